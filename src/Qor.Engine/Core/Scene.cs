@@ -1,0 +1,260 @@
+using System.Reflection;
+
+namespace Qor.Engine;
+
+/// <summary>
+/// The scene and its services. One frame (<see cref="Step"/>) runs, in order: queued main-thread work,
+/// input, Start of new components, Update, routines, tweens, end-of-frame destroys. Services belong to
+/// the scene, so two scenes never share time, randomness or preferences.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> roots = [];
+    private readonly List<Component> components = [];
+    private readonly List<Component> updating = [];
+    private readonly List<Component> pendingStart = [];
+    private readonly List<SceneObject> pendingDestroy = [];
+    private static readonly Dictionary<Type, bool> UpdateOverridden = [];
+
+    public Scene(SceneServices services)
+    {
+        Time = new GameTime();
+        Random = services.Random;
+        Log = services.Log;
+        Preferences = services.Preferences;
+        Clock = services.Clock;
+        Application = services.Application;
+        Audio = new AudioService();
+        Input = new InputService();
+        MainThread = new MainThreadQueue(Log);
+        Physics = new PhysicsWorld();
+        Routines = new RoutineScheduler(this);
+        Tweens = new TweenRunner(this);
+        Application.AttachScene(this);
+    }
+
+    public GameTime Time { get; }
+    public IRandomSource Random { get; }
+    public ILog Log { get; }
+    public IPreferences Preferences { get; }
+    public IClock Clock { get; }
+    public ApplicationService Application { get; }
+    public AudioService Audio { get; }
+    public InputService Input { get; }
+    public MainThreadQueue MainThread { get; }
+    public PhysicsWorld Physics { get; }
+    public TweenRunner Tweens { get; }
+    internal RoutineScheduler Routines { get; }
+
+    public bool IsLoaded { get; private set; }
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var created = new SceneObject(this, name);
+        created.AttachInitialParent(parent);
+        return created;
+    }
+
+    /// <summary>All objects in hierarchy (drawing) order.</summary>
+    public IEnumerable<SceneObject> AllObjects() => roots.ToArray().SelectMany(r => r.SelfAndDescendants());
+
+    /// <summary>Finds an object by a path of names from a root ("Canvas/Menu/playBt") or, without "/", by name.</summary>
+    public SceneObject? Find(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/'))
+        {
+            var slash = nameOrPath.IndexOf('/');
+            var root = roots.FirstOrDefault(r => r.Name == nameOrPath[..slash]);
+            return root?.Find(nameOrPath[(slash + 1)..]);
+        }
+        foreach (var node in AllObjects())
+            if (node.Name == nameOrPath)
+                return node;
+        return null;
+    }
+
+    /// <summary>Ends the build of the scene: every active component is created (Awake), then enabled.</summary>
+    public void FinishLoading()
+    {
+        if (IsLoaded)
+            return;
+        IsLoaded = true;
+        var active = AllObjects().Where(o => o.ActiveInHierarchy).SelectMany(o => o.Components).ToArray();
+        foreach (var component in active)
+            RunAwake(component);
+        foreach (var component in active)
+            RunEnable(component);
+    }
+
+    /// <summary>Copies a template with its children and components; the copy is named after the template with its index.</summary>
+    public SceneObject Instantiate(SceneObject template, SceneObject? parent)
+    {
+        int index = (parent?.Children ?? roots).Count(c => c.Template == template);
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = CopyTree(template, parent, map);
+        copy.Name = template.Name + index;
+        copy.Template = template;
+        foreach (var node in copy.SelfAndDescendants())
+            foreach (var component in node.Components)
+                ComponentReferences.Remap(component, map);
+        if (IsLoaded && copy.ActiveInHierarchy)
+        {
+            var created = copy.SelfAndDescendants().Where(o => o.ActiveInHierarchy).SelectMany(o => o.Components).ToArray();
+            foreach (var component in created)
+                RunAwake(component);
+            foreach (var component in created)
+                RunEnable(component);
+        }
+        return copy;
+    }
+
+    private SceneObject CopyTree(SceneObject source, SceneObject? parent, Dictionary<object, object> map)
+    {
+        var copy = new SceneObject(this, source.Name);
+        copy.SetActiveSelfSilently(source.ActiveSelf);
+        copy.Transform.CopyFrom(source.Transform);
+        copy.AttachInitialParent(parent);
+        map[source] = copy;
+        foreach (var component in source.Components)
+        {
+            var clone = component.CloneForInstance();
+            clone.SceneObject = copy;
+            map[component] = clone;
+            AttachWithoutLifecycle(copy, clone);
+        }
+        foreach (var child in source.Children)
+            CopyTree(child, copy, map);
+        return copy;
+    }
+
+    private void AttachWithoutLifecycle(SceneObject owner, Component component)
+    {
+        // Lifecycle runs once the whole copy exists, so references inside it are already remapped.
+        var wasLoaded = IsLoaded;
+        IsLoaded = false;
+        owner.Attach(component);
+        IsLoaded = wasLoaded;
+    }
+
+    /// <summary>Removes the object and its children at the end of the frame.</summary>
+    public void Destroy(SceneObject target)
+    {
+        if (!pendingDestroy.Contains(target))
+            pendingDestroy.Add(target);
+    }
+
+    /// <summary>Runs one frame of <paramref name="frameSeconds"/> real seconds.</summary>
+    public void Step(double frameSeconds)
+    {
+        Time.BeginFrame(frameSeconds);
+        MainThread.Drain();
+        Input.Process(this);
+        StartPending();
+        for (int i = 0; i < updating.Count; i++)
+        {
+            var component = updating[i];
+            if (component.Enabled && component.Started)
+                Guard(component, static c => c.Update(), "Update");
+        }
+        Routines.Step();
+        Tweens.Step();
+        DestroyPending();
+    }
+
+    private void StartPending()
+    {
+        if (pendingStart.Count == 0)
+            return;
+        var ready = pendingStart.Where(c => c.Enabled && !c.Started).ToArray();
+        pendingStart.RemoveAll(c => c.Started || ready.Contains(c) || c.SceneObject.IsDestroyed);
+        foreach (var component in ready)
+        {
+            component.Started = true;
+            Guard(component, static c => c.Start(), "Start");
+        }
+    }
+
+    private void DestroyPending()
+    {
+        if (pendingDestroy.Count == 0)
+            return;
+        var targets = pendingDestroy.ToArray();
+        pendingDestroy.Clear();
+        foreach (var target in targets)
+        {
+            if (target.IsDestroyed)
+                continue;
+            foreach (var component in target.SelfAndDescendants().SelectMany(o => o.Components).ToArray())
+                if (component.Enabled)
+                    RunDisable(component);
+            target.DetachForDestroy(removeFromParent: true);
+        }
+    }
+
+    internal void AddRoot(SceneObject root) => roots.Add(root);
+    internal void RemoveRoot(SceneObject root) => roots.Remove(root);
+
+    internal void Register(Component component)
+    {
+        components.Add(component);
+        var type = component.GetType();
+        if (!UpdateOverridden.TryGetValue(type, out var overrides))
+        {
+            var method = type.GetMethod(nameof(Component.Update), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            overrides = method is not null && method.DeclaringType != typeof(Component);
+            UpdateOverridden[type] = overrides;
+        }
+        if (overrides)
+            updating.Add(component);
+    }
+
+    internal void Unregister(Component component)
+    {
+        components.Remove(component);
+        updating.Remove(component);
+        pendingStart.Remove(component);
+        Routines.StopAll(component);
+        Tweens.CancelAll(component.SceneObject);
+    }
+
+    internal void RunAwake(Component component)
+    {
+        if (component.Awoken)
+            return;
+        component.Awoken = true;
+        Guard(component, static c => c.Awake(), "Awake");
+    }
+
+    internal void RunEnable(Component component)
+    {
+        if (component.Enabled || !component.SceneObject.ActiveInHierarchy)
+            return;
+        component.Enabled = true;
+        if (!component.Started && !pendingStart.Contains(component))
+            pendingStart.Add(component);
+        Guard(component, static c => c.OnEnable(), "OnEnable");
+    }
+
+    internal void RunDisable(Component component)
+    {
+        if (!component.Enabled)
+            return;
+        component.Enabled = false;
+        Routines.StopAll(component);
+        Guard(component, static c => c.OnDisable(), "OnDisable");
+    }
+
+    /// <summary>A failing callback ends only its own step; the frame goes on.</summary>
+    internal void Guard(Component component, Action<Component> callback, string what)
+    {
+        try
+        {
+            callback(component);
+        }
+        catch (Exception exception)
+        {
+            Log.Error($"{component.GetType().Name}.{what} on '{component.SceneObject.Path}' failed: {exception}");
+        }
+    }
+}

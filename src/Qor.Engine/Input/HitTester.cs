@@ -1,0 +1,40 @@
+using System.Numerics;
+
+namespace Qor.Engine;
+
+/// <summary>
+/// Finds what a click at a canvas point reaches: the top-most active, usable widget, unless a click-catching
+/// image (a popup backdrop) lies above it. Later objects in hierarchy order are drawn on top.
+/// </summary>
+public static class HitTester
+{
+    public static Selectable? Pick(Scene scene, Vector2 point)
+    {
+        var roots = scene.Roots;
+        for (int i = roots.Count - 1; i >= 0; i--)
+        {
+            var (found, blocked) = Search(roots[i], point);
+            if (found is not null || blocked)
+                return found;
+        }
+        return null;
+    }
+
+    private static (Selectable? Found, bool Blocked) Search(SceneObject node, Vector2 point)
+    {
+        if (!node.ActiveInHierarchy)
+            return (null, false);
+        var children = node.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var result = Search(children[i], point);
+            if (result.Found is not null || result.Blocked)
+                return result;
+        }
+        bool hasWidget = node.GetComponent<Selectable>() is { Interactable: true };
+        bool blocks = node.GetComponent<Image>() is { BlocksClicks: true };
+        if ((!hasWidget && !blocks) || !node.Transform.Contains(point))
+            return (null, false);
+        return hasWidget ? (node.GetComponent<Selectable>(), false) : (null, true);
+    }
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+
+namespace Qor.Engine;
+
+/// <summary>
+/// Input queued by the host (or a script) between frames and delivered at the input step of the next frame:
+/// clicks go to the widget that hit-testing picks, keys are readable with <see cref="WasPressed"/> in that frame.
+/// </summary>
+public sealed class InputService
+{
+    private readonly Queue<InputEvent> queued = new();
+    private readonly HashSet<Key> pressedThisFrame = [];
+
+    /// <summary>The pointer on the canvas, for hover feedback; null when it is outside the window.</summary>
+    public Vector2? PointerPosition { get; set; }
+
+    public void QueueClick(Vector2 canvasPoint) => queued.Enqueue(new InputEvent(canvasPoint, null, null));
+
+    /// <summary>A click meant for <paramref name="expected"/>: dropped, with a log line, if something else would get it.</summary>
+    public void QueueClickOn(SceneObject expected) =>
+        queued.Enqueue(new InputEvent(expected.Transform.WorldCenter(), null, expected));
+
+    public void QueueKey(Key key) => queued.Enqueue(new InputEvent(default, key, null));
+
+    public bool WasPressed(Key key) => pressedThisFrame.Contains(key);
+
+    /// <summary>Keys pressed this frame, in the order they came.</summary>
+    public List<Key> PressedKeys { get; } = [];
+
+    internal void Process(Scene scene)
+    {
+        pressedThisFrame.Clear();
+        PressedKeys.Clear();
+        while (queued.TryDequeue(out var input))
+        {
+            if (input.Key is { } key)
+            {
+                pressedThisFrame.Add(key);
+                PressedKeys.Add(key);
+                continue;
+            }
+            var target = HitTester.Pick(scene, input.Point);
+            if (input.Expected is { } expected && (target is null || !Related(target.SceneObject, expected)))
+            {
+                scene.Log.Line($"Click on '{expected.Path}' reached nothing usable (hidden, unusable or covered)");
+                continue;
+            }
+            if (target is not null)
+                scene.Guard(target, static c => ((Selectable)c).Activate(), "click");
+        }
+    }
+
+    // The named object may be the widget itself, a part of it, or hold it.
+    private static bool Related(SceneObject target, SceneObject expected) =>
+        target.IsSelfOrDescendantOf(expected) || expected.IsSelfOrDescendantOf(target);
+
+    private readonly record struct InputEvent(Vector2 Point, Key? Key, SceneObject? Expected);
+}

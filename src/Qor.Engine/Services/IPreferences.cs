@@ -1,0 +1,9 @@
+namespace Qor.Engine;
+
+/// <summary>The key-value store of preferences on this machine; a missing key reads as the empty text.</summary>
+public interface IPreferences
+{
+    string GetString(string key);
+    void SetString(string key, string value);
+    bool HasKey(string key);
+}

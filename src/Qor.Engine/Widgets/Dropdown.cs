@@ -1,0 +1,46 @@
+namespace Qor.Engine;
+
+/// <summary>A choice among captions; a click moves to the next one, as the desktop has no touch list.</summary>
+public sealed class Dropdown : Selectable
+{
+    private int value;
+
+    public List<string> Options { get; private set; } = [];
+    /// <summary>The label that shows the current caption.</summary>
+    public TextLabel? CaptionText { get; set; }
+    public event Action<int>? ValueChanged;
+
+    public int Value
+    {
+        get => value;
+        set
+        {
+            int clamped = Options.Count == 0 ? 0 : Math.Clamp(value, 0, Options.Count - 1);
+            bool changed = clamped != this.value;
+            this.value = clamped;
+            RefreshCaption();
+            if (changed)
+                ValueChanged?.Invoke(clamped);
+        }
+    }
+
+    public string Caption => Options.Count == 0 ? "" : Options[value];
+
+    public void RefreshCaption()
+    {
+        if (CaptionText is not null)
+            CaptionText.Text = Caption;
+    }
+
+    internal override void Activate()
+    {
+        if (Options.Count > 0)
+            Value = (value + 1) % Options.Count;
+    }
+
+    protected override void OnCloned()
+    {
+        Options = [.. Options];
+        ValueChanged = null;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Qor.Engine;
+
+public enum TextAlignment
+{
+    Left,
+    Center,
+    Right,
+}

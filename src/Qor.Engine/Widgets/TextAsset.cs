@@ -1,0 +1,4 @@
+namespace Qor.Engine;
+
+/// <summary>A text resource of the scene (a language table, the list of opponent names).</summary>
+public sealed record TextAsset(string Name, string Text);

@@ -1,0 +1,12 @@
+namespace Qor.Engine;
+
+/// <summary>Text drawn in its rectangle, shrunk by the host when it would not fit the width.</summary>
+public sealed class TextLabel : Component
+{
+    public string Text { get; set; } = "";
+    public FontAsset? Font { get; set; }
+    public Color Color { get; set; } = Color.White;
+    /// <summary>Height of a line in canvas units.</summary>
+    public float FontSize { get; set; } = 44f;
+    public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+}
