@@ -1,0 +1,10 @@
+namespace Qor.Records;
+
+public enum RecordValueKind
+{
+    Absent,
+    Number,
+    Boolean,
+    String,
+    Group,
+}

@@ -1,0 +1,270 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Qor.Records.Tests;
+
+public class EmbeddedDatabaseTests : IDisposable
+{
+    private static readonly DateTimeOffset Now = new(2025, 3, 4, 5, 6, 7, TimeSpan.Zero);
+
+    private readonly TemporaryFolder folder = new();
+    private readonly ManualMainThread mainThread = new();
+    private readonly List<string> log = [];
+    private readonly List<EmbeddedDatabase> opened = [];
+
+    private string RecordsFile => folder.File("records.json");
+
+    public void Dispose()
+    {
+        foreach (var database in opened)
+            database.Dispose();
+        folder.Dispose();
+    }
+
+    private EmbeddedDatabase Open(string? path = null)
+    {
+        var database = new EmbeddedDatabase(path ?? RecordsFile, mainThread.Post, log.Add, () => Now);
+        opened.Add(database);
+        return database;
+    }
+
+    private static DatabaseReference At(IRecordsDatabase database, string path) =>
+        Trees.PathOf(path).Aggregate(database.RootReference, (reference, key) => reference.Child(key));
+
+    private static List<RecordNode> Record(IRecordsDatabase database, string path)
+    {
+        var deliveries = new List<RecordNode>();
+        database.Listen(Trees.PathOf(path), deliveries.Add);
+        return deliveries;
+    }
+
+    [Fact]
+    public void A_write_shows_in_the_delivered_record_only_at_the_next_frame()
+    {
+        var database = Open();
+        var savegame = Record(database, "data/users/u1");
+        Assert.Empty(savegame);
+        mainThread.Drain();
+
+        var first = At(database, "data/users/u1/Score/Color").SetValueAsync(5);
+        var second = At(database, "data/users/u1/Misc/DeathCount").SetValueAsync(3);
+
+        Assert.Equal(RecordValueKind.Absent, savegame[^1].Child("Score").Child("Color").Kind);
+        Assert.False(first.IsCompleted);
+        Assert.Equal(1, mainThread.Pending);
+
+        mainThread.Drain();
+
+        Assert.Equal(2, savegame.Count);
+        Assert.Equal(5, savegame[^1].Child("Score").Child("Color").NumberValue);
+        Assert.Equal(3, savegame[^1].Child("Misc").Child("DeathCount").NumberValue);
+        Assert.True(first.IsCompletedSuccessfully);
+        Assert.True(second.IsCompletedSuccessfully);
+    }
+
+    [Fact]
+    public void Delivered_snapshots_never_change_afterwards()
+    {
+        var database = Open();
+        At(database, "data/users/u1/Score/Color").SetValueAsync(1);
+        At(database, "data/leaderboard/u1/Color").SetValueAsync(1);
+        var root = Record(database, "");
+        mainThread.Drain();
+        var handedOut = root[0];
+
+        At(database, "data/users/u1/Score/Color").SetValueAsync(2);
+        At(database, "data/users/u1/Score").SetValueAsync(null);
+        mainThread.Drain();
+
+        Assert.Equal(Trees.Parse("""{"data": {"users": {"u1": {"Score": {"Color": 1}}}, "leaderboard": {"u1": {"Color": 1}}}}"""), handedOut);
+        Assert.Equal(RecordValueKind.Absent, root[^1].Child("data").Child("users").Kind);
+        Assert.Same(handedOut.Child("data").Child("leaderboard"), root[^1].Child("data").Child("leaderboard"));
+    }
+
+    [Theory]
+    [InlineData("data/users/u1/Score/Color", 9, true)]
+    [InlineData("data/users", "replaced", true)]
+    [InlineData("data/users/u1", null, true)]
+    [InlineData("data/users/u2/Score/Color", 9, false)]
+    [InlineData("data/users/u1/Score/Color", 1, false)]
+    public void A_listener_hears_changes_at_above_or_below_its_node_only(string writePath, object? value, bool heard)
+    {
+        var database = Open();
+        At(database, "data/users/u1/Score/Color").SetValueAsync(1);
+        At(database, "data/users/u2/Score/Color").SetValueAsync(2);
+        var record = Record(database, "data/users/u1");
+        mainThread.Drain();
+
+        At(database, writePath).SetValueAsync(value);
+        mainThread.Drain();
+
+        Assert.Equal(heard ? 2 : 1, record.Count);
+    }
+
+    [Fact]
+    public void A_detached_listener_hears_nothing_more_and_a_failing_one_does_not_stop_the_others()
+    {
+        var database = Open();
+        var detached = new List<RecordNode>();
+        var handle = database.Listen(["data"], detached.Add);
+        database.Listen(["data"], _ => throw new InvalidOperationException("listener bug"));
+        var healthy = Record(database, "data");
+        mainThread.Drain();
+
+        handle.Dispose();
+        At(database, "data/x").SetValueAsync(1);
+        mainThread.Drain();
+
+        Assert.Single(detached);
+        Assert.Equal(2, healthy.Count);
+        Assert.Contains(log, line => line.Contains("listener bug"));
+    }
+
+    [Fact]
+    public void The_file_is_indented_json_that_reloads_to_the_same_tree()
+    {
+        var database = Open();
+        At(database, "data/users/u1/Score/Color_Easy_Normal").SetValueAsync(0.1);
+        At(database, "data/users/u1/GDPR/GDPR_Accepted").SetValueAsync(true);
+        At(database, "data/leaderboard/u1/Username").SetValueAsync("Zoë & co");
+        var saved = Record(database, "");
+        mainThread.Drain();
+
+        string text = File.ReadAllText(RecordsFile);
+        using (JsonDocument.Parse(text)) { }
+        Assert.Contains("\n  \"data\": {\n    \"leaderboard\": {", text);
+        Assert.Contains("\"Zoë & co\"", text);
+
+        var reloaded = Record(Open(), "");
+        mainThread.Drain();
+        Assert.Equal(saved[^1], reloaded.Single());
+    }
+
+    [Fact]
+    public void Closing_saves_the_writes_of_a_batch_not_flushed_yet()
+    {
+        var database = Open();
+        var write = At(database, "data/x").SetValueAsync(4);
+
+        database.Dispose();
+        mainThread.Drain();
+
+        Assert.True(write.IsCompletedSuccessfully);
+        Assert.Equal(Trees.Parse("""{"data": {"x": 4}}"""), Trees.Parse(File.ReadAllText(RecordsFile)));
+    }
+
+    [Fact]
+    public void Writes_from_many_threads_all_land_in_one_batch()
+    {
+        var database = Open();
+        Parallel.For(0, 200, i => At(database, $"data/n{i}").SetValueAsync(i));
+        var root = Record(database, "data");
+
+        Assert.Equal(1, mainThread.Pending);
+        mainThread.Drain();
+        Assert.Equal(200, root.Single().Children.Count);
+        Assert.Equal(199, root.Single().Child("n199").NumberValue);
+    }
+
+    [Theory]
+    [InlineData("{ \"data\": ")]
+    [InlineData("")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"big\": 1e999}")]
+    public void An_unreadable_file_is_kept_aside_and_reported(string content)
+    {
+        File.WriteAllText(RecordsFile, content);
+        string aside = RecordsFile + ".unreadable-20250304-050607";
+
+        var database = Open();
+        var root = Record(database, "");
+        mainThread.Drain();
+
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Contains(aside, database.LoadProblem);
+        Assert.Contains(log, line => line.Contains(RecordsFile + "\"") && line.Contains(aside));
+        Assert.Equal(RecordValueKind.Absent, root.Single().Kind);
+
+        At(database, "data/x").SetValueAsync(1);
+        mainThread.Drain();
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.True(File.Exists(RecordsFile));
+    }
+
+    [Fact]
+    public void A_second_unreadable_file_in_the_same_second_does_not_replace_the_first_one_kept()
+    {
+        File.WriteAllText(RecordsFile, "first");
+        Open();
+        File.WriteAllText(RecordsFile, "second");
+
+        var database = Open();
+
+        Assert.Equal("first", File.ReadAllText(RecordsFile + ".unreadable-20250304-050607"));
+        Assert.Equal("second", File.ReadAllText(RecordsFile + ".unreadable-20250304-050607-2"));
+        Assert.Contains("-050607-2", database.LoadProblem);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_readable_file_leaves_no_load_problem(bool withByteOrderMark)
+    {
+        File.WriteAllText(RecordsFile, """{"data": {"x": 1}}""", new UTF8Encoding(withByteOrderMark));
+
+        var database = Open();
+        var data = Record(database, "data/x");
+        mainThread.Drain();
+
+        Assert.Null(database.LoadProblem);
+        Assert.Equal(1, data.Single().NumberValue);
+    }
+
+    [Fact]
+    public void A_failed_save_keeps_the_old_file_and_the_next_batch_saves_again()
+    {
+        const string old = """{"data": {"a": 1}}""";
+        File.WriteAllText(RecordsFile, old);
+        var database = Open();
+        var data = Record(database, "data");
+        mainThread.Drain();
+        // The save writes its temporary file beside the target; a folder in its place makes the save fail
+        // even for a user the operating system lets write anywhere.
+        string blocker = RecordsFile + ".tmp";
+        Directory.CreateDirectory(blocker);
+
+        var failed = At(database, "data/a").SetValueAsync(2);
+        mainThread.Drain();
+
+        Assert.Equal(old, File.ReadAllText(RecordsFile));
+        Assert.Equal(2, data[^1].Child("a").NumberValue);
+        Assert.True(failed.IsFaulted);
+        Assert.Single(log, line => line.Contains(RecordsFile));
+
+        Directory.Delete(blocker);
+        // A write that changes nothing still brings the unsaved tree to disk.
+        var retried = At(database, "data/a").SetValueAsync(2);
+        mainThread.Drain();
+
+        Assert.Equal(Trees.Parse("""{"data": {"a": 2}}"""), Trees.Parse(File.ReadAllText(RecordsFile)));
+        Assert.True(retried.IsCompletedSuccessfully);
+        Assert.Single(log);
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_exist_logs_each_failed_save()
+    {
+        File.WriteAllText(folder.File("not-a-folder"), "");
+        string path = folder.File("not-a-folder/records.json");
+        var database = Open(path);
+        var data = Record(database, "data");
+
+        At(database, "data/a").SetValueAsync(1);
+        mainThread.Drain();
+        At(database, "data/a").SetValueAsync(2);
+        mainThread.Drain();
+
+        Assert.Equal(2, data[^1].Child("a").NumberValue);
+        Assert.Equal(2, log.Count(line => line.Contains(path)));
+    }
+}
