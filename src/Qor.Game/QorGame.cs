@@ -6,9 +6,11 @@ namespace Qor.Game;
 /// <summary>Builds the game's scene on a host's fresh scene and finishes loading it.</summary>
 public static class QorGame
 {
-    public static void Build(Scene scene, GameOptions options)
+    /// <summary>Dispose the result when the game ends: it writes out what is still pending for the records.</summary>
+    public static IDisposable Build(Scene scene, GameOptions options)
     {
-        GameSceneBuilder.Build(scene, options);
+        var session = GameSceneBuilder.Build(scene, options);
         scene.FinishLoading();
+        return session;
     }
 }

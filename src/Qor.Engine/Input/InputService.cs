@@ -20,6 +20,19 @@ public sealed class InputService
     public void QueueClickOn(SceneObject expected) =>
         queued.Enqueue(new InputEvent(expected.Transform.WorldCenter(), null, expected));
 
+    /// <summary>
+    /// Clicks <paramref name="expected"/> now, through hit-testing, for keyboard shortcuts that must answer in
+    /// the frame of the key press; false when it is hidden, unusable or covered.
+    /// </summary>
+    public bool ClickNow(Scene scene, SceneObject expected)
+    {
+        var target = HitTester.Pick(scene, expected.Transform.WorldCenter());
+        if (target is null || !Related(target.SceneObject, expected))
+            return false;
+        scene.Guard(target, static c => ((Selectable)c).Activate(), "click");
+        return true;
+    }
+
     public void QueueKey(Key key) => queued.Enqueue(new InputEvent(default, key, null));
 
     public bool WasPressed(Key key) => pressedThisFrame.Contains(key);

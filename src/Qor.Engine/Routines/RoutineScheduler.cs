@@ -8,8 +8,9 @@ namespace Qor.Engine;
 /// </summary>
 internal sealed class RoutineScheduler(Scene scene)
 {
-    // Rounding slack for sums of frame times (0.1 + 0.1 + 0.1 is not exactly 0.3 in binary).
-    private const double TimeSlack = 1e-9;
+    // Rounding slack: sums of frame times (0.1 + 0.1 + 0.1 is not exactly 0.3 in binary) and waits given as
+    // 32-bit floats (1.2f is 1.2000000477) must not cost a whole extra frame.
+    private const double TimeSlack = 1e-5;
 
     private readonly List<Routine> running = [];
 

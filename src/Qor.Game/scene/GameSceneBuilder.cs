@@ -1,46 +1,101 @@
 using System.Numerics;
 using Qor.Engine;
+using Qor.Game.Ads;
+using Qor.Game.Localisation;
+using Qor.Game.Online;
+using Qor.Game.Shell;
+using Qor.Records;
 
 namespace Qor.Game.Layout;
 
-/// <summary>The one place that knows the layout: every panel, button and label of the game.</summary>
+/// <summary>
+/// The one place that knows the layout: every panel, box, button and label of the game, and the fields of
+/// the components that refer to them. Objects that a component field refers to are named after the field.
+/// </summary>
 public static class GameSceneBuilder
 {
     public const float CanvasWidth = 1800f;
     public const float CanvasHeight = 1012f;
 
-    public static void Build(Scene scene, GameOptions options)
+    /// <summary>Builds the scene; the returned handle closes the records store when the game ends.</summary>
+    public static IDisposable Build(Scene scene, GameOptions options)
     {
-        scene.CreateObject("Manager");
+        var dataFolder = scene.Application.PersistentDataPath;
+        Directory.CreateDirectory(dataFolder);
+        var resources = new GameResources(options.ResourcesFolder, scene.Log);
+        var database = new EmbeddedDatabase(Path.Combine(dataFolder, "records.json"), scene.MainThread.Post, scene.Log.Line,
+            () => new DateTimeOffset(scene.Clock.LocalNow));
+
+        var manager = scene.CreateObject("Manager");
+        var game = manager.AddComponent<Qor_Game>();
+        var shell = manager.AddComponent<Qor_Interface>();
+        var language = manager.AddComponent<Qor_Language>();
+        manager.AddComponent<AudioSource>();
+
+        var online = scene.CreateObject("OnlineServices").AddComponent<Qor_GooglePlay>();
+        online.database = database;
+        online.newUser = new LocalPlayer(dataFolder);
+        var adverts = scene.CreateObject("Adverts").AddComponent<Qor_Admob_Interstitial>();
+
+        SetUpLanguages(language, resources);
+        game.nameList = resources.OpponentNames();
+        game.qor_googleplay = online;
+        game.qor_interface = shell;
+        game.qor_admob_interstitial = adverts;
+        game.audioSource = manager.Require<AudioSource>();
+        game.correctAnswer = SoundSynth.Chime();
+        game.wrongAnswer = SoundSynth.Buzz();
+        FillItemLists(game);
+
         var canvas = scene.CreateObject("Canvas");
         canvas.Transform.Pivot = Vector2.Zero;
         canvas.Transform.Size = new Vector2(CanvasWidth, CanvasHeight);
+        //BG BackgroundBuilder.Build(scene, canvas, options);
 
-        var font = new FontAsset("multi");
-        var title = scene.CreateObject("title", canvas);
-        title.Transform.LocalPosition = new Vector2(900, 140);
-        title.Transform.Size = new Vector2(900, 140);
-        var titleLabel = title.AddComponent<TextLabel>();
-        titleLabel.Text = "QOR";
-        titleLabel.FontSize = 120;
-        titleLabel.Font = font;
+        var ui = scene.CreateObject("ui", canvas);
+        ui.Transform.Pivot = Vector2.Zero;
+        ui.Transform.Size = new Vector2(CanvasWidth * 2, CanvasHeight);
+        shell.ui = ui;
 
-        string[] words = ["Größe Übung", "Русский язык", "Français été", "Español año"];
-        for (int i = 0; i < words.Length; i++)
-        {
-            var button = scene.CreateObject($"button{i}", canvas);
-            button.Transform.LocalPosition = new Vector2(900, 330 + i * 150);
-            button.Transform.Size = new Vector2(520, 120);
-            var image = button.AddComponent<Image>();
-            image.Color = i % 2 == 0 ? new Color(0.30f, 0.75f, 0.35f) : new Color(0.90f, 0.32f, 0.30f);
-            image.CornerRadius = 24;
-            image.ShadowOffset = 7;
-            button.AddComponent<Button>();
-            var text = scene.CreateObject("label", button);
-            text.Transform.Size = button.Transform.Size;
-            var label = text.AddComponent<TextLabel>();
-            label.Text = words[i];
-            label.Font = i == 0 ? new FontAsset("ger") : font;
-        }
+        var factory = new UiFactory(scene, language.multiFont!);
+        var panels = new PanelsBuilder(factory, game, shell);
+        MenuBuilder.Build(factory, ui, game, shell, language);
+        var gameScreen = GameScreenBuilder.Build(factory, ui, game, online.newUser.DisplayName, panels.Pause);
+        var pausePopup = panels.Build(canvas);
+        var problem = panels.RecordsProblem(canvas, database.LoadProblem);
+
+        var keyboard = scene.CreateObject("Keyboard").AddComponent<KeyboardShortcuts>();
+        keyboard.qor_game = game;
+        keyboard.pauseBt = gameScreen.Find("pauseBt")!;
+        keyboard.pausePopup = pausePopup;
+        keyboard.resumeBt = pausePopup.Find("card/resumeBt")!;
+        keyboard.playAgainButtons = panels.PlayAgainButtons;
+
+        game.InitializeGameWindow();
+        problem?.SetActive(true);
+        return database;
+    }
+
+    private static void SetUpLanguages(Qor_Language language, GameResources resources)
+    {
+        language.ger = resources.Language("ger");
+        language.eng = resources.Language("eng");
+        language.rus = resources.Language("rus");
+        language.fr = resources.Language("fr");
+        language.esp = resources.Language("esp");
+        language.activeAsset = language.eng;
+        language.gerFont = new FontAsset("ger");
+        language.multiFont = new FontAsset("multi");
+    }
+
+    private static void FillItemLists(Qor_Game game)
+    {
+        static List<Sprite> Sprites(IEnumerable<ItemPicture> items) => items.Select(i => new Sprite(i.Name, i.Source)).ToList();
+        game.colorSprites = Sprites(ItemCatalog.Colors);
+        game.flagSprites = Sprites(ItemCatalog.Flags);
+        game.foodSprites = Sprites(ItemCatalog.Foods);
+        game.animalSprites = Sprites(ItemCatalog.Animals);
+        game.greenBt = new Sprite("greenBt", "swatch:" + "#43B95A");
+        game.redBt = new Sprite("redBt", "swatch:" + "#E5534B");
     }
 }

@@ -1,0 +1,142 @@
+using Qor.Engine;
+
+namespace Qor.Game;
+
+public sealed partial class Qor_Game
+{
+    private const int UnlockScore = 6000;
+
+    /// <summary>A click on a picture box; <paramref name="button"/> is the box's content image.</summary>
+    public void SpriteItemClicked(Image button)
+    {
+        // Before the first round the boxes are empty: nothing to judge.
+        if (button.Sprite is not { } picture)
+            return;
+        clickedSprite = picture;
+        bool right = picture.Name == correctAnswerValue;
+        Flash(button.SceneObject, right);
+        if (right)
+        {
+            RightAnswer();
+            NextSpriteRound();
+        }
+        else
+        {
+            audioSource.PlayOneShot(wrongAnswer, 0.1f);
+            GameOver();
+        }
+    }
+
+    public void GameOver()
+    {
+        CheckUnlockedLevels();
+        CheckDeath();
+        StopTheRoutines();
+        StopAllRoutines();
+        SetScore();
+        gameInProgress = false;
+        if (multiplayerMode)
+        {
+            float lost = qor_googleplay.GetValueNumber("Statistics", "onlineLooseAmount");
+            qor_googleplay.SetValueNumber(lost + 1, "users", "&u", "Statistics", "onlineLooseAmount");
+            gameOverMultiplayer.SetActive(true);
+        }
+        else if (timer <= 0)
+        {
+            gameOverTime.SetActive(true);
+        }
+        else
+        {
+            FillWrongAnswerPanel();
+            gameOver.SetActive(true);
+        }
+    }
+
+    public void SetScore()
+    {
+        float meanLength = qor_googleplay.GetValueNumber("Statistics", "roundLength");
+        qor_googleplay.SetValueNumber((meanLength + roundLength) * 0.5f, "users", "&u", "Statistics", "roundLength");
+        if (qor_googleplay.GetValueNumber("Score", saveName) < highscore)
+            qor_googleplay.SetValueNumber(highscore, "users", "&u", "Score", saveName);
+        if (qor_googleplay.GetValueNumber("Score", gameLevel) < highscore)
+        {
+            qor_googleplay.SetValueNumber(highscore, "users", "&u", "Score", gameLevel);
+            qor_googleplay.SetValueNumber(highscore, "leaderboard", "&u", gameLevel, "");
+        }
+    }
+
+    public void CheckDeath()
+    {
+        float deaths = qor_googleplay.GetValueNumber("Misc", "DeathCount");
+        qor_googleplay.SetValueNumber(deaths + 1, "users", "&u", "Misc", "DeathCount");
+        // Reads the delivered record, so it still sees the count from before the write above.
+        if (qor_googleplay.GetValueNumber("Misc", "DeathCount") > 4)
+        {
+            qor_admob_interstitial.ShowInterstitialAd();
+            qor_googleplay.SetValueNumber(0, "users", "&u", "Misc", "DeathCount");
+        }
+    }
+
+    public void CheckUnlockedLevels()
+    {
+        Unlock("Color", flagBt, lockLabelChild: 5);
+        Unlock("Flag", foodBt, lockLabelChild: 5);
+        Unlock("Food", animalBt, lockLabelChild: 5);
+        Unlock("Animal", mathBt, lockLabelChild: 2);
+    }
+
+    private void Unlock(string previousLevel, Button levelButton, int lockLabelChild)
+    {
+        if (qor_googleplay.GetValueNumber("Score", previousLevel) < UnlockScore)
+            return;
+        levelButton.Interactable = true;
+        var lockLabel = levelButton.SceneObject.GetChild(lockLabelChild);
+        lockLabel.Require<TextLabel>().Text = "";
+        // Hidden too, or a change of language would write the lock text back.
+        lockLabel.SetActive(false);
+    }
+
+    /// <summary>Points, computed in 32-bit floats and rounded half to even; a same-frame answer counts as one frame.</summary>
+    private int Points(float seconds)
+    {
+        float time = seconds > 0f ? seconds : 1f / Time.TargetFrameRate;
+        float points = score_each_answer / time * multiplier;
+        return (int)MathF.Round(points, MidpointRounding.ToEven);
+    }
+
+    private void RightAnswer()
+    {
+        audioSource.PlayOneShot(correctAnswer, 0.1f);
+        score += Points(reactionTime);
+        UpdateScoreText();
+        float meanReaction = qor_googleplay.GetValueNumber("Statistics", "reactionTime");
+        qor_googleplay.SetValueNumber((meanReaction + reactionTime) * 0.5f, "users", "&u", "Statistics", "reactionTime");
+        if (score > highscore)
+        {
+            highscore = score;
+            UpdateHighscoreText();
+        }
+        timer += 1;
+        ShowTimer(NumberText.Plain(timer));
+    }
+
+    private void FillWrongAnswerPanel()
+    {
+        var card = gameOver.GetChild(1);
+        card.GetChild(1).Require<TextLabel>().Text = headline.Text;
+        card.GetChild(2).Require<TextLabel>().Text = headline.Text;
+        var pictures = card.GetChild(3);
+        ShowInSlot(pictures.GetChild(0), clickedSprite, gameType == "Text" ? clickedNumber : "");
+        ShowInSlot(pictures.GetChild(1), correctSprite, gameType == "Text" ? correctAnswerValue : "");
+    }
+
+    /// <summary>A slot shows a picture, or for the Math level the number that was clicked or wanted.</summary>
+    private static void ShowInSlot(SceneObject slot, Sprite? picture, string number)
+    {
+        slot.GetChild(0).Require<Image>().Sprite = number.Length > 0 ? null : picture;
+        slot.GetChild(1).Require<TextLabel>().Text = number;
+    }
+
+    private static void Flash(SceneObject content, bool right) =>
+        content.Parent?.GetComponent<AnswerFlash>()?.Show(right);
+}

@@ -1,0 +1,94 @@
+using Qor.Engine;
+
+namespace Qor.Game;
+
+/// <summary>
+/// The Math level: the headline is a sum, difference, product or quotient of the operand lists, and
+/// exactly one text box shows its result. Divisions come out even and no result is negative.
+/// </summary>
+public sealed partial class Qor_Game
+{
+    private const string EmptyTextBox = "-1.234567";
+    // Wrong results stay close to the right one, so the player has to work the sum out.
+    private const int WrongAnswerSpread = 10;
+
+    private string clickedNumber = "";
+
+    public void NextTextRound()
+    {
+        reactionTime = 0f;
+        var (question, result) = DrawSum();
+        SetTextColor();
+        SetHeadlineText(question);
+        correctAnswerValue = NumberText.Whole(result);
+        correctSprite = null;
+        var wrong = Enumerable.Range(Math.Max(0, result - WrongAnswerSpread), WrongAnswerSpread * 2 + 1)
+            .Where(v => v != result).ToList();
+        var answerBox = usedBoxes[Random.Range(0, usedBoxes.Count)];
+        foreach (var box in usedBoxes)
+        {
+            int value = result;
+            if (box != answerBox)
+            {
+                int pick = Random.Range(0, wrong.Count);
+                value = wrong[pick];
+                // Each wrong result shows once while there are enough of them.
+                if (wrong.Count > 1)
+                    wrong.RemoveAt(pick);
+            }
+            ContentText(box).Text = NumberText.Whole(value);
+        }
+    }
+
+    /// <summary>A click on a text box; <paramref name="button"/> is the box's content text.</summary>
+    public void TextItemClicked(TextLabel button)
+    {
+        if (button.Text == EmptyTextBox || correctAnswerValue.Length == 0)
+            return;
+        clickedNumber = button.Text;
+        bool right = button.Text == correctAnswerValue;
+        Flash(button.SceneObject, right);
+        if (right)
+        {
+            RightAnswer();
+            NextTextRound();
+        }
+        else
+        {
+            audioSource.PlayOneShot(wrongAnswer, 0.1f);
+            GameOver();
+        }
+    }
+
+    private (string Question, int Result) DrawSum()
+    {
+        int Pick(List<int> operands) => operands[Random.Range(0, operands.Count)];
+        switch (Random.Range(0, 4))
+        {
+            case 0:
+            {
+                int a = Pick(additionAndSubstraction), b = Pick(additionAndSubstraction);
+                return ($"{a} + {b}", a + b);
+            }
+            case 1:
+            {
+                int a = Pick(additionAndSubstraction), b = Pick(additionAndSubstraction);
+                if (a < b)
+                    (a, b) = (b, a);
+                return ($"{a} − {b}", a - b);
+            }
+            case 2:
+            {
+                int a = Pick(divisionAndMultiplikation), b = Pick(divisionAndMultiplikation);
+                return ($"{a} × {b}", a * b);
+            }
+            default:
+            {
+                var divisors = divisionAndMultiplikation.Where(v => v != 0).ToList();
+                int divisor = divisors.Count == 0 ? 1 : divisors[Random.Range(0, divisors.Count)];
+                int quotient = Pick(divisionAndMultiplikation);
+                return ($"{divisor * quotient} ÷ {divisor}", quotient);
+            }
+        }
+    }
+}

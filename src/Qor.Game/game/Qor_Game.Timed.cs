@@ -1,0 +1,103 @@
+using System.Collections;
+using Qor.Engine;
+
+namespace Qor.Game;
+
+public sealed partial class Qor_Game
+{
+    // The timer's step is the 32-bit 0.1 widened; rounding to one decimal absorbs the difference.
+    private const double TimerStep = 0.1f;
+    private const float WarningSeconds = 3f;
+    private static readonly Color TimerColor = Color.White;
+    private static readonly Color TimerWarningColor = new(1f, 0.32f, 0.28f);
+
+    public IEnumerator TimerIE()
+    {
+        Log.Line("Decrease timer to: " + NumberText.Invariant(timer - TimerStep));
+        yield return new WaitForSeconds(0.1f);
+        timer = Math.Round(timer - TimerStep, 1, MidpointRounding.ToEven);
+        ShowTimer(NumberText.Timer(timer));
+        if (timer < 0)
+        {
+            ShowTimer("0");
+            GameOver();
+            yield break;
+        }
+        timerCO = TimerIE();
+        StartRoutine(timerCO);
+    }
+
+    public IEnumerator Fade()
+    {
+        yield return new WaitForSeconds(0.1f);
+        float noted = 0f;
+        foreach (var box in usedBoxes)
+        {
+            var image = ContentImage(box);
+            float opacity = image.Color.A - 0.03f;
+            image.Color = new Color(1f, 1f, 1f, opacity);
+            noted = opacity - 0.05f;
+        }
+        if (noted < 0f)
+            yield break;
+        fadeCO = Fade();
+        StartRoutine(fadeCO);
+    }
+
+    public IEnumerator Switch()
+    {
+        bool easy = gameDifficulty == "Easy";
+        yield return new WaitForSeconds(easy ? 1f : 0.8f);
+        for (int exchange = 0; exchange < (easy ? 1 : 3); exchange++)
+        {
+            int i = Random.Range(0, usedBoxes.Count);
+            int j = Random.Range(0, usedBoxes.Count);
+            for (int retry = 0; j == i && retry < 3; retry++)
+                j = Random.Range(0, usedBoxes.Count);
+            var first = ContentImage(usedBoxes[i]);
+            var second = ContentImage(usedBoxes[j]);
+            (first.Sprite, second.Sprite) = (second.Sprite, first.Sprite);
+        }
+        switchCO = Switch();
+        StartRoutine(switchCO);
+    }
+
+    public IEnumerator Bot()
+    {
+        while (true)
+        {
+            if (!gameInProgress)
+                yield break;
+            float clickOnSecond = Random.Range(0.5f, 3f);
+            Log.Line("MULTIPLAYER: reactionTime " + NumberText.Invariant(clickOnSecond));
+            yield return new WaitForSeconds(clickOnSecond);
+            scoreOfOpponent += Points(clickOnSecond);
+            Label(opponentScore).Text = NumberText.Whole(scoreOfOpponent);
+            Log.Line("MULTIPLAYER points " + scoreOfOpponent);
+            int c = Random.Range(0, 100);
+            bool opponentLoses;
+            if (gameDifficulty == "Easy")
+                opponentLoses = c < Random.Range(0, 3);
+            else
+                opponentLoses = Random.Range(0f, 1.5f) > c;
+            if (!opponentLoses)
+                continue;
+            CheckUnlockedLevels();
+            CheckDeath();
+            StopTheRoutines();
+            StopAllRoutines();
+            SetScore();
+            float won = qor_googleplay.GetValueNumber("Statistics", "onlineWinAmount");
+            qor_googleplay.SetValueNumber(won + 1, "users", "&u", "Statistics", "onlineWinAmount");
+            winMultiplayer.SetActive(true);
+            yield break;
+        }
+    }
+
+    /// <summary>The timer text turns red in its last seconds, so the player feels the end coming.</summary>
+    private void ShowTimer(string text)
+    {
+        timerText.Text = text;
+        timerText.Color = timer < WarningSeconds ? TimerWarningColor : TimerColor;
+    }
+}

@@ -1,0 +1,154 @@
+using System.Globalization;
+using Qor.Engine;
+using Qor.Records;
+
+namespace Qor.Game.Online;
+
+/// <summary>
+/// The player record store: reads answer from the last delivered copy of the player's own record, writes go
+/// straight to the database and are never awaited. A missing value reads as its default and is written back.
+/// </summary>
+public sealed class Qor_GooglePlay : Component
+{
+    private const string UserPlaceholder = "&u";
+
+    /// <summary>The signed-in user; the local player stands in until sign-in exists.</summary>
+    public LocalPlayer? newUser;
+    /// <summary>The root of the database tree; every write starts here.</summary>
+    public DatabaseReference? reference;
+    /// <summary>The latest snapshot of the player's record, replaced whole on each delivery.</summary>
+    public RecordNode? savegame;
+    /// <summary>The latest non-empty snapshot of the leaderboard branch.</summary>
+    public RecordNode? leaderboard;
+    public bool googleConnected;
+
+    public IRecordsDatabase? database;
+    private readonly List<IDisposable> listeners = [];
+
+    protected override void Start() => Connect();
+
+    /// <summary>Attaches the listeners on the player's record and on the leaderboard branch.</summary>
+    public void Connect()
+    {
+        if (database is null || newUser is null)
+            return;
+        reference = database.RootReference;
+        googleConnected = true;
+        listeners.Add(database.Listen(["data", "users", newUser.UserId], snapshot => savegame = snapshot));
+        listeners.Add(database.Listen(["data", "leaderboard"], snapshot =>
+        {
+            if (snapshot.Kind != RecordValueKind.Absent)
+                leaderboard = snapshot;
+        }));
+    }
+
+    protected override void OnDisable()
+    {
+        foreach (var listener in listeners)
+            listener.Dispose();
+        listeners.Clear();
+    }
+
+    public void SetValueNumber(double value, string keyName, string keyName2, string keyName3, string keyName4) =>
+        Write(value, keyName, keyName2, keyName3, keyName4);
+
+    public void SetValueBool(bool value, string keyName, string keyName2, string keyName3, string keyName4) =>
+        Write(value, keyName, keyName2, keyName3, keyName4);
+
+    public void SetValueString(string value, string keyName, string keyName2, string keyName3, string keyName4) =>
+        Write(value, keyName, keyName2, keyName3, keyName4);
+
+    public float GetValueNumber(string keyName, string keyName2)
+    {
+        var node = Find(keyName, keyName2);
+        if (node is null)
+            return 0f;
+        if (HasValue(node))
+        {
+            return node.Kind switch
+            {
+                RecordValueKind.Number => (float)node.NumberValue,
+                RecordValueKind.String when float.TryParse(node.StringValue.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var parsed) => parsed,
+                _ => throw Unconvertible(node, "number", keyName, keyName2),
+            };
+        }
+        Log.Line("Set init number");
+        SetValueNumber(0, "users", UserPlaceholder, keyName, keyName2);
+        return 0f;
+    }
+
+    public bool GetValueBool(string keyName, string keyName2)
+    {
+        var node = Find(keyName, keyName2);
+        if (node is null)
+            return false;
+        if (HasValue(node))
+        {
+            return node.Kind switch
+            {
+                RecordValueKind.Boolean => node.BoolValue,
+                RecordValueKind.String when bool.TryParse(node.StringValue.Trim(), out var parsed) => parsed,
+                _ => throw Unconvertible(node, "boolean", keyName, keyName2),
+            };
+        }
+        Log.Line("Set init bool");
+        SetValueBool(false, "users", UserPlaceholder, keyName, keyName2);
+        return false;
+    }
+
+    public string GetValueString(string keyName, string keyName2)
+    {
+        var node = Find(keyName, keyName2);
+        if (node is null)
+            return "";
+        if (HasValue(node))
+        {
+            return node.Kind switch
+            {
+                RecordValueKind.String => node.StringValue,
+                RecordValueKind.Number => node.NumberValue.ToString("R", CultureInfo.InvariantCulture),
+                RecordValueKind.Boolean => node.BoolValue ? "True" : "False",
+                _ => throw Unconvertible(node, "string", keyName, keyName2),
+            };
+        }
+        Log.Line("Set init string");
+        SetValueString("", "users", UserPlaceholder, keyName, keyName2);
+        return "";
+    }
+
+    /// <summary>
+    /// The node a read looks at, or null before the player's record has been delivered: such an early read
+    /// answers the default without writing it, so that defaults never overwrite records that exist.
+    /// </summary>
+    private RecordNode? Find(string keyName, string keyName2)
+    {
+        var snapshot = savegame;
+        if (snapshot is null)
+            return null;
+        var group = snapshot.Child(keyName);
+        return keyName2.Length == 0 ? group : group.Child(keyName2);
+    }
+
+    private static bool HasValue(RecordNode node) =>
+        node.Kind != RecordValueKind.Absent && !(node.Kind == RecordValueKind.String && node.StringValue.Length == 0);
+
+    private static RecordConversionException Unconvertible(RecordNode node, string kind, string keyName, string keyName2) =>
+        new($"The record {keyName}/{keyName2} holds {node.Kind.ToString().ToLowerInvariant()} {node}, which cannot be read as a {kind}");
+
+    private void Write(object value, string keyName, string keyName2, string keyName3, string keyName4)
+    {
+        string[] keys = [keyName, keyName2, keyName3, keyName4];
+        int last = Array.FindLastIndex(keys, k => k.Length > 0);
+        if (last < 1)
+            return;
+        if (Array.FindIndex(keys, k => k.Length == 0) is var gap and >= 0 && gap < last)
+            throw new ArgumentException($"A record path may not have an empty key between others: {string.Join("/", keys)}");
+        var node = (reference ?? throw new InvalidOperationException("The records database is not connected")).Child("data");
+        for (int i = 0; i <= last; i++)
+            node = node.Child(keys[i] == UserPlaceholder ? SignedInUserId() : keys[i]);
+        _ = node.SetValueAsync(value);
+    }
+
+    private string SignedInUserId() =>
+        newUser?.UserId ?? throw new InvalidOperationException("No player is signed in, so \"&u\" cannot be resolved");
+}

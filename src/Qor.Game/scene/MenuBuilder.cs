@@ -1,0 +1,108 @@
+using System.Numerics;
+using Qor.Engine;
+using Qor.Game.Localisation;
+using Qor.Game.Shell;
+
+namespace Qor.Game.Layout;
+
+/// <summary>The main menu: title, languages, the level, difficulty and mode choices and the two starts.</summary>
+internal static class MenuBuilder
+{
+    private static readonly (string Code, string Name)[] Languages =
+        [("ger", "Deutsch"), ("eng", "English"), ("rus", "Русский"), ("fr", "Français"), ("esp", "Español")];
+
+    private static readonly string[] Levels = ["Color", "Flag", "Food", "Animal", "Math"];
+
+    public static void Build(UiFactory ui, SceneObject parent, Qor_Game game, Qor_Interface shell, Qor_Language language)
+    {
+        var menu = ui.Node("Menu", parent, Vector2.Zero, new Vector2(GameSceneBuilder.CanvasWidth, GameSceneBuilder.CanvasHeight));
+        menu.Transform.Pivot = Vector2.Zero;
+
+        ui.Label("titleShadow", menu, new Vector2(906, 106), new Vector2(700, 150), "QOR", 140, new Color(0f, 0f, 0f, 0.25f));
+        ui.Label("title", menu, new Vector2(900, 100), new Vector2(700, 150), "QOR", 140, Color.White);
+
+        for (int i = 0; i < Languages.Length; i++)
+        {
+            var (code, name) = Languages[i];
+            var button = ui.Button("language_" + code, menu, new Vector2(1090 + i * 150, 52), new Vector2(138, 56),
+                new Color(1f, 1f, 1f, 0.85f), null, () => language.ChangeLanguage(code));
+            ui.Label("caption", button.SceneObject, Vector2.Zero, new Vector2(128, 50), name, 26);
+        }
+
+        ui.Card("menuCard", menu, new Vector2(900, 590), new Vector2(1560, 760), UiFactory.CardTint, shadow: 0);
+        ui.Translated("chooseLevel", menu, new Vector2(900, 250), new Vector2(900, 56), "chooseLevel");
+        var levelButtons = Levels.Select((level, i) => LevelButton(ui, menu, game, level, new Vector2(340 + i * 280, 385))).ToArray();
+        (game.colorBt, game.flagBt, game.foodBt, game.animalBt, game.mathBt) =
+            (levelButtons[0], levelButtons[1], levelButtons[2], levelButtons[3], levelButtons[4]);
+
+        ui.Translated("chooseDifficulty", menu, new Vector2(520, 540), new Vector2(600, 50), "chooseDifficulty");
+        game.easyBt = ChoiceButton(ui, menu, "easyBt", "easy", new Vector2(385, 620), () => game.SetGameDifficulty("Easy"));
+        game.expertBt = ChoiceButton(ui, menu, "expertBt", "expert", new Vector2(655, 620), () => game.SetGameDifficulty("Expert"));
+
+        ui.Translated("chooseMode", menu, new Vector2(1240, 540), new Vector2(700, 50), "chooseMode");
+        game.normalBt = ChoiceButton(ui, menu, "normalBt", "normal", new Vector2(1010, 620), () => game.SetGameMode("Normal"));
+        game.fadeBt = ChoiceButton(ui, menu, "fadeBt", "fade", new Vector2(1240, 620), () => game.SetGameMode("Fade"));
+        game.switchBt = ChoiceButton(ui, menu, "switchBt", "switch", new Vector2(1470, 620), () => game.SetGameMode("Switch"));
+
+        ui.Button("playBt", menu, new Vector2(690, 800), new Vector2(500, 150), UiFactory.Green, "play", () =>
+        {
+            // The single-player start brings the game screen in itself; a multiplayer countdown slides it in later.
+            game.InitializeGameWindow();
+            shell.Transition_X(-GameSceneBuilder.CanvasWidth);
+            game.StartGame(false);
+        }, fontSize: 64);
+        ui.Button("multiplayerBt", menu, new Vector2(1210, 800), new Vector2(420, 110), new Color(0.26f, 0.55f, 0.92f), "multiplayer", () =>
+        {
+            game.InitializeGameWindow();
+            game.StartGame(true);
+        });
+
+        ui.Translated("credits", menu, new Vector2(900, 988), new Vector2(1700, 34), "credits", 22, Color.White);
+        game.SetGameLevelButtons();
+        game.SetGameDifficultyButtons();
+        game.SetGameModeButtons();
+    }
+
+    private static Button ChoiceButton(UiFactory ui, SceneObject menu, string name, string captionKey, Vector2 position, Action onClick) =>
+        ui.Button(name, menu, position, new Vector2(220, 96), Color.White, captionKey, onClick);
+
+    /// <summary>
+    /// A level card: its name, a glimpse of its pictures, and the lock label saying what opens it. The lock
+    /// label is the sixth child of a picture level and the third of Math, where the unlock looks for it.
+    /// </summary>
+    private static Button LevelButton(UiFactory ui, SceneObject menu, Qor_Game game, string level, Vector2 position)
+    {
+        var size = new Vector2(250, 210);
+        var button = ui.Button(level.ToLowerInvariant() + "Bt", menu, position, size, Color.White, null, () => game.SetGameLevel(level));
+        var card = button.SceneObject;
+        ui.Translated("name", card, new Vector2(0, -72), new Vector2(230, 50), level, 38);
+        if (level == "Math")
+        {
+            ui.Label("sample", card, new Vector2(0, 5), new Vector2(230, 80), "7 + 5", 56);
+        }
+        else
+        {
+            var pictures = LevelPictures(game, level);
+            for (int i = 0; i < 4; i++)
+            {
+                var preview = ui.Node("preview" + i, card, new Vector2(-84 + i * 56, 5), new Vector2(52, 52)).AddComponent<Image>();
+                preview.Sprite = pictures[i * pictures.Count / 4];
+                preview.CornerRadius = 8;
+            }
+        }
+        if (level != "Color")
+            ui.Translated("lock", card, new Vector2(0, 75), new Vector2(236, 40), "lock" + level, 22, new Color(0.45f, 0.45f, 0.5f));
+        else
+            ui.Label("lock", card, new Vector2(0, 75), new Vector2(236, 40), "", 22);
+        button.Interactable = level == "Color";
+        return button;
+    }
+
+    private static List<Sprite> LevelPictures(Qor_Game game, string level) => level switch
+    {
+        "Color" => game.colorSprites,
+        "Flag" => game.flagSprites,
+        "Food" => game.foodSprites,
+        _ => game.animalSprites,
+    };
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Qor.Engine;
+using Qor.Game.Shell;
+
+namespace Qor.Game.Layout;
+
+/// <summary>The popups over the game: pause, the five end panels and the records notice.</summary>
+internal sealed class PanelsBuilder(UiFactory ui, Qor_Game game, Qor_Interface shell)
+{
+    private SceneObject? pausePopup;
+
+    /// <summary>The big "play again" button of each end panel, for the Enter key.</summary>
+    public List<SceneObject> PlayAgainButtons { get; } = [];
+
+    public void Pause()
+    {
+        game.PauseGame();
+        pausePopup?.SetActive(true);
+    }
+
+    /// <summary>Builds the pause popup and the end panels; returns the pause popup.</summary>
+    public SceneObject Build(SceneObject canvas)
+    {
+        var (pause, pauseCard) = ui.Popup("pausePopup", canvas, new Vector2(720, 460));
+        pausePopup = pause;
+        ui.Translated("title", pauseCard, new Vector2(0, -140), new Vector2(640, 110), "paused", UiFactory.HeadlineSize);
+        ui.Button("resumeBt", pauseCard, new Vector2(0, 20), new Vector2(440, 120), UiFactory.Green, "resume", () => game.Resume(pause), 56);
+        ui.Button("quitBt", pauseCard, new Vector2(0, 160), new Vector2(300, 84), UiFactory.Red, "quit", () =>
+        {
+            pause.SetActive(false);
+            game.QuitGame();
+        });
+
+        game.gameOver = WrongAnswerPanel(canvas);
+        game.gameOverTime = EndPanel(canvas, "gameOverTime", "timeUpTitle", multiplayer: false);
+        game.quitGame = EndPanel(canvas, "quitGame", "quitTitle", multiplayer: false);
+        game.winMultiplayer = EndPanel(canvas, "winMultiplayer", "winTitle", multiplayer: true);
+        game.gameOverMultiplayer = EndPanel(canvas, "gameOverMultiplayer", "loseTitle", multiplayer: true);
+        return pause;
+    }
+
+    /// <summary>The notice shown when the records file could not be read and was kept aside; null when all is well.</summary>
+    public SceneObject? RecordsProblem(SceneObject canvas, string? problem)
+    {
+        if (problem is null)
+            return null;
+        var (popup, card) = ui.Popup("recordsProblem", canvas, new Vector2(1200, 520));
+        ui.Translated("message", card, new Vector2(0, -120), new Vector2(1100, 160), "recordsProblem", UiFactory.BodySize);
+        ui.Label("detail", card, new Vector2(0, 40), new Vector2(1100, 120), problem, 22, new Color(0.4f, 0.4f, 0.45f));
+        ui.Button("okBt", card, new Vector2(0, 180), new Vector2(260, 90), UiFactory.Green, null, () => popup.SetActive(false));
+        ui.Label("caption", card.Find("okBt")!, Vector2.Zero, new Vector2(240, 80), "OK", UiFactory.BodySize, Color.White);
+        return popup;
+    }
+
+    /// <summary>
+    /// The wrong-answer panel. The game fills its card by position: children 1 and 2 take the headline
+    /// (shadow, then text), child 3 holds the tapped and the right picture, each slot's image first.
+    /// </summary>
+    private SceneObject WrongAnswerPanel(SceneObject canvas)
+    {
+        var (popup, card) = ui.Popup("gameOver", canvas, new Vector2(1040, 760));
+        ui.Translated("title", card, new Vector2(0, -310), new Vector2(900, 100), "wrongTitle", UiFactory.HeadlineSize, UiFactory.Red);
+        ui.Label("headlineShadow", card, new Vector2(4, -206), new Vector2(940, 80), "", 60, new Color(0f, 0f, 0f, 0.25f));
+        ui.Label("headline", card, new Vector2(0, -210), new Vector2(940, 80), "", 60, UiFactory.Ink);
+        var pictures = ui.Node("pictures", card, new Vector2(0, -20), new Vector2(900, 280));
+        Slot(pictures, "clicked", new Vector2(-220, 0), "wrongClicked", UiFactory.Red);
+        Slot(pictures, "correct", new Vector2(220, 0), "wrongCorrect", UiFactory.Green);
+        ScoreLines(card, 190);
+        Buttons(popup, card, multiplayer: false, 300);
+        return popup;
+    }
+
+    private void Slot(SceneObject parent, string name, Vector2 position, string captionKey, Color frame)
+    {
+        var slot = ui.Card(name, parent, position, new Vector2(220, 220), Color.White);
+        slot.Require<Image>().Color = frame.WithAlpha(0.25f);
+        var picture = ui.Node("picture", slot, Vector2.Zero, new Vector2(200, 200)).AddComponent<Image>();
+        picture.PictureFill = 0.85f;
+        picture.CornerRadius = 12;
+        ui.Label("number", slot, Vector2.Zero, new Vector2(200, 160), "", 90);
+        ui.Translated("caption", slot, new Vector2(0, 135), new Vector2(300, 40), captionKey, UiFactory.SmallSize);
+    }
+
+    private SceneObject EndPanel(SceneObject canvas, string name, string titleKey, bool multiplayer)
+    {
+        var (popup, card) = ui.Popup(name, canvas, new Vector2(900, 560));
+        var titleColor = titleKey == "winTitle" ? UiFactory.Green : UiFactory.Ink;
+        ui.Translated("title", card, new Vector2(0, -190), new Vector2(820, 110), titleKey, UiFactory.HeadlineSize, titleColor);
+        ScoreLines(card, -40);
+        Buttons(popup, card, multiplayer, 150);
+        return popup;
+    }
+
+    private void ScoreLines(SceneObject card, float y)
+    {
+        Mirror(ui.Label("score", card, new Vector2(0, y - 28), new Vector2(800, 56), "", UiFactory.BodySize), game.scoreText);
+        Mirror(ui.Label("best", card, new Vector2(0, y + 28), new Vector2(800, 50), "", UiFactory.SmallSize), game.highscoreText);
+    }
+
+    private static void Mirror(TextLabel label, TextLabel source) => label.SceneObject.AddComponent<TextMirror>().source = source;
+
+    private void Buttons(SceneObject popup, SceneObject card, bool multiplayer, float y)
+    {
+        var again = ui.Button("retryBt", card, new Vector2(-110, y), new Vector2(440, 120), UiFactory.Green, "playAgain", () =>
+        {
+            popup.SetActive(false);
+            game.InitializeGameWindow();
+            if (multiplayer)
+                game.StartGame(true);
+            else
+                game.Restart();
+        }, 52);
+        PlayAgainButtons.Add(again.SceneObject);
+        ui.Button("menuBt", card, new Vector2(250, y), new Vector2(230, 90), new Color(0.45f, 0.5f, 0.6f), "menu", () =>
+        {
+            popup.SetActive(false);
+            shell.Transition_X(0f);
+        });
+    }
+}

@@ -1,0 +1,44 @@
+using Qor.Engine;
+
+namespace Qor.Game.Shell;
+
+/// <summary>
+/// The desktop player's keys: 1–9 click the boxes in reading order, Esc pauses (and resumes), Enter plays
+/// again from an end panel. Each key clicks its control through hit-testing, so a covered control stays shut.
+/// </summary>
+public sealed class KeyboardShortcuts : Component
+{
+    // Boxes whose centres differ by less than this stand in one row.
+    private const float RowTolerance = 20f;
+
+    public Qor_Game qor_game = null!;
+    public SceneObject pauseBt = null!;
+    public SceneObject pausePopup = null!;
+    public SceneObject resumeBt = null!;
+    public List<SceneObject> playAgainButtons = [];
+
+    protected override void Update()
+    {
+        foreach (var key in Scene.Input.PressedKeys)
+        {
+            if (key is >= Key.Digit1 and <= Key.Digit9)
+                ClickBox(key - Key.Digit1);
+            else if (key == Key.Escape)
+                Scene.Input.ClickNow(Scene, pausePopup.ActiveInHierarchy ? resumeBt : pauseBt);
+            else if (key == Key.Enter && playAgainButtons.FirstOrDefault(b => b.ActiveInHierarchy) is { } playAgain)
+                Scene.Input.ClickNow(Scene, playAgain);
+        }
+    }
+
+    private void ClickBox(int index)
+    {
+        var inReadingOrder = qor_game.usedBoxes
+            .Where(b => b.ActiveInHierarchy)
+            .Select(b => (Box: b, Centre: b.Transform.WorldCenter()))
+            .OrderBy(b => MathF.Round(b.Centre.Y / RowTolerance))
+            .ThenBy(b => b.Centre.X)
+            .ToList();
+        if (index < inReadingOrder.Count)
+            Scene.Input.ClickNow(Scene, inReadingOrder[index].Box);
+    }
+}
