@@ -1,0 +1,77 @@
+using BenchmarkDotNet.Attributes;
+using Qor.Engine;
+using Qor.Game;
+
+namespace Qor.Bench;
+
+/// <summary>
+/// One headless frame of a running "Expert" "Switch" multiplayer game: timer, switch and opponent routines,
+/// the frame clock, every label's language check, and a right answer now and then.
+/// </summary>
+[MemoryDiagnoser]
+public class GameFrameBenchmark
+{
+    private const double FrameSeconds = 1.0 / 60.0;
+    private Scene scene = null!;
+    private Qor_Game game = null!;
+    private IDisposable session = null!;
+    private string dataFolder = "";
+    private int frame;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        dataFolder = Directory.CreateTempSubdirectory("qor-bench-").FullName;
+        scene = new Scene(new SceneServices(new RandomSource(3), new Log(), new MemoryPreferences(),
+            new FixedClock(new DateTime(2026, 6, 1, 12, 0, 0), TimeSpan.Zero), new ApplicationService("bench.qor", dataFolder, false)));
+        session = QorGame.Build(scene, new GameOptions(Path.Combine(AppContext.BaseDirectory, "resources")));
+        game = scene.Find("Manager")!.Require<Qor_Game>();
+        game.SetGameDifficulty("Expert");
+        game.SetGameMode("Switch");
+        game.InitializeGameWindow();
+        // A timer that never runs out keeps the game in play for the whole measurement.
+        game.timerStartValue = 1e9;
+        for (int i = 0; i < 5; i++)
+            scene.Step(FrameSeconds);
+        StartPlaying();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        session.Dispose();
+        Directory.Delete(dataFolder, recursive: true);
+    }
+
+    [Benchmark]
+    public void Frame()
+    {
+        if (++frame % 60 == 0)
+            AnswerRight();
+        scene.Step(FrameSeconds);
+        // The opponent loses now and then; the next game starts straight in play.
+        if (game.winMultiplayer.ActiveSelf)
+            StartPlaying();
+    }
+
+    private void StartPlaying()
+    {
+        game.winMultiplayer.SetActive(false);
+        game.StartGame(true);
+        game.StopGame();
+        game.StartTheRoutines();
+        game.NextSpriteRound();
+    }
+
+    private void AnswerRight()
+    {
+        foreach (var box in game.usedBoxes)
+        {
+            if (box.GetChild(0).Require<Image>().Sprite?.Name == game.correctAnswerValue)
+            {
+                scene.Input.QueueClickOn(box);
+                return;
+            }
+        }
+    }
+}
