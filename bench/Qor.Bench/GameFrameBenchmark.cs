@@ -9,6 +9,7 @@ namespace Qor.Bench;
 /// the frame clock, every label's language check, and a right answer now and then.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class GameFrameBenchmark
 {
     private const double FrameSeconds = 1.0 / 60.0;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Reflection;
 
 namespace Qor.Engine;
@@ -47,6 +48,9 @@ public sealed class Scene
     internal RoutineScheduler Routines { get; }
 
     public bool IsLoaded { get; private set; }
+
+    /// <summary>The visible canvas, from (0, 0); nothing outside it can be clicked. Null: no bound.</summary>
+    public Vector2? CanvasSize { get; set; }
     public IReadOnlyList<SceneObject> Roots => roots;
 
     public SceneObject CreateObject(string name, SceneObject? parent = null)

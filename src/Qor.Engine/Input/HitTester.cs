@@ -10,6 +10,9 @@ public static class HitTester
 {
     public static Selectable? Pick(Scene scene, Vector2 point)
     {
+        // What lies off the canvas (the game screen while the menu shows) is out of reach.
+        if (scene.CanvasSize is { } canvas && (point.X < 0 || point.Y < 0 || point.X > canvas.X || point.Y > canvas.Y))
+            return null;
         var roots = scene.Roots;
         for (int i = roots.Count - 1; i >= 0; i--)
         {

@@ -47,6 +47,7 @@ public static class GameSceneBuilder
         game.wrongAnswer = SoundSynth.Buzz();
         FillItemLists(game);
 
+        scene.CanvasSize = new Vector2(CanvasWidth, CanvasHeight);
         var canvas = scene.CreateObject("Canvas");
         canvas.Transform.Pivot = Vector2.Zero;
         canvas.Transform.Size = new Vector2(CanvasWidth, CanvasHeight);
