@@ -51,7 +51,7 @@ public static class GameSceneBuilder
         var canvas = scene.CreateObject("Canvas");
         canvas.Transform.Pivot = Vector2.Zero;
         canvas.Transform.Size = new Vector2(CanvasWidth, CanvasHeight);
-        //BG BackgroundBuilder.Build(scene, canvas, options);
+        BackgroundBuilder.Build(scene, canvas, options);
 
         var ui = scene.CreateObject("ui", canvas);
         ui.Transform.Pivot = Vector2.Zero;
