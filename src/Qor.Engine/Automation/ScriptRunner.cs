@@ -34,8 +34,10 @@ public sealed class ScriptRunner(IFrameHost host, TextWriter output)
                     host.StepFrame();
                 break;
             case ScriptCommand.Wait wait:
+                if (scene.Time.TimeScale <= 0f && wait.Seconds > 0)
+                    throw new ScriptException(wait.Line, "wait cannot end while the game time stands still (time scale 0)");
                 // Enough frames for the game time to reach the wait, tolerating rounding in the frame sum.
-                double end = scene.Time.Time + wait.Seconds * scene.Time.TimeScale - 1e-9;
+                double end = scene.Time.Time + wait.Seconds - 1e-9;
                 while (scene.Time.Time < end && !scene.Application.QuitRequested)
                     host.StepFrame();
                 break;

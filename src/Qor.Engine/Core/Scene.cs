@@ -168,8 +168,13 @@ public sealed class Scene
 
     private void StartPending()
     {
-        if (pendingStart.Count == 0)
-            return;
+        // Kept apart from the work below, whose closures would otherwise be allocated on every frame.
+        if (pendingStart.Count > 0)
+            StartReady();
+    }
+
+    private void StartReady()
+    {
         var ready = pendingStart.Where(c => c.Enabled && !c.Started).ToArray();
         pendingStart.RemoveAll(c => c.Started || ready.Contains(c) || c.SceneObject.IsDestroyed);
         foreach (var component in ready)

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Qor.Engine.Automation;
+
+namespace Qor.Engine.Tests.Automation;
+
+public sealed class ScriptParserTests
+{
+    public static TheoryData<string, ScriptCommand?> GoodLines => new()
+    {
+        { "frames 5", new ScriptCommand.Frames(4, 5) },
+        { "  wait 1.5  ", new ScriptCommand.Wait(4, 1.5) },
+        { "click Canvas/Menu/playBt", new ScriptCommand.ClickObject(4, "Canvas/Menu/playBt") },
+        { "click play button", new ScriptCommand.ClickObject(4, "play button") },
+        { "click 10 20.5", new ScriptCommand.ClickPoint(4, new Vector2(10f, 20.5f)) },
+        { "key esc", new ScriptCommand.PressKey(4, Key.Escape) },
+        { "key 1", new ScriptCommand.PressKey(4, Key.Digit1) },
+        { "key F11", new ScriptCommand.PressKey(4, Key.F11) },
+        { "screenshot shots/menu.PNG", new ScriptCommand.Screenshot(4, "shots/menu.PNG") },
+        { "dump -", new ScriptCommand.Dump(4, "-") },
+        { "dump scene.json", new ScriptCommand.Dump(4, "scene.json") },
+        { "quit", new ScriptCommand.Quit(4) },
+        { "", null },
+        { "   # a comment", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodLines))]
+    public void Lines_parse_into_their_commands(string text, ScriptCommand? expected) =>
+        Assert.Equal(expected, ScriptParser.Parse(text, 4));
+
+    [Theory]
+    [InlineData("jump 3", "unknown command 'jump'")]
+    [InlineData("frames 0", "'0'")]
+    [InlineData("frames x", "'x'")]
+    [InlineData("frames", "''")]
+    [InlineData("wait abc", "'abc'")]
+    [InlineData("wait -1", "'-1'")]
+    [InlineData("key nosuchkey", "unknown key 'nosuchkey'")]
+    [InlineData("screenshot a.txt", "must end in .png")]
+    [InlineData("dump scene.txt", "must end in .json")]
+    [InlineData("click", "click needs")]
+    [InlineData("quit now", "quit takes no argument")]
+    public void A_bad_line_is_refused_with_its_line_number_and_the_problem(string text, string problem)
+    {
+        var error = Assert.Throws<ScriptException>(() => ScriptParser.Parse(text, 7));
+        Assert.Equal(7, error.Line);
+        Assert.StartsWith("script line 7: ", error.Message);
+        Assert.Contains(problem, error.Message);
+    }
+}

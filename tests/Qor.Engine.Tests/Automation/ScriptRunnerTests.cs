@@ -1,0 +1,162 @@
+using System.Text.Json;
+using Qor.Engine.Automation;
+
+namespace Qor.Engine.Tests.Automation;
+
+public sealed class ScriptRunnerTests : IDisposable
+{
+    private readonly TestScene test = new();
+    private readonly SceneObject canvas;
+    private readonly StringWriter output = new();
+
+    public ScriptRunnerTests()
+    {
+        canvas = test.Object("Canvas");
+        canvas.Transform.Pivot = new(0, 0);
+        canvas.Transform.Size = new(1800, 1012);
+    }
+
+    public void Dispose() => test.Dispose();
+
+    private void Run(string script)
+    {
+        test.Load();
+        new ScriptRunner(new SteppingHost(test), output).Run(new StringReader(script));
+    }
+
+    private SceneObject Place(string name, float x, float y, float width, float height, SceneObject? parent = null)
+    {
+        var node = test.Object(name, parent ?? canvas);
+        node.Transform.LocalPosition = new(x, y);
+        node.Transform.Size = new(width, height);
+        return node;
+    }
+
+    [Theory]
+    [InlineData("wait 1", 10)]
+    [InlineData("wait 1.2", 12)]
+    [InlineData("wait 0.25", 3)]
+    [InlineData("wait 0", 0)]
+    [InlineData("frames 3\nwait 1", 13)]
+    [InlineData("frames 2\n\n# pause\nframes 4", 6)]
+    [InlineData("frames 2\nquit\nframes 5", 2)]
+    public void Frames_advance_only_as_far_as_the_script_says(string script, long frames)
+    {
+        Run(script);
+        Assert.Equal(frames, test.Frame);
+    }
+
+    [Theory]
+    [InlineData(2f, 5)]
+    [InlineData(0.5f, 20)]
+    [InlineData(4f, 3)]
+    public void Wait_counts_game_time_so_a_faster_game_needs_fewer_frames(float timeScale, long frames)
+    {
+        test.Scene.Time.TimeScale = timeScale;
+        Run("wait 1");
+        Assert.Equal(frames, test.Frame);
+    }
+
+    [Fact]
+    public void Waiting_while_the_game_time_stands_still_is_a_script_error_not_a_hang()
+    {
+        test.Scene.Time.TimeScale = 0f;
+        var error = Assert.Throws<ScriptException>(() => Run("frames 2\nwait 1"));
+        Assert.Equal(2, error.Line);
+        Assert.Equal(2, test.Frame);
+    }
+
+    [Fact]
+    public void A_bad_line_stops_the_script_with_its_line_number_after_the_lines_before_it_ran()
+    {
+        var error = Assert.Throws<ScriptException>(() => Run("frames 2\n\n# comment\nfrobnicate\nframes 5"));
+        Assert.Equal(4, error.Line);
+        Assert.Equal(2, test.Frame);
+    }
+
+    [Theory]
+    [InlineData("usable", true)]
+    [InlineData("hidden", false)]
+    [InlineData("parent hidden", false)]
+    [InlineData("unusable", false)]
+    public void Click_by_name_reaches_only_a_shown_usable_object_and_never_what_lies_behind_it(string state, bool clicked)
+    {
+        int targetClicks = 0, behindClicks = 0;
+        Place("behind", 300, 300, 100, 100).AddComponent<Button>().Clicked += () => behindClicks++;
+        var group = Place("group", 0, 0, 0, 0);
+        var target = Place("target", 300, 300, 100, 100, group).AddComponent<Button>();
+        target.Clicked += () => targetClicks++;
+        switch (state)
+        {
+            case "hidden": target.SceneObject.SetActive(false); break;
+            case "parent hidden": group.SetActive(false); break;
+            case "unusable": target.Interactable = false; break;
+        }
+
+        Run("click target\nframes 1");
+
+        Assert.Equal(clicked ? 1 : 0, targetClicks);
+        Assert.Equal(0, behindClicks);
+        Assert.Equal(!clicked, test.Log.Lines.Any(l => l.Contains("'Canvas/group/target' reached nothing usable")));
+    }
+
+    [Fact]
+    public void Clicking_an_unknown_name_is_a_script_error()
+    {
+        var error = Assert.Throws<ScriptException>(() => Run("frames 1\nclick nowhere"));
+        Assert.Equal(2, error.Line);
+        Assert.Contains("'nowhere'", error.Message);
+    }
+
+    [Fact]
+    public void A_screenshot_without_a_window_is_a_script_error()
+    {
+        var error = Assert.Throws<ScriptException>(() => Run("screenshot menu.png"));
+        Assert.Equal(1, error.Line);
+    }
+
+    [Fact]
+    public void Dump_to_standard_output_writes_the_scene_as_one_line_of_json()
+    {
+        var title = Place("Title", 900, 100, 400, 60).AddComponent<TextLabel>();
+        title.Text = "Qor";
+        title.Color = new Color(0, 0, 1);
+        var box = Place("Box", 100, 200, 50, 50);
+        var picture = box.AddComponent<Image>();
+        picture.Sprite = new Sprite("apple", "swatch:#ff0000");
+        picture.Color = new Color(1, 0.5f, 0);
+        box.AddComponent<Button>().Interactable = false;
+        Place("Sound", 0, 0, 10, 10).AddComponent<Toggle>().IsOn = true;
+        Place("Hidden", 0, 0, 10, 10).SetActive(false);
+
+        Run("dump -");
+
+        var text = output.ToString();
+        Assert.Equal(1, text.Count(c => c == '\n'));
+        Assert.EndsWith("\n", text);
+        var entries = JsonDocument.Parse(text).RootElement.EnumerateArray().ToDictionary(e => e.GetProperty("name").GetString()!);
+        Assert.Equal(["Canvas", "Title", "Box", "Sound", "Hidden"], entries.Keys);
+
+        var titleEntry = entries["Title"];
+        Assert.Equal("Canvas/Title", titleEntry.GetProperty("path").GetString());
+        Assert.True(titleEntry.GetProperty("active").GetBoolean());
+        Assert.Equal([700f, 70f, 400f, 60f], titleEntry.GetProperty("rect").EnumerateArray().Select(v => v.GetSingle()));
+        Assert.Equal("Qor", titleEntry.GetProperty("text").GetString());
+        Assert.Equal([0f, 0f, 1f, 1f], titleEntry.GetProperty("color").EnumerateArray().Select(v => v.GetSingle()));
+        Assert.Equal(["path", "name", "active", "rect", "text", "color"], titleEntry.EnumerateObject().Select(p => p.Name));
+
+        var boxEntry = entries["Box"];
+        Assert.Equal("apple", boxEntry.GetProperty("picture").GetString());
+        Assert.Equal([1f, 0.5f, 0f, 1f], boxEntry.GetProperty("color").EnumerateArray().Select(v => v.GetSingle()));
+        Assert.False(boxEntry.GetProperty("usable").GetBoolean());
+        Assert.False(boxEntry.TryGetProperty("checked", out _));
+
+        var soundEntry = entries["Sound"];
+        Assert.True(soundEntry.GetProperty("usable").GetBoolean());
+        Assert.True(soundEntry.GetProperty("checked").GetBoolean());
+        Assert.False(soundEntry.TryGetProperty("color", out _));
+
+        Assert.False(entries["Hidden"].GetProperty("active").GetBoolean());
+        Assert.Equal(["path", "name", "active", "rect"], entries["Canvas"].EnumerateObject().Select(p => p.Name));
+    }
+}
