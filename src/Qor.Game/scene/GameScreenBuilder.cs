@@ -16,12 +16,12 @@ internal static class GameScreenBuilder
             new Vector2(GameSceneBuilder.CanvasWidth, GameSceneBuilder.CanvasHeight));
         screen.Transform.Pivot = Vector2.Zero;
 
-        ui.Card("headlineCard", screen, new Vector2(900, 118), new Vector2(1300, 150), new Color(1f, 1f, 1f, 0.35f), shadow: 0);
+        ui.Card("headlineCard", screen, new Vector2(900, 118), new Vector2(1300, 150), new Color(0.14f, 0.18f, 0.28f, 0.55f), shadow: 0);
         game.headlineShadow = ui.Label("headlineShadow", screen, new Vector2(906, 124), new Vector2(1260, 130), "", UiFactory.HeadlineSize,
             new Color(0f, 0f, 0f, 0.35f));
         game.headline = ui.Label("headline", screen, new Vector2(900, 118), new Vector2(1260, 130), "", UiFactory.HeadlineSize, Color.White);
 
-        var status = ui.Card("statusRow", screen, new Vector2(900, 238), new Vector2(1500, 76), new Color(0.14f, 0.18f, 0.28f, 0.6f), shadow: 0);
+        var status = ui.Card("statusRow", screen, new Vector2(900, 238), new Vector2(1500, 76), new Color(0.14f, 0.18f, 0.28f, 0.85f), shadow: 0);
         game.scoreHiddenText = Hidden(ui, status, "scoreHiddenText", "score");
         game.highscoreHiddenText = Hidden(ui, status, "highscoreHiddenText", "highscore");
         game.scoreText = ui.Label("scoreText", status, new Vector2(-500, 0), new Vector2(420, 60), "", UiFactory.BodySize, Color.White);
@@ -30,7 +30,7 @@ internal static class GameScreenBuilder
         ui.Button("pauseBt", status, new Vector2(560, 0), new Vector2(110, 60), new Color(1f, 0.75f, 0.2f), null, onPause, 36);
         ui.Button("quitBt", status, new Vector2(690, 0), new Vector2(110, 60), UiFactory.Red, null, game.QuitGame, 36);
         ui.Label("pauseIcon", status.Find("pauseBt")!, Vector2.Zero, new Vector2(100, 56), "II", 40, Color.White);
-        ui.Label("quitIcon", status.Find("quitBt")!, Vector2.Zero, new Vector2(100, 56), "✕", 40, Color.White);
+        ui.Label("quitIcon", status.Find("quitBt")!, Vector2.Zero, new Vector2(100, 56), "×", 52, Color.White);
 
         game.yourName = ui.Label("yourName", screen, new Vector2(330, 310), new Vector2(520, 50), playerName, 34, Color.White).SceneObject;
         game.opponentName = ui.Label("opponentName", screen, new Vector2(1330, 310), new Vector2(520, 50), "", 34, Color.White).SceneObject;
@@ -44,6 +44,9 @@ internal static class GameScreenBuilder
         (game.textPanelExpert, game.textBoxesExpert) = Window(ui, screen, "textPanelExpert", "TextBox", 4, 2, game);
 
         game.startTimerPanel = ui.Node("startTimerPanel", screen, BoxArea, new Vector2(700, 500));
+        var disc = ui.Node("disc", game.startTimerPanel, Vector2.Zero, new Vector2(440, 440)).AddComponent<Image>();
+        disc.Color = new Color(0.14f, 0.18f, 0.28f, 0.7f);
+        disc.CornerRadius = 220;
         game.startTimerText = ui.Label("startTimerText", game.startTimerPanel, Vector2.Zero, new Vector2(700, 420), "", 320, Color.White);
         game.startTimerPanel.SetActive(false);
         return screen;

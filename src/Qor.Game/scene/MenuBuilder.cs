@@ -18,8 +18,8 @@ internal static class MenuBuilder
         var menu = ui.Node("Menu", parent, Vector2.Zero, new Vector2(GameSceneBuilder.CanvasWidth, GameSceneBuilder.CanvasHeight));
         menu.Transform.Pivot = Vector2.Zero;
 
-        ui.Label("titleShadow", menu, new Vector2(906, 106), new Vector2(700, 150), "QOR", 140, new Color(0f, 0f, 0f, 0.25f));
-        ui.Label("title", menu, new Vector2(900, 100), new Vector2(700, 150), "QOR", 140, Color.White);
+        ui.Label("titleShadow", menu, new Vector2(907, 107), new Vector2(700, 150), "QOR", 150, new Color(0.35f, 0.12f, 0.02f, 0.45f));
+        ui.Label("title", menu, new Vector2(900, 100), new Vector2(700, 150), "QOR", 150, Color.FromHex("#FF9F1C"));
 
         for (int i = 0; i < Languages.Length; i++)
         {

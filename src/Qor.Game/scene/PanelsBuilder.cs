@@ -65,8 +65,8 @@ internal sealed class PanelsBuilder(UiFactory ui, Qor_Game game, Qor_Interface s
         var pictures = ui.Node("pictures", card, new Vector2(0, -20), new Vector2(900, 280));
         Slot(pictures, "clicked", new Vector2(-220, 0), "wrongClicked", UiFactory.Red);
         Slot(pictures, "correct", new Vector2(220, 0), "wrongCorrect", UiFactory.Green);
-        ScoreLines(card, 190);
-        Buttons(popup, card, multiplayer: false, 300);
+        ScoreLines(card, 175);
+        Buttons(popup, card, multiplayer: false, 285);
         return popup;
     }
 

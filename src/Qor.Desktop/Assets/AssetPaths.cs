@@ -1,0 +1,43 @@
+using Qor.Desktop.Hosting;
+
+namespace Qor.Desktop.Assets;
+
+/// <summary>
+/// Where pictures and fonts are: fetched assets (Twemoji pictures, fonts) in the assets folder, the game's
+/// own drawn art in its resources folder.
+/// </summary>
+internal sealed class AssetPaths(string assetsFolder, string resourcesFolder)
+{
+    public const string FetchHint = "run scripts/fetch-assets.sh";
+    private const string ArtHint = "the game's art is copied beside the program when it is built; rebuild it";
+
+    public string AssetsFolder { get; } = assetsFolder;
+    public string ResourcesFolder { get; } = resourcesFolder;
+
+    /// <summary>The configured folder, or the .assets-cache of the repository the program was built in.</summary>
+    public static string FindAssetsFolder(string? configured, string programFolder)
+    {
+        if (configured is not null)
+            return Path.GetFullPath(configured);
+        for (var folder = new DirectoryInfo(programFolder); folder is not null; folder = folder.Parent)
+            if (File.Exists(Path.Combine(folder.FullName, "Qor.sln")))
+                return Path.Combine(folder.FullName, ".assets-cache");
+        throw new SetupException(
+            $"No assets folder: {programFolder} is not inside the game's repository. Set Assets:Folder " +
+            "(--Assets:Folder=DIR or QOR_Assets__Folder=DIR) to a folder filled by scripts/fetch-assets.sh");
+    }
+
+    public string FontFile(string fontName) => Path.Combine(AssetsFolder, "fonts", fontName + ".ttf");
+
+    /// <summary>The SVG file of a picture source, with the hint that fixes it when it is missing.</summary>
+    public (string File, string Hint) PictureFile(string source)
+    {
+        if (source.StartsWith(PictureSources.Twemoji, StringComparison.Ordinal))
+            return (Path.Combine(AssetsFolder, "twemoji", source[PictureSources.Twemoji.Length..] + ".svg"), FetchHint);
+        if (source.StartsWith(PictureSources.Art, StringComparison.Ordinal))
+            return (Path.Combine(ResourcesFolder, "art", source[PictureSources.Art.Length..] + ".svg"), ArtHint);
+        throw new SetupException($"Unknown picture source '{source}' (expected twemoji:NAME, art:NAME or swatch:#RRGGBB)");
+    }
+
+    public static string MissingFont(string file) => $"Missing font {file} — {FetchHint}";
+}

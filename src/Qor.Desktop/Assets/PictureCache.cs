@@ -1,0 +1,70 @@
+using Raylib_cs;
+using SkiaSharp;
+
+namespace Qor.Desktop.Assets;
+
+/// <summary>
+/// Textures of pictures rasterised at the pixel size they are drawn, rounded up to a step so that small size
+/// changes reuse a texture. Sizes that have not been drawn for a while are let go.
+/// </summary>
+internal sealed class PictureCache(SvgLibrary svgs) : IDisposable
+{
+    private const int SizeStep = 32;
+    private const int LargestSize = 4096;
+    private const long FramesKeptUnused = 120;
+
+    private readonly Dictionary<(string Source, int Width, int Height), Entry> textures = [];
+    private readonly List<(string, int, int)> unused = [];
+    private long frame;
+
+    public Texture2D Get(string source, float pixelWidth, float pixelHeight)
+    {
+        var key = (source, Bucket(pixelWidth), Bucket(pixelHeight));
+        if (!textures.TryGetValue(key, out var entry))
+        {
+            var picture = svgs.Picture(source);
+            entry = new Entry(TextureUpload.Rasterise(key.Item2, key.Item3, canvas => DrawStretched(canvas, picture, key.Item2, key.Item3)));
+            textures[key] = entry;
+        }
+        entry.LastUsedFrame = frame;
+        return entry.Texture;
+    }
+
+    public void EndFrame()
+    {
+        frame++;
+        unused.Clear();
+        foreach (var (key, entry) in textures)
+            if (frame - entry.LastUsedFrame > FramesKeptUnused)
+                unused.Add(key);
+        foreach (var key in unused)
+        {
+            Raylib.UnloadTexture(textures[key].Texture);
+            textures.Remove(key);
+        }
+    }
+
+    private static int Bucket(float pixels) =>
+        Math.Clamp((int)MathF.Ceiling(pixels / SizeStep) * SizeStep, SizeStep, LargestSize);
+
+    private static void DrawStretched(SKCanvas canvas, SKPicture picture, int width, int height)
+    {
+        var bounds = picture.CullRect;
+        canvas.Scale(width / bounds.Width, height / bounds.Height);
+        canvas.Translate(-bounds.Left, -bounds.Top);
+        canvas.DrawPicture(picture);
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in textures.Values)
+            Raylib.UnloadTexture(entry.Texture);
+        textures.Clear();
+    }
+
+    private sealed class Entry(Texture2D texture)
+    {
+        public Texture2D Texture { get; } = texture;
+        public long LastUsedFrame { get; set; }
+    }
+}

@@ -1,0 +1,32 @@
+using Raylib_cs;
+using SkiaSharp;
+
+namespace Qor.Desktop.Assets;
+
+/// <summary>Draws with Skia into a bitmap and hands the result to the GPU as a Raylib texture.</summary>
+internal static class TextureUpload
+{
+    public static unsafe Texture2D Rasterise(int width, int height, Action<SKCanvas> draw)
+    {
+        using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            draw(canvas);
+            canvas.Flush();
+        }
+        // Raylib blends straight (not premultiplied) alpha.
+        var straight = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var pixels = new byte[straight.BytesSize];
+        fixed (byte* data = pixels)
+        {
+            if (!bitmap.PeekPixels().ReadPixels(straight, (nint)data, straight.RowBytes))
+                throw new InvalidOperationException($"Skia could not convert a {width}x{height} picture");
+            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var texture = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            return texture;
+        }
+    }
+}

@@ -1,0 +1,23 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using Qor.Engine;
+
+namespace Qor.Desktop.Hosting;
+
+/// <summary>Opens links (store pages, the rating link) in the user's browser.</summary>
+internal static class BrowserLauncher
+{
+    public static Action<string> For(ILog log) => url =>
+    {
+        try
+        {
+            var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
+            start.ArgumentList.Add(url);
+            using var process = Process.Start(start);
+        }
+        catch (Exception exception) when (exception is Win32Exception or InvalidOperationException)
+        {
+            log.Error($"The link {url} could not be opened: {exception.Message}");
+        }
+    };
+}

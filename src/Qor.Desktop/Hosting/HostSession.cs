@@ -1,0 +1,65 @@
+using Qor.Desktop.Configuration;
+using Qor.Engine;
+using Qor.Game;
+
+namespace Qor.Desktop.Hosting;
+
+/// <summary>The scene with its services (random source, log, preferences, clock, application facts) and the built game.</summary>
+internal sealed class HostSession : IDisposable
+{
+    private readonly LogFileSink logFile;
+    // The built game; closing it writes out the records still pending.
+    private IDisposable? game;
+
+    private HostSession(Scene scene, Log log, LogFileSink logFile)
+    {
+        Scene = scene;
+        Log = log;
+        this.logFile = logFile;
+    }
+
+    public Scene Scene { get; }
+    public Log Log { get; }
+
+    public static HostSession Start(HostOptions options, TextWriter errors)
+    {
+        CreateFolder(options.DataFolder);
+        CreateFolder(Path.GetDirectoryName(options.PreferencesFile)!);
+        var logFile = LogFileSink.Open(options.LogFile);
+        var log = new Log();
+        log.AddSink(logFile.Write);
+        log.AddSink(entry =>
+        {
+            if (entry.IsError)
+                errors.WriteLine(entry.Text);
+        });
+        ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
+        log.Line($"Random seed {seed} (repeat this run with --seed {seed})");
+        // A preferences file that cannot be read is reported through the log, which puts its error on stderr once.
+        var preferences = new FilePreferences(options.PreferencesFile, log, DateTime.Now);
+        var application = new ApplicationService(options.Identifier, options.DataFolder, options.IsEditor);
+        var scene = new Scene(new SceneServices(new RandomSource(seed), log, preferences, new SystemClock(), application));
+        return new HostSession(scene, log, logFile);
+    }
+
+    public void BuildGame(string resourcesFolder, HostOptions options) =>
+        game = QorGame.Build(Scene, new GameOptions(resourcesFolder) { TimeOfDay = options.TimeOfDay, TimeScale = options.TimeScale });
+
+    private static void CreateFolder(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            throw new SetupException($"The folder {folder} cannot be created ({exception.Message}) — choose another with --data-dir DIR");
+        }
+    }
+
+    public void Dispose()
+    {
+        game?.Dispose();
+        logFile.Dispose();
+    }
+}

@@ -1,0 +1,130 @@
+using Qor.Desktop.Assets;
+using Qor.Desktop.Audio;
+using Qor.Desktop.Input;
+using Qor.Desktop.Rendering;
+using Qor.Engine;
+using Qor.Engine.Automation;
+using Raylib_cs;
+
+namespace Qor.Desktop.Hosting;
+
+/// <summary>
+/// The game's window: each frame reads mouse and keyboard, runs one frame of the scene and draws it.
+/// Under a script, frames run only when the script asks and real input is left out, so runs repeat exactly.
+/// </summary>
+internal sealed class WindowHost : IFrameHost, IDisposable
+{
+    private const int StartWidth = 1280;
+    private const int StartHeight = 720;
+
+    private readonly Scene scene;
+    private readonly double? fixedFrameSeconds;
+    private readonly FontLibrary fonts;
+    private readonly PictureCache pictures;
+    private readonly RoundedRectPainter rectangles = new();
+    private readonly ParticlePainter particles;
+    private readonly SceneRenderer renderer;
+    private readonly RaylibAudioOutput? audio;
+    private int appliedFrameRate = -1;
+
+    private WindowHost(Scene scene, double? fixedFrameSeconds, FontLibrary fonts, SvgLibrary svgs, IEnumerable<string> fontNames)
+    {
+        this.scene = scene;
+        this.fixedFrameSeconds = fixedFrameSeconds;
+        this.fonts = fonts;
+        pictures = new PictureCache(svgs);
+        particles = new ParticlePainter(pictures);
+        renderer = new SceneRenderer(pictures, new ImagePainter(pictures, rectangles), new TextPainter(fonts), particles, rectangles);
+        // Loaded now rather than in the first frame, whose length would otherwise include it.
+        foreach (var name in fontNames)
+            fonts.Get(name);
+        audio = RaylibAudioOutput.TryOpen(scene.Log);
+        scene.Audio.Output = audio;
+    }
+
+    public Scene Scene => scene;
+    public double FrameSeconds => fixedFrameSeconds ?? 1.0 / FrameClamp.TargetRate(scene);
+
+    public static WindowHost Open(Scene scene, double? fixedFrameSeconds, FontLibrary fonts, SvgLibrary svgs, IEnumerable<string> fontNames)
+    {
+        RaylibTraceLog.Attach(scene.Log);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(StartWidth, StartHeight, "Qor");
+        if (!Raylib.IsWindowReady())
+            throw new SetupException("No window could be opened (no display?) — run with --headless, or under a virtual display such as Xvfb");
+        // Esc belongs to the game (it pauses), not to Raylib's close shortcut.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(StartWidth / 4, StartHeight / 4);
+        return new WindowHost(scene, fixedFrameSeconds, fonts, svgs, fontNames);
+    }
+
+    /// <summary>Plays until the game quits or the window is closed.</summary>
+    public void RunUntilQuit()
+    {
+        while (!scene.Application.QuitRequested)
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+                Raylib.ToggleBorderlessWindowed();
+            WindowInput.Feed(scene.Input, Viewport());
+            RunFrame(fixedFrameSeconds ?? FrameClamp.Limit(Raylib.GetFrameTime()));
+        }
+    }
+
+    public void StepFrame() => RunFrame(FrameSeconds);
+
+    /// <summary>Draws the current state again and captures it before it is shown: the back buffer is undefined after a swap.</summary>
+    public bool TryScreenshot(string file)
+    {
+        Raylib.BeginDrawing();
+        try
+        {
+            DrawScene();
+            ScreenCapture.SavePng(file);
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+        }
+        return true;
+    }
+
+    private void RunFrame(double seconds)
+    {
+        ApplyFrameRate();
+        scene.Step(seconds);
+        Raylib.BeginDrawing();
+        DrawScene();
+        Raylib.EndDrawing();
+        if (Raylib.WindowShouldClose())
+            scene.Application.Quit();
+    }
+
+    private void DrawScene()
+    {
+        Raylib.ClearBackground(SceneRenderer.Letterbox);
+        renderer.Draw(scene, Viewport());
+    }
+
+    // With a fixed frame length, frames run as fast as the machine allows.
+    private void ApplyFrameRate()
+    {
+        int rate = fixedFrameSeconds is null ? FrameClamp.TargetRate(scene) : 0;
+        if (rate == appliedFrameRate)
+            return;
+        Raylib.SetTargetFPS(rate);
+        appliedFrameRate = rate;
+    }
+
+    private static CanvasViewport Viewport() => CanvasViewport.ForWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    public void Dispose()
+    {
+        scene.Audio.Output = null;
+        audio?.Dispose();
+        particles.Dispose();
+        rectangles.Dispose();
+        pictures.Dispose();
+        fonts.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,21 @@
+using Qor.Desktop.Rendering;
+using Qor.Engine;
+using Raylib_cs;
+
+namespace Qor.Desktop.Input;
+
+/// <summary>Hands the window's mouse and keyboard to the engine, in canvas units, for the next frame.</summary>
+internal static class WindowInput
+{
+    public static void Feed(InputService input, CanvasViewport viewport)
+    {
+        var point = viewport.ToCanvas(Raylib.GetMousePosition());
+        bool onCanvas = Raylib.IsCursorOnScreen() && CanvasViewport.IsOnCanvas(point);
+        input.PointerPosition = onCanvas ? point : null;
+        if (onCanvas && Raylib.IsMouseButtonPressed(MouseButton.Left))
+            input.QueueClick(point);
+        for (var pressed = (KeyboardKey)Raylib.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)Raylib.GetKeyPressed())
+            if (KeyMap.ToEngine(pressed) is { } key)
+                input.QueueKey(key);
+    }
+}

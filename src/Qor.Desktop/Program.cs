@@ -1,0 +1,99 @@
+using Qor.Desktop.Assets;
+using Qor.Desktop.Configuration;
+using Qor.Desktop.Hosting;
+using Qor.Engine;
+using Qor.Engine.Automation;
+
+namespace Qor.Desktop;
+
+internal static class Program
+{
+    public static int Main(string[] args) => Run(args, ConsoleStreams.System);
+
+    public static int Run(string[] args, ConsoleStreams console)
+    {
+        HostOptions options;
+        try
+        {
+            options = HostOptionsReader.Read(HostConfiguration.Build(AppContext.BaseDirectory, args), Environment.GetEnvironmentVariable);
+        }
+        catch (OptionException exception)
+        {
+            console.Error.WriteLine(exception.Message);
+            return ExitCode.BadOptionOrScript;
+        }
+        HostSession session;
+        try
+        {
+            session = HostSession.Start(options, console.Error);
+        }
+        catch (SetupException exception)
+        {
+            console.Error.WriteLine(exception.Message);
+            return ExitCode.SetupProblem;
+        }
+        using (session)
+        {
+            try
+            {
+                return Play(session, options, console);
+            }
+            catch (SetupException exception)
+            {
+                session.Log.Error(exception.Message);
+                return ExitCode.SetupProblem;
+            }
+            catch (Exception exception)
+            {
+                session.Log.Error($"The game stopped on an unexpected failure: {exception}");
+                return ExitCode.Failure;
+            }
+        }
+    }
+
+    private static int Play(HostSession session, HostOptions options, ConsoleStreams console)
+    {
+        var resources = Path.Combine(AppContext.BaseDirectory, "resources");
+        session.BuildGame(resources, options);
+        if (options.Headless)
+        {
+            var headless = new HeadlessHost(session.Scene, options.FixedFrameSeconds);
+            if (options.Script is null)
+            {
+                headless.RunUntilQuit();
+                return ExitCode.Success;
+            }
+            return RunScript(headless, options.Script, session.Log, console);
+        }
+        var paths = new AssetPaths(AssetPaths.FindAssetsFolder(options.AssetsFolder, AppContext.BaseDirectory), resources);
+        var fonts = new FontLibrary(paths);
+        using var svgs = new SvgLibrary(paths);
+        var fontNames = AssetCheck.Run(session.Scene, fonts, svgs);
+        using var window = WindowHost.Open(session.Scene, options.FixedFrameSeconds, fonts, svgs, fontNames);
+        if (options.Script is not null)
+            return RunScript(window, options.Script, session.Log, console);
+        session.Scene.Application.UrlOpener = BrowserLauncher.For(session.Log);
+        window.RunUntilQuit();
+        return ExitCode.Success;
+    }
+
+    private static int RunScript(IFrameHost host, string script, ILog log, ConsoleStreams console)
+    {
+        try
+        {
+            using var file = script == "-" ? null : File.OpenText(script);
+            new ScriptRunner(host, console.Out).Run(file ?? console.In);
+            return ExitCode.Success;
+        }
+        catch (ScriptException exception)
+        {
+            log.Error(exception.Message);
+            return ExitCode.BadOptionOrScript;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"script: {exception.Message}");
+            return ExitCode.BadOptionOrScript;
+        }
+    }
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Qor.Desktop.Assets;
+using Raylib_cs;
+using SkiaSharp;
+
+namespace Qor.Desktop.Rendering;
+
+/// <summary>
+/// Fills rounded rectangles with smooth corners: a white rounded square rasterised at the corner's pixel
+/// radius is cut into nine slices, corners drawn as they are and the one-texel middle stretched.
+/// </summary>
+internal sealed class RoundedRectPainter : IDisposable
+{
+    private const int LargestRadiusPixels = 256;
+    private readonly Dictionary<int, Texture2D> textures = [];
+
+    /// <summary>Draws in the current local space; <paramref name="pixelsPerUnit"/> sizes the corner texture.</summary>
+    public void Fill(Rectangle rect, float radius, float pixelsPerUnit, Raylib_cs.Color color)
+    {
+        if (rect.Width <= 0f || rect.Height <= 0f)
+            return;
+        radius = MathF.Min(radius, MathF.Min(rect.Width, rect.Height) / 2f);
+        int radiusPixels = Math.Min((int)MathF.Ceiling(radius * pixelsPerUnit), LargestRadiusPixels);
+        if (radiusPixels < 1)
+        {
+            Raylib.DrawRectangleRec(rect, color);
+            return;
+        }
+        var texture = TextureFor(radiusPixels);
+        float[] xs = [rect.X, rect.X + radius, rect.X + rect.Width - radius, rect.X + rect.Width];
+        float[] ys = [rect.Y, rect.Y + radius, rect.Y + rect.Height - radius, rect.Y + rect.Height];
+        float[] texels = [0f, radiusPixels, radiusPixels + 1f, 2f * radiusPixels + 1f];
+        for (int row = 0; row < 3; row++)
+        {
+            for (int column = 0; column < 3; column++)
+            {
+                var target = new Rectangle(xs[column], ys[row], xs[column + 1] - xs[column], ys[row + 1] - ys[row]);
+                if (target.Width <= 0f || target.Height <= 0f)
+                    continue;
+                var source = new Rectangle(texels[column], texels[row], texels[column + 1] - texels[column], texels[row + 1] - texels[row]);
+                Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, 0f, color);
+            }
+        }
+    }
+
+    private Texture2D TextureFor(int radiusPixels)
+    {
+        if (textures.TryGetValue(radiusPixels, out var texture))
+            return texture;
+        int size = 2 * radiusPixels + 1;
+        texture = TextureUpload.Rasterise(size, size, canvas =>
+        {
+            using var paint = new SKPaint { Color = SKColors.White, IsAntialias = true, Style = SKPaintStyle.Fill };
+            canvas.DrawRoundRect(new SKRect(0, 0, size, size), radiusPixels, radiusPixels, paint);
+        });
+        textures[radiusPixels] = texture;
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var texture in textures.Values)
+            Raylib.UnloadTexture(texture);
+        textures.Clear();
+    }
+}

@@ -1,0 +1,103 @@
+using System.Text.Json;
+using Qor.Desktop.Hosting;
+
+namespace Qor.Desktop.Tests.Hosting;
+
+/// <summary>The program run in-process without a window: the real game scene, driven by a script.</summary>
+public sealed class HeadlessRunTests : IDisposable
+{
+    private readonly TemporaryFolder folder = new();
+    private readonly StringWriter output = new();
+    private readonly StringWriter errors = new();
+
+    private int Run(string script, params string[] more)
+    {
+        var file = folder.Write("script.txt", script);
+        string[] args = ["--headless", "--fixed-dt", "0.02", "--seed", "5", "--data-dir", folder.Combine("data"), "--script", file, .. more];
+        return Program.Run(args, new ConsoleStreams(new StringReader(""), output, errors));
+    }
+
+    [Theory]
+    [InlineData("frames 3\n")]
+    [InlineData("frames 3\nquit\nbogus line after quit\n")]
+    [InlineData("# only a comment\n\n")]
+    public void A_script_that_ends_or_quits_exits_with_code_0(string script)
+    {
+        Assert.Equal(0, Run(script));
+        Assert.Equal("", errors.ToString());
+    }
+
+    [Theory]
+    [InlineData("frames 2\njump 3\n", "script line 2: unknown command 'jump'")]
+    [InlineData("frames 0\n", "script line 1: frames needs a whole number of at least 1")]
+    [InlineData("frames 1\nclick noSuchButton\n", "script line 2: no object named 'noSuchButton'")]
+    [InlineData("screenshot shot.png\n", "script line 1: screenshot needs a window")]
+    public void A_bad_script_line_exits_with_code_2_and_one_message_naming_the_line(string script, string message)
+    {
+        Assert.Equal(2, Run(script));
+
+        Assert.StartsWith(message, Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    [Fact]
+    public void A_script_on_standard_input_runs_as_its_lines_arrive_and_dumps_to_standard_output()
+    {
+        var input = new StringReader("frames 2\ndump -\n");
+        string[] args = ["--headless", "--fixed-dt", "0.02", "--data-dir", folder.Combine("data"), "--script", "-"];
+
+        int exitCode = Program.Run(args, new ConsoleStreams(input, output, errors));
+
+        Assert.Equal(0, exitCode);
+        using var dump = JsonDocument.Parse(output.ToString());
+        Assert.Contains(dump.RootElement.EnumerateArray(), node => node.GetProperty("path").GetString() == "Canvas");
+    }
+
+    [Fact]
+    public void The_log_goes_to_the_data_folder_with_the_seed_that_repeats_the_run()
+    {
+        Assert.Equal(0, Run("frames 1\n"));
+
+        var log = File.ReadAllText(folder.Combine("data", "qor.log"));
+        Assert.Contains("Random seed 5 (repeat this run with --seed 5)", log);
+    }
+
+    [Fact]
+    public void An_unreadable_preferences_file_is_reported_once_and_the_game_goes_on()
+    {
+        folder.Write("data/preferences.json", "{ not json");
+
+        Assert.Equal(0, Run("frames 2\n"));
+
+        var message = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(folder.Combine("data", "preferences.json"), message);
+        Assert.Single(Directory.GetFiles(folder.Combine("data"), "preferences.json.unreadable-*"));
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_exits_with_code_3_naming_it()
+    {
+        var blocker = folder.Write("blocker", "a file where the folder should be");
+
+        string[] args = ["--headless", "--data-dir", Path.Combine(blocker, "data")];
+        int exitCode = Program.Run(args, new ConsoleStreams(new StringReader(""), output, errors));
+
+        Assert.Equal(3, exitCode);
+        Assert.Contains($"The folder {Path.Combine(blocker, "data")} cannot be created", errors.ToString());
+    }
+
+    [Fact]
+    public void A_missing_font_stops_the_start_before_any_window_with_code_3_and_one_message()
+    {
+        var emptyAssets = folder.Combine("assets");
+        Directory.CreateDirectory(emptyAssets);
+
+        string[] args = ["--data-dir", folder.Combine("data"), "--Assets:Folder=" + emptyAssets];
+        int exitCode = Program.Run(args, new ConsoleStreams(new StringReader(""), output, errors));
+
+        Assert.Equal(3, exitCode);
+        var message = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal($"Missing font {Path.Combine(emptyAssets, "fonts", "multi.ttf")} — run scripts/fetch-assets.sh", message);
+    }
+
+    public void Dispose() => folder.Dispose();
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+using Qor.Desktop.Rendering;
+
+namespace Qor.Desktop.Tests.Rendering;
+
+public sealed class CanvasViewportTests
+{
+    [Theory]
+    // Wider than the canvas: bars left and right. Taller: bars above and below.
+    [InlineData(2400, 1012, 1f, 300f, 0f)]
+    [InlineData(900, 1000, 0.5f, 0f, 247f)]
+    [InlineData(1800, 1012, 1f, 0f, 0f)]
+    public void The_canvas_keeps_its_shape_centred_in_the_window(int width, int height, float scale, float left, float top)
+    {
+        var viewport = CanvasViewport.ForWindow(width, height);
+
+        Assert.Equal(scale, viewport.Scale, 4);
+        Assert.Equal(new Vector2(left, top), viewport.Offset);
+        Assert.Equal(((int)left, (int)top, (int)MathF.Round(1800 * scale), (int)MathF.Round(1012 * scale)), viewport.PixelRect());
+    }
+
+    [Fact]
+    public void A_window_point_maps_to_the_canvas_point_drawn_under_it()
+    {
+        var viewport = CanvasViewport.ForWindow(1280, 900);
+        var canvasPoint = new Vector2(900, 506);
+
+        var window = Vector2.Transform(canvasPoint, viewport.CanvasToWindow);
+
+        Assert.Equal(640f, window.X, 3);
+        Assert.Equal(450f, window.Y, 3);
+        Assert.Equal(canvasPoint.X, viewport.ToCanvas(window).X, 3);
+        Assert.Equal(canvasPoint.Y, viewport.ToCanvas(window).Y, 3);
+        // The letterbox above the canvas is not part of it.
+        Assert.False(CanvasViewport.IsOnCanvas(viewport.ToCanvas(new Vector2(640, 10))));
+    }
+}

@@ -1,0 +1,40 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Qor.Desktop.Tests.Window;
+
+/// <summary>Runs the built game program (qor.dll, copied beside the tests) as its own process.</summary>
+internal static class GameProcess
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);
+
+    public static (int ExitCode, string Errors) Run(string display, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.ArgumentList.Add("exec");
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "qor.dll"));
+        foreach (var argument in args)
+            start.ArgumentList.Add(argument);
+        start.Environment["DISPLAY"] = display;
+        using var process = Process.Start(start)!;
+        var errors = new StringBuilder();
+        process.ErrorDataReceived += (_, line) => { lock (errors) errors.AppendLine(line.Data); };
+        process.OutputDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        process.BeginOutputReadLine();
+        if (!process.WaitForExit(Timeout))
+        {
+            process.Kill();
+            process.WaitForExit();
+            throw new TimeoutException($"qor did not finish within {Timeout.TotalSeconds} s; its errors: {errors}");
+        }
+        process.WaitForExit();
+        lock (errors)
+            return (process.ExitCode, errors.ToString());
+    }
+}

@@ -1,0 +1,34 @@
+using SkiaSharp;
+
+namespace Qor.Desktop.Tests.Window;
+
+/// <summary>The real program in a real window on a virtual display, read back through a script's screenshot.</summary>
+[Collection(ProcessEnvironment.Name)]
+public sealed class WindowScreenshotTests
+{
+    [Fact]
+    public void The_menu_shows_in_the_window_and_a_script_captures_it()
+    {
+        using var folder = new TemporaryFolder();
+        var shot = folder.Combine("shot.png");
+        var script = folder.Write("script.txt", $"frames 30\nscreenshot {shot}\nquit\n");
+        using var display = XvfbDisplay.Start();
+
+        // Noon, so that the sky behind the menu is blue whenever the test runs.
+        var (exitCode, errors) = GameProcess.Run(display.Name,
+            "--data-dir", folder.Combine("data"), "--fixed-dt", "0.016", "--seed", "1", "--time", "12:00:00", "--script", script);
+
+        Assert.True(exitCode == 0, $"qor exited with {exitCode}: {errors}");
+        using var bitmap = SKBitmap.Decode(shot);
+        Assert.NotNull(bitmap);
+        Assert.Equal((1280, 720), (bitmap.Width, bitmap.Height));
+        var facts = new ScreenshotFacts(bitmap);
+        Assert.True(facts.DistinctColors() > 2000, $"only {facts.DistinctColors()} colours: not a drawn menu");
+        double sky = facts.Share(0, 0, 1, 0.15, ScreenshotFacts.IsSkyBlue);
+        Assert.True(sky > 0.3, $"sky blue covers {sky:P0} of the top of the window");
+        double white = facts.Share(0.25, 0.25, 0.75, 0.75, ScreenshotFacts.IsNearWhite);
+        Assert.True(white > 0.05, $"white cards and text cover {white:P0} of the centre");
+        double coloured = facts.Share(0.25, 0.25, 0.75, 0.75, ScreenshotFacts.IsSaturated);
+        Assert.True(coloured > 0.05, $"coloured buttons cover {coloured:P0} of the centre");
+    }
+}
