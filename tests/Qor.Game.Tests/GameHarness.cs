@@ -9,8 +9,10 @@ public sealed class GameHarness : IDisposable
 {
     private readonly IDisposable session;
 
+    /// <param name="resourcesFolder">Resources to build from; the ones copied beside the tests by default.</param>
+    /// <param name="startFrames">Frames run before the test takes over; two deliver the player's record.</param>
     public GameHarness(ulong seed = 1, double frameSeconds = 0.1, string? language = null, string? dataFolder = null,
-        DateTime? localNow = null)
+        DateTime? localNow = null, string? resourcesFolder = null, int startFrames = 2)
     {
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("qor-game-").FullName;
         FrameSeconds = frameSeconds;
@@ -19,11 +21,13 @@ public sealed class GameHarness : IDisposable
         Scene = new Scene(new SceneServices(new RandomSource(seed), Log, Preferences,
             new FixedClock(localNow ?? new DateTime(2026, 6, 1, 12, 0, 0), TimeSpan.Zero),
             new ApplicationService("test.qor", DataFolder, isEditor: false)));
-        session = QorGame.Build(Scene, new GameOptions(Path.Combine(AppContext.BaseDirectory, "resources")));
+        session = QorGame.Build(Scene, new GameOptions(resourcesFolder ?? DefaultResources));
         Game = Scene.Find("Manager")!.Require<Qor_Game>();
         Records = Scene.Find("OnlineServices")!.Require<Qor_GooglePlay>();
-        Frames(2);
+        Frames(startFrames);
     }
+
+    public static string DefaultResources => Path.Combine(AppContext.BaseDirectory, "resources");
 
     public Scene Scene { get; }
     public Log Log { get; } = new();
@@ -32,6 +36,8 @@ public sealed class GameHarness : IDisposable
     public Qor_GooglePlay Records { get; }
     public string DataFolder { get; }
     public double FrameSeconds { get; }
+
+    public IReadOnlyList<string> Errors => Log.Entries.Where(e => e.IsError).Select(e => e.Text).ToList();
 
     public void Frames(int count)
     {
@@ -45,6 +51,30 @@ public sealed class GameHarness : IDisposable
         double end = Scene.Time.Time + seconds - 1e-9;
         while (Scene.Time.Time < end)
             Scene.Step(FrameSeconds);
+    }
+
+    /// <summary>Frames until the condition holds; fails the test when it does not within the given game time.</summary>
+    public void WaitUntil(Func<bool> condition, double maxSeconds = 30, string what = "the condition")
+    {
+        double end = Scene.Time.Time + maxSeconds;
+        while (!condition())
+        {
+            if (Scene.Time.Time > end)
+                throw new TimeoutException($"{what} did not come within {maxSeconds} s of game time");
+            Scene.Step(FrameSeconds);
+        }
+    }
+
+    /// <summary>Frames until the first round of a started game is drawn (the frame that draws it is the last one run).</summary>
+    public void WaitForRound() => WaitUntil(() => Game.correctAnswerValue.Length > 0, 20, "the first round");
+
+    /// <summary>Chooses a difficulty and a mode with the menu's buttons, plays, and waits for the first round.</summary>
+    public void Play(string difficulty = "Easy", string mode = "Normal")
+    {
+        Click(difficulty.ToLowerInvariant() + "Bt");
+        Click(mode.ToLowerInvariant() + "Bt");
+        Click("playBt");
+        WaitForRound();
     }
 
     /// <summary>Clicks through the normal input path and runs the frame that delivers it.</summary>
@@ -74,14 +104,24 @@ public sealed class GameHarness : IDisposable
         return (right, wrong);
     }
 
+    /// <summary>Writes a record through the game's store and runs the frame that delivers it.</summary>
+    public void Store(double value, string group, string key)
+    {
+        Records.SetValueNumber(value, "users", "&u", group, key);
+        Frames(1);
+    }
+
     /// <summary>The records file as written to disk, parsed.</summary>
     public JsonElement RecordsFile()
     {
-        using var document = JsonDocument.Parse(File.ReadAllText(Path.Combine(DataFolder, "records.json")));
+        using var document = JsonDocument.Parse(File.ReadAllText(RecordsPath));
         return document.RootElement.Clone();
     }
 
-    public double? Record(params string[] path)
+    public string RecordsPath => Path.Combine(DataFolder, "records.json");
+
+    /// <summary>The value at a path of the records file, of any kind; null when the path is not there.</summary>
+    public JsonElement? RecordValue(params string[] path)
     {
         var node = RecordsFile();
         foreach (var key in path)
@@ -89,10 +129,50 @@ public sealed class GameHarness : IDisposable
             if (node.ValueKind != JsonValueKind.Object || !node.TryGetProperty(key, out node))
                 return null;
         }
-        return node.ValueKind == JsonValueKind.Number ? node.GetDouble() : null;
+        return node;
     }
 
+    public double? Record(params string[] path) =>
+        RecordValue(path) is { ValueKind: JsonValueKind.Number } number ? number.GetDouble() : null;
+
+    /// <summary>A record of the signed-in player, under "data"/"users"/{id}.</summary>
+    public double? UserRecord(string group, string key) => Record("data", "users", UserId, group, key);
+
     public string UserId => Records.newUser!.UserId;
+
+    /// <summary>A data folder with a known player id and, when given, a records file holding exactly this text.</summary>
+    public static string DataFolderWith(string userId, string? recordsFileText)
+    {
+        var folder = Directory.CreateTempSubdirectory("qor-game-").FullName;
+        File.WriteAllText(Path.Combine(folder, "user-id"), userId + "\n");
+        if (recordsFileText is not null)
+            File.WriteAllText(Path.Combine(folder, "records.json"), recordsFileText);
+        return folder;
+    }
+
+    /// <summary>A data folder whose player "tester" has these records ({group: {key: value}}).</summary>
+    public static string DataFolderWithRecords(object userRecord) =>
+        DataFolderWith("tester", JsonSerializer.Serialize(new { data = new { users = new { tester = userRecord } } }));
+
+    /// <summary>The text of a key in a language table as shipped, read apart from the game.</summary>
+    public static string TableText(string code, string key)
+    {
+        using var table = JsonDocument.Parse(File.ReadAllText(Path.Combine(DefaultResources, "languages", code + ".json")));
+        return table.RootElement.GetProperty("menu").GetProperty(key).GetString()!;
+    }
+
+    /// <summary>A copy of the game's resources in a temporary folder, for tests that break one of them.</summary>
+    public static string CopyOfResources()
+    {
+        var copy = Directory.CreateTempSubdirectory("qor-resources-").FullName;
+        foreach (var file in Directory.EnumerateFiles(DefaultResources, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(copy, Path.GetRelativePath(DefaultResources, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        return copy;
+    }
 
     public void Dispose()
     {

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 
@@ -15,7 +16,8 @@ public sealed class Scene
     private readonly List<Component> updating = [];
     private readonly List<Component> pendingStart = [];
     private readonly List<SceneObject> pendingDestroy = [];
-    private static readonly Dictionary<Type, bool> UpdateOverridden = [];
+    // Shared by every scene, and scenes may be built on several threads at once (parallel tests).
+    private static readonly ConcurrentDictionary<Type, bool> UpdateOverridden = new();
 
     public Scene(SceneServices services)
     {
@@ -207,13 +209,11 @@ public sealed class Scene
     internal void Register(Component component)
     {
         components.Add(component);
-        var type = component.GetType();
-        if (!UpdateOverridden.TryGetValue(type, out var overrides))
+        bool overrides = UpdateOverridden.GetOrAdd(component.GetType(), static type =>
         {
             var method = type.GetMethod(nameof(Component.Update), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-            overrides = method is not null && method.DeclaringType != typeof(Component);
-            UpdateOverridden[type] = overrides;
-        }
+            return method is not null && method.DeclaringType != typeof(Component);
+        });
         if (overrides)
             updating.Add(component);
     }

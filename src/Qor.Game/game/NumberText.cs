@@ -19,6 +19,9 @@ public static class NumberText
     /// <summary>The timer with one decimal and always a point: "9.9", "10.0", also where a comma is the habit.</summary>
     public static string Timer(double value)
     {
+        // The last tick rounds 0.1 minus the widened 0.1f to negative zero, which would show as "-0.0".
+        if (value == 0)
+            value = 0;
         var text = Plain(value);
         if (value == Math.Floor(value))
             text += ".0";

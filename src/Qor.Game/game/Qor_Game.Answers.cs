@@ -29,16 +29,13 @@ public sealed partial class Qor_Game
 
     public void GameOver()
     {
-        CheckUnlockedLevels();
-        CheckDeath();
+        // The game ends and its panel shows before the records are touched: a record that cannot be read
+        // fails only the bookkeeping, never the way back to the menu.
         StopTheRoutines();
         StopAllRoutines();
-        SetScore();
         gameInProgress = false;
         if (multiplayerMode)
         {
-            float lost = qor_googleplay.GetValueNumber("Statistics", "onlineLooseAmount");
-            qor_googleplay.SetValueNumber(lost + 1, "users", "&u", "Statistics", "onlineLooseAmount");
             gameOverMultiplayer.SetActive(true);
         }
         else if (timer <= 0)
@@ -49,6 +46,14 @@ public sealed partial class Qor_Game
         {
             FillWrongAnswerPanel();
             gameOver.SetActive(true);
+        }
+        CheckUnlockedLevels();
+        CheckDeath();
+        SetScore();
+        if (multiplayerMode)
+        {
+            float lost = qor_googleplay.GetValueNumber("Statistics", "onlineLooseAmount");
+            qor_googleplay.SetValueNumber(lost + 1, "users", "&u", "Statistics", "onlineLooseAmount");
         }
     }
 
@@ -69,8 +74,9 @@ public sealed partial class Qor_Game
     {
         float deaths = qor_googleplay.GetValueNumber("Misc", "DeathCount");
         qor_googleplay.SetValueNumber(deaths + 1, "users", "&u", "Misc", "DeathCount");
-        // Reads the delivered record, so it still sees the count from before the write above.
-        if (qor_googleplay.GetValueNumber("Misc", "DeathCount") > 4)
+        // The count from before the write above, as a second read would see it; a second read of a missing
+        // count would also write its default 0 over the 1 just written, and a new player's first game would not count.
+        if (deaths > 4)
         {
             qor_admob_interstitial.ShowInterstitialAd();
             qor_googleplay.SetValueNumber(0, "users", "&u", "Misc", "DeathCount");

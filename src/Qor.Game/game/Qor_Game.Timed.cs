@@ -82,14 +82,15 @@ public sealed partial class Qor_Game
                 opponentLoses = Random.Range(0f, 1.5f) > c;
             if (!opponentLoses)
                 continue;
-            CheckUnlockedLevels();
-            CheckDeath();
+            // The panel first, as in GameOver, so an unreadable record cannot cost the player the win.
             StopTheRoutines();
             StopAllRoutines();
+            winMultiplayer.SetActive(true);
+            CheckUnlockedLevels();
+            CheckDeath();
             SetScore();
             float won = qor_googleplay.GetValueNumber("Statistics", "onlineWinAmount");
             qor_googleplay.SetValueNumber(won + 1, "users", "&u", "Statistics", "onlineWinAmount");
-            winMultiplayer.SetActive(true);
             yield break;
         }
     }

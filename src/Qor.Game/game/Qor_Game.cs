@@ -133,13 +133,14 @@ public sealed partial class Qor_Game : Component
 
     public void QuitGame()
     {
-        CheckUnlockedLevels();
-        CheckDeath();
+        // The panel first, as in GameOver, so an unreadable record cannot keep the player on the game screen.
         StopTheRoutines();
         StopAllRoutines();
+        quitGame.SetActive(true);
+        CheckUnlockedLevels();
+        CheckDeath();
         SetScore();
         CheckUnlockedLevels();
-        quitGame.SetActive(true);
     }
 
     public void ResumeAfterAd()

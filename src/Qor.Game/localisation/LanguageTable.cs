@@ -7,16 +7,21 @@ namespace Qor.Game.Localisation;
 public sealed class LanguageTable
 {
     private readonly Dictionary<string, string> menu;
+    // A table that could not be read has been reported once already; its missing keys are no news.
+    private readonly bool reportsMissingKeys;
 
-    private LanguageTable(string name, Dictionary<string, string> menu)
+    private LanguageTable(string name, Dictionary<string, string> menu, bool reportsMissingKeys = true)
     {
         Name = name;
         this.menu = menu;
+        this.reportsMissingKeys = reportsMissingKeys;
     }
 
     public string Name { get; }
 
     public static LanguageTable Empty(string name) => new(name, []);
+
+    private static LanguageTable Unreadable(string name) => new(name, [], reportsMissingKeys: false);
 
     /// <summary>Parses a table; a broken one gives an empty table and one report of what is wrong.</summary>
     public static LanguageTable Parse(TextAsset asset, Action<string> report)
@@ -29,7 +34,7 @@ public sealed class LanguageTable
                 || group.ValueKind != JsonValueKind.Object)
             {
                 report($"Language table {asset.Name} has no \"menu\" group; its texts show empty");
-                return Empty(asset.Name);
+                return Unreadable(asset.Name);
             }
             var entries = new Dictionary<string, string>();
             foreach (var entry in group.EnumerateObject())
@@ -40,7 +45,7 @@ public sealed class LanguageTable
         catch (JsonException exception)
         {
             report($"Language table {asset.Name} is not valid JSON ({exception.Message}); its texts show empty");
-            return Empty(asset.Name);
+            return Unreadable(asset.Name);
         }
     }
 
@@ -49,7 +54,8 @@ public sealed class LanguageTable
     {
         if (menu.TryGetValue(key, out var text))
             return text;
-        report($"Language table {Name} has no key \"{key}\"; it shows empty");
+        if (reportsMissingKeys)
+            report($"Language table {Name} has no key \"{key}\"; it shows empty");
         return "";
     }
 }

@@ -133,7 +133,15 @@ public sealed class Qor_GooglePlay : Component
         node.Kind != RecordValueKind.Absent && !(node.Kind == RecordValueKind.String && node.StringValue.Length == 0);
 
     private static RecordConversionException Unconvertible(RecordNode node, string kind, string keyName, string keyName2) =>
-        new($"The record {keyName}/{keyName2} holds {node.Kind.ToString().ToLowerInvariant()} {node}, which cannot be read as a {kind}");
+        new($"The record {keyName}/{keyName2} holds {Describe(node)}, which cannot be read as a {kind}");
+
+    private static string Describe(RecordNode node) => node.Kind switch
+    {
+        RecordValueKind.String => $"the string \"{node.StringValue}\"",
+        RecordValueKind.Number => "the number " + node.NumberValue.ToString("R", CultureInfo.InvariantCulture),
+        RecordValueKind.Boolean => node.BoolValue ? "the boolean True" : "the boolean False",
+        _ => "a group",
+    };
 
     private void Write(object value, string keyName, string keyName2, string keyName3, string keyName4)
     {

@@ -67,7 +67,7 @@ public static class GameSceneBuilder
 
         var keyboard = scene.CreateObject("Keyboard").AddComponent<KeyboardShortcuts>();
         keyboard.qor_game = game;
-        keyboard.pauseBt = gameScreen.Find("pauseBt")!;
+        keyboard.pauseBt = gameScreen.Find("statusRow/pauseBt")!;
         keyboard.pausePopup = pausePopup;
         keyboard.resumeBt = pausePopup.Find("card/resumeBt")!;
         keyboard.playAgainButtons = panels.PlayAgainButtons;

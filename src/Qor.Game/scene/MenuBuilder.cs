@@ -48,8 +48,8 @@ internal static class MenuBuilder
         {
             // The single-player start brings the game screen in itself; a multiplayer countdown slides it in later.
             game.InitializeGameWindow();
-            shell.Transition_X(-GameSceneBuilder.CanvasWidth);
             game.StartGame(false);
+            shell.Transition_X(-GameSceneBuilder.CanvasWidth);
         }, fontSize: 64);
         ui.Button("multiplayerBt", menu, new Vector2(1210, 800), new Vector2(420, 110), new Color(0.26f, 0.55f, 0.92f), "multiplayer", () =>
         {

@@ -1,0 +1,152 @@
+using System.Text.Json;
+using Qor.Game.Online;
+
+namespace Qor.Game.Tests.Online;
+
+public class RecordStoreTests
+{
+    // "{id}" stands for the signed-in player's id; a null path means nothing is written.
+    [Theory]
+    [InlineData("users", "&u", "Score", "Color", "data/users/{id}/Score/Color")]
+    [InlineData("leaderboard", "&u", "Color", "", "data/leaderboard/{id}/Color")]
+    [InlineData("misc", "&u", "", "", "data/misc/{id}")]
+    [InlineData("users", "", "", "", null)]
+    public void A_write_takes_its_path_from_the_last_key_given(string k1, string k2, string k3, string k4, string? path)
+    {
+        using var game = new GameHarness();
+        game.Records.SetValueString("marker", "marker", "x", "", "");
+        game.Frames(1);
+        var before = File.ReadAllText(game.RecordsPath);
+
+        game.Records.SetValueNumber(5, k1, k2, k3, k4);
+        game.Frames(1);
+
+        if (path is null)
+        {
+            Assert.Equal(before, File.ReadAllText(game.RecordsPath));
+            return;
+        }
+        Assert.Equal(5, game.Record(path.Replace("{id}", game.UserId).Split('/')));
+    }
+
+    [Fact]
+    public void Only_writes_resolve_the_user_placeholder()
+    {
+        using var game = new GameHarness(dataFolder: GameHarness.DataFolderWithRecords(new Dictionary<string, object>
+        {
+            ["&u"] = new { Color = 7 },
+            ["Score"] = new { Color = 3 },
+        }));
+
+        Assert.Equal(7, game.Records.GetValueNumber("&u", "Color"));
+        game.Records.SetValueNumber(9, "users", "&u", "Score", "Color");
+        game.Frames(1);
+        Assert.Equal(9, game.Records.GetValueNumber("Score", "Color"));
+        Assert.Equal(7, game.Record("data", "users", "tester", "&u", "Color"));
+    }
+
+    public static TheoryData<string, Func<Qor_GooglePlay, string, string, object>, object> MissingReads => new()
+    {
+        { "Set init number", (store, group, key) => store.GetValueNumber(group, key), 0f },
+        { "Set init bool", (store, group, key) => store.GetValueBool(group, key), false },
+        { "Set init string", (store, group, key) => store.GetValueString(group, key), "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MissingReads))]
+    public void A_missing_value_is_logged_once_per_read_written_back_and_returned(string logLine, Func<Qor_GooglePlay, string, string, object> read,
+        object defaultValue)
+    {
+        using var game = new GameHarness();
+
+        Assert.Equal(defaultValue, read(game.Records, "GDPR", "GDPR_Accepted"));
+        Assert.Single(game.Log.Lines, logLine);
+        Assert.Equal(defaultValue, read(game.Records, "Flags", ""));
+        Assert.Equal(2, game.Log.Lines.Count(line => line == logLine));
+        game.Frames(1);
+
+        Assert.Equal(JsonSerializer.Serialize(defaultValue), game.RecordValue("data", "users", game.UserId, "GDPR", "GDPR_Accepted")!.Value.GetRawText());
+        Assert.Equal(JsonSerializer.Serialize(defaultValue), game.RecordValue("data", "users", game.UserId, "Flags")!.Value.GetRawText());
+    }
+
+    [Fact]
+    public void A_stored_empty_string_counts_as_missing()
+    {
+        using var game = new GameHarness(dataFolder: GameHarness.DataFolderWithRecords(new { Score = new { Color = "" } }));
+
+        Assert.Equal(0f, game.Records.GetValueNumber("Score", "Color"));
+        Assert.Contains("Set init number", game.Log.Lines);
+        game.Frames(1);
+        Assert.Equal(0, game.Record("data", "users", "tester", "Score", "Color"));
+    }
+
+    [Fact]
+    public void Stored_values_convert_to_the_kind_read()
+    {
+        Assert.Equal(12.5f, Read("12.5", store => store.GetValueNumber("Misc", "value")));
+        Assert.Equal(true, Read(" TRUE ", store => store.GetValueBool("Misc", "value")));
+        Assert.Equal(false, Read("false", store => store.GetValueBool("Misc", "value")));
+        Assert.Equal("3", Read(3, store => store.GetValueString("Misc", "value")));
+        Assert.Equal("True", Read(true, store => store.GetValueString("Misc", "value")));
+
+        static object Read(object stored, Func<Qor_GooglePlay, object> read)
+        {
+            using var game = new GameHarness(dataFolder: GameHarness.DataFolderWithRecords(new { Misc = new { value = stored } }));
+            return read(game.Records);
+        }
+    }
+
+    public static TheoryData<string, Func<Qor_GooglePlay, object>> WrongKinds => new()
+    {
+        { "a group read as a number", store => store.GetValueNumber("Misc", "") },
+        { "a boolean read as a number", store => store.GetValueNumber("Misc", "flag") },
+        { "\"abc\" read as a number", store => store.GetValueNumber("Misc", "word") },
+        { "a number read as a boolean", store => store.GetValueBool("Misc", "count") },
+        { "\"abc\" read as a boolean", store => store.GetValueBool("Misc", "word") },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongKinds))]
+    public void A_value_of_the_wrong_kind_is_an_error_and_writes_nothing(string what, Func<Qor_GooglePlay, object> read)
+    {
+        using var game = new GameHarness(dataFolder: GameHarness.DataFolderWithRecords(new { Misc = new { flag = true, word = "abc", count = 3 } }));
+        game.Records.SetValueString("marker", "marker", "x", "", "");
+        game.Frames(1);
+        var before = File.ReadAllText(game.RecordsPath);
+
+        Assert.Throws<RecordConversionException>(() => read(game.Records));
+        game.Frames(1);
+
+        Assert.DoesNotContain(game.Log.Lines, line => line.StartsWith("Set init", StringComparison.Ordinal));
+        Assert.True(before == File.ReadAllText(game.RecordsPath), what);
+    }
+
+    [Fact]
+    public void A_read_before_the_first_delivery_answers_the_default_without_writing_it()
+    {
+        // One frame connects the store; the player's record arrives in the next.
+        using var game = new GameHarness(dataFolder: GameHarness.DataFolderWithRecords(new { Misc = new { DeathCount = 3 } }), startFrames: 1);
+        Assert.NotNull(game.Records.reference);
+        Assert.Null(game.Records.savegame);
+
+        Assert.Equal(0f, game.Records.GetValueNumber("Misc", "DeathCount"));
+        Assert.False(game.Records.GetValueBool("GDPR", "GDPR_Accepted"));
+        game.Frames(2);
+
+        Assert.DoesNotContain(game.Log.Lines, line => line.StartsWith("Set init", StringComparison.Ordinal));
+        Assert.Equal(3f, game.Records.GetValueNumber("Misc", "DeathCount"));
+        Assert.Null(game.RecordValue("data", "users", "tester", "GDPR"));
+        Assert.Equal(3, game.Record("data", "users", "tester", "Misc", "DeathCount"));
+    }
+
+    [Fact]
+    public void A_read_in_the_same_step_as_a_write_still_sees_the_delivered_value()
+    {
+        using var game = new GameHarness(dataFolder: GameHarness.DataFolderWithRecords(new { Misc = new { DeathCount = 3 } }));
+
+        game.Records.SetValueNumber(5, "users", "&u", "Misc", "DeathCount");
+        Assert.Equal(3f, game.Records.GetValueNumber("Misc", "DeathCount"));
+        game.Frames(1);
+        Assert.Equal(5f, game.Records.GetValueNumber("Misc", "DeathCount"));
+    }
+}
