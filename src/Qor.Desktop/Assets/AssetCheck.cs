@@ -1,10 +1,12 @@
+using System.Reflection;
 using Qor.Engine;
 
 namespace Qor.Desktop.Assets;
 
 /// <summary>
-/// Reads every font and picture the built scene refers to, hidden templates included, so that a missing
-/// file is reported once at start rather than in the middle of a game.
+/// Reads every font and picture the built scene refers to, hidden templates included, and those that
+/// components keep in their fields for later (the items of every level, the German font), so that a
+/// missing file is reported once at start rather than in the middle of a game.
 /// </summary>
 internal static class AssetCheck
 {
@@ -29,9 +31,38 @@ internal static class AssetCheck
                         CheckPicture(sprite, pictures);
                         break;
                 }
+                foreach (var held in HeldAssets(component))
+                {
+                    if (held is FontAsset font && checkedFonts.Add(font.Name))
+                        fonts.Check(font.Name);
+                    else if (held is Sprite sprite)
+                        CheckPicture(sprite, pictures);
+                }
             }
         }
         return checkedFonts;
+    }
+
+    /// <summary>The fonts and pictures a component keeps in its own fields, alone or in lists.</summary>
+    private static IEnumerable<object> HeldAssets(Component component)
+    {
+        const BindingFlags instanceFields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        foreach (var field in component.GetType().GetFields(instanceFields))
+        {
+            switch (field.GetValue(component))
+            {
+                case FontAsset font:
+                    yield return font;
+                    break;
+                case Sprite sprite:
+                    yield return sprite;
+                    break;
+                case IEnumerable<Sprite> sprites:
+                    foreach (var sprite in sprites)
+                        yield return sprite;
+                    break;
+            }
+        }
     }
 
     private static void CheckPicture(Sprite sprite, SvgLibrary pictures)

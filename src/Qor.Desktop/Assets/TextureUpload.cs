@@ -20,7 +20,8 @@ internal static class TextureUpload
         var pixels = new byte[straight.BytesSize];
         fixed (byte* data = pixels)
         {
-            if (!bitmap.PeekPixels().ReadPixels(straight, (nint)data, straight.RowBytes))
+            using var pixmap = bitmap.PeekPixels();
+            if (!pixmap.ReadPixels(straight, (nint)data, straight.RowBytes))
                 throw new InvalidOperationException($"Skia could not convert a {width}x{height} picture");
             var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var texture = Raylib.LoadTextureFromImage(image);

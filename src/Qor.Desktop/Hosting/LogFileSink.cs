@@ -8,6 +8,7 @@ internal sealed class LogFileSink : IDisposable
 {
     private readonly StreamWriter writer;
     private readonly Lock gate = new();
+    private bool closed;
 
     private LogFileSink(StreamWriter writer) => this.writer = writer;
 
@@ -30,12 +31,20 @@ internal sealed class LogFileSink : IDisposable
     {
         var stamp = DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture);
         lock (gate)
+        {
+            // A worker thread may still log while the game shuts down; the file is closed by then.
+            if (closed)
+                return;
             writer.WriteLine(entry.IsError ? $"{stamp} ERROR {entry.Text}" : $"{stamp} {entry.Text}");
+        }
     }
 
     public void Dispose()
     {
         lock (gate)
+        {
+            closed = true;
             writer.Dispose();
+        }
     }
 }

@@ -12,6 +12,8 @@ namespace Qor.Desktop.Rendering;
 internal sealed class RoundedRectPainter : IDisposable
 {
     private const int LargestRadiusPixels = 256;
+    // Corner textures come in steps of this many pixels, so animations and resizes reuse a few dozen at most.
+    private const int RadiusStepPixels = 4;
     private readonly Dictionary<int, Texture2D> textures = [];
 
     /// <summary>Draws in the current local space; <paramref name="pixelsPerUnit"/> sizes the corner texture.</summary>
@@ -21,6 +23,8 @@ internal sealed class RoundedRectPainter : IDisposable
             return;
         radius = MathF.Min(radius, MathF.Min(rect.Width, rect.Height) / 2f);
         int radiusPixels = Math.Min((int)MathF.Ceiling(radius * pixelsPerUnit), LargestRadiusPixels);
+        if (radiusPixels > RadiusStepPixels)
+            radiusPixels = (radiusPixels + RadiusStepPixels - 1) / RadiusStepPixels * RadiusStepPixels;
         if (radiusPixels < 1)
         {
             Raylib.DrawRectangleRec(rect, color);

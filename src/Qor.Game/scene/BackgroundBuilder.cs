@@ -48,8 +48,9 @@ public static class BackgroundBuilder
         background.fireflies = Fireflies(scene, landscape);
         background.speed = DriftSpeed;
 
+        // The clock takes a chosen time only from one second past midnight on; midnight itself shows that second.
         if (options.TimeOfDay is { } timeOfDay)
-            background.newTime = (int)timeOfDay.TotalSeconds % 86400;
+            background.newTime = Math.Max(1, (int)timeOfDay.TotalSeconds);
         background.speedMultiplier = options.TimeScale;
         return background;
     }

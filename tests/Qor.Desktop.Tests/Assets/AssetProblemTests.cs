@@ -91,6 +91,32 @@ public sealed class AssetProblemTests : IDisposable
     }
 
     [Fact]
+    public void The_start_check_also_reads_the_pictures_and_fonts_that_components_keep_for_later()
+    {
+        Directory.CreateDirectory(folder.Combine(".assets-cache/fonts"));
+        File.Copy(RepositoryFont(), folder.Combine(".assets-cache/fonts/multi.ttf"));
+        var fonts = new FontLibrary(paths);
+        using var svgs = new SvgLibrary(paths);
+        var scene = NewScene();
+        var holder = scene.CreateObject("holder").AddComponent<AssetHolder>();
+
+        holder.font = new FontAsset("ger");
+        var missingFont = Assert.Throws<SetupException>(() => AssetCheck.Run(scene, fonts, svgs));
+        Assert.Contains(folder.Combine(".assets-cache/fonts/ger.ttf"), missingFont.Message);
+
+        holder.font = null;
+        holder.items = [new Sprite("red", "swatch:#E02020"), new Sprite("pear", "twemoji:1f350")];
+        var missingPicture = Assert.Throws<SetupException>(() => AssetCheck.Run(scene, fonts, svgs));
+        Assert.StartsWith($"Missing picture {folder.Combine(".assets-cache/twemoji/1f350.svg")}", missingPicture.Message);
+    }
+
+    private sealed class AssetHolder : Component
+    {
+        public FontAsset? font;
+        public List<Sprite> items = [];
+    }
+
+    [Fact]
     public void A_font_file_that_is_not_a_font_is_reported_as_unreadable()
     {
         folder.Write(".assets-cache/fonts/ger.ttf", "not a font");

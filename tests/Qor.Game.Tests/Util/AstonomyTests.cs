@@ -35,7 +35,7 @@ public class AstonomyTests
         var first = Body<Rigidbody>(scene, parent, new Vector2(1, 1), 2f);
         var second = Body<Rigidbody>(scene, parent, new Vector2(4, 5), 5f);
 
-        float force = Q.Astonomy.ForceBetweenObjects(scene.Physics, log, first, second);
+        float force = Q.Astonomy.ForceBetweenObjects(first, second);
 
         Assert.Equal(-9.81f * (10f / 25f), force, 5);
         Assert.Equal(["(3, 4, 0)"], log.Lines);
@@ -50,7 +50,7 @@ public class AstonomyTests
         var first = Body<Rigidbody2D>(scene, parent, new Vector2(0, 0), 4f);
         var second = Body<Rigidbody2D>(scene, parent, new Vector2(0, 2), 1f);
 
-        Assert.Equal(-2f, Q.Astonomy.ForceBetweenObjects(scene.Physics, log, first, second));
-        Assert.Equal(float.NegativeInfinity, Q.Astonomy.ForceBetweenObjects(scene.Physics, log, first, first));
+        Assert.Equal(-2f, Q.Astonomy.ForceBetweenObjects(first, second));
+        Assert.Equal(float.NegativeInfinity, Q.Astonomy.ForceBetweenObjects(first, first));
     }
 }
