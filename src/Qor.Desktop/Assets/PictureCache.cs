@@ -22,12 +22,18 @@ internal sealed class PictureCache(SvgLibrary svgs) : IDisposable
         var key = (source, Bucket(pixelWidth), Bucket(pixelHeight));
         if (!textures.TryGetValue(key, out var entry))
         {
-            var picture = svgs.Picture(source);
-            entry = new Entry(TextureUpload.Rasterise(key.Item2, key.Item3, canvas => DrawStretched(canvas, picture, key.Item2, key.Item3)));
+            entry = new Entry(Rasterise(source, key.Item2, key.Item3));
             textures[key] = entry;
         }
         entry.LastUsedFrame = frame;
         return entry.Texture;
+    }
+
+    // Apart from the lookup, so that the drawing closure is only made for a texture not yet cached.
+    private Texture2D Rasterise(string source, int width, int height)
+    {
+        var picture = svgs.Picture(source);
+        return TextureUpload.Rasterise(width, height, canvas => DrawStretched(canvas, picture, width, height));
     }
 
     public void EndFrame()

@@ -7,7 +7,6 @@ namespace Qor.Desktop.Audio;
 internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {
     private readonly Dictionary<AudioClip, SoundVoices> sounds = [];
-    private readonly List<Sound> pausedVoices = [];
 
     private RaylibAudioOutput() { }
 
@@ -35,21 +34,13 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void SetPaused(bool paused)
     {
-        if (paused)
+        foreach (var voices in sounds.Values)
         {
-            foreach (var voice in sounds.Values.SelectMany(v => v.All))
-            {
-                if (Raylib.IsSoundPlaying(voice))
-                {
-                    Raylib.PauseSound(voice);
-                    pausedVoices.Add(voice);
-                }
-            }
-            return;
+            if (paused)
+                voices.Pause();
+            else
+                voices.Resume();
         }
-        foreach (var voice in pausedVoices)
-            Raylib.ResumeSound(voice);
-        pausedVoices.Clear();
     }
 
     private unsafe SoundVoices VoicesOf(AudioClip clip)

@@ -33,12 +33,21 @@ internal sealed class WindowHost : IFrameHost, IDisposable
         this.fixedFrameSeconds = fixedFrameSeconds;
         this.fonts = fonts;
         pictures = new PictureCache(svgs);
-        particles = new ParticlePainter(pictures);
-        renderer = new SceneRenderer(pictures, new ImagePainter(pictures, rectangles), new TextPainter(fonts), particles, rectangles);
-        // Loaded now rather than in the first frame, whose length would otherwise include it.
-        foreach (var name in fontNames)
-            fonts.Get(name);
-        audio = RaylibAudioOutput.TryOpen(scene.Log);
+        try
+        {
+            particles = new ParticlePainter(pictures);
+            renderer = new SceneRenderer(pictures, new ImagePainter(pictures, rectangles), new TextPainter(fonts), particles, rectangles);
+            // Loaded now rather than in the first frame, whose length would otherwise include it.
+            foreach (var name in fontNames)
+                fonts.Get(name);
+            audio = RaylibAudioOutput.TryOpen(scene.Log);
+        }
+        catch
+        {
+            // A start that fails (a font Raylib cannot load) unloads what it made and closes its window.
+            Dispose();
+            throw;
+        }
         scene.Audio.Output = audio;
     }
 
@@ -121,7 +130,8 @@ internal sealed class WindowHost : IFrameHost, IDisposable
     {
         scene.Audio.Output = null;
         audio?.Dispose();
-        particles.Dispose();
+        // Not made yet when a failed start is cleaned up.
+        particles?.Dispose();
         rectangles.Dispose();
         pictures.Dispose();
         fonts.Dispose();

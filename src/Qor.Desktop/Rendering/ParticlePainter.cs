@@ -30,19 +30,24 @@ internal sealed class ParticlePainter : IDisposable
 
     public void Draw(ParticleEffect effect, Matrix3x2 localToWindow)
     {
-        if (effect.Particles.Count == 0)
+        var particles = effect.Particles;
+        if (particles.Count == 0)
             return;
         var (perUnitX, perUnitY) = MatrixScope.PixelsPerUnit(localToWindow);
         using var scope = MatrixScope.Apply(localToWindow);
         if (effect.Glow)
         {
             Raylib.BeginBlendMode(BlendMode.Additive);
-            foreach (var particle in effect.Particles)
+            for (int i = 0; i < particles.Count; i++)
+            {
+                var particle = particles[i];
                 DrawAt(effect, particle, dot, particle.Size * HaloSize, HaloOpacity, rotation: 0f);
+            }
             Raylib.EndBlendMode();
         }
-        foreach (var particle in effect.Particles)
+        for (int i = 0; i < particles.Count; i++)
         {
+            var particle = particles[i];
             var texture = effect.Sprite is { } sprite && !PictureSources.IsSwatch(sprite.Source)
                 ? pictures.Get(sprite.Source, particle.Size * perUnitX, particle.Size * perUnitY)
                 : dot;

@@ -31,9 +31,9 @@ internal sealed class RoundedRectPainter : IDisposable
             return;
         }
         var texture = TextureFor(radiusPixels);
-        float[] xs = [rect.X, rect.X + radius, rect.X + rect.Width - radius, rect.X + rect.Width];
-        float[] ys = [rect.Y, rect.Y + radius, rect.Y + rect.Height - radius, rect.Y + rect.Height];
-        float[] texels = [0f, radiusPixels, radiusPixels + 1f, 2f * radiusPixels + 1f];
+        ReadOnlySpan<float> xs = stackalloc float[] { rect.X, rect.X + radius, rect.X + rect.Width - radius, rect.X + rect.Width };
+        ReadOnlySpan<float> ys = stackalloc float[] { rect.Y, rect.Y + radius, rect.Y + rect.Height - radius, rect.Y + rect.Height };
+        ReadOnlySpan<float> texels = stackalloc float[] { 0f, radiusPixels, radiusPixels + 1f, 2f * radiusPixels + 1f };
         for (int row = 0; row < 3; row++)
         {
             for (int column = 0; column < 3; column++)
@@ -47,12 +47,14 @@ internal sealed class RoundedRectPainter : IDisposable
         }
     }
 
-    private Texture2D TextureFor(int radiusPixels)
+    private Texture2D TextureFor(int radiusPixels) =>
+        textures.TryGetValue(radiusPixels, out var texture) ? texture : Rasterise(radiusPixels);
+
+    // Apart from the lookup, so that the drawing closure is only made for a new radius.
+    private Texture2D Rasterise(int radiusPixels)
     {
-        if (textures.TryGetValue(radiusPixels, out var texture))
-            return texture;
         int size = 2 * radiusPixels + 1;
-        texture = TextureUpload.Rasterise(size, size, canvas =>
+        var texture = TextureUpload.Rasterise(size, size, canvas =>
         {
             using var paint = new SKPaint { Color = SKColors.White, IsAntialias = true, Style = SKPaintStyle.Fill };
             canvas.DrawRoundRect(new SKRect(0, 0, size, size), radiusPixels, radiusPixels, paint);

@@ -47,9 +47,10 @@ internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, 
         if (node.GetComponent<Button>() is { } button && scene.Time.Time - button.LastClickTime < PressSeconds)
             local = PressDip(transform) * local;
         var toWindow = local * parentToWindow;
-        foreach (var component in node.Components)
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            switch (component)
+            switch (components[i])
             {
                 case Qor.Engine.Image image:
                     images.Draw(image, transform, toWindow, viewport.Scale, IsHovered(node), greyed);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Qor.Desktop.Assets;
 using Qor.Engine;
 using Raylib_cs;
@@ -11,40 +12,64 @@ namespace Qor.Desktop.Rendering;
 /// </summary>
 internal sealed class TextPainter(FontLibrary fonts)
 {
+    // Held by the label itself, so a label that leaves the scene takes its layout with it.
+    private readonly ConditionalWeakTable<TextLabel, TextLayout> layouts = new();
+
     public void Draw(TextLabel label, RectTransform transform, Matrix3x2 localToWindow, bool greyed)
     {
         if (label.Text.Length == 0 || label.Color.A <= 0f || label.FontSize <= 0f)
             return;
-        var font = fonts.Get(label.Font?.Name ?? FontLibrary.DefaultFont);
-        var lines = label.Text.Replace("\r\n", "\n").Split('\n');
-        var widths = new float[lines.Length];
-        float widest = 0f;
-        for (int i = 0; i < lines.Length; i++)
-        {
-            widths[i] = Raylib.MeasureTextEx(font, lines[i], label.FontSize, 0f).X;
-            widest = MathF.Max(widest, widths[i]);
-        }
+        var fontName = label.Font?.Name ?? FontLibrary.DefaultFont;
+        var font = fonts.Get(fontName);
+        var layout = LayoutOf(label, fontName, font);
+        var lines = layout.Lines;
         var (min, max) = transform.LocalRect;
         var box = max - min;
-        float fit = MathF.Min(1f, box.Y / (lines.Length * label.FontSize));
-        if (widest > 0f)
-            fit = MathF.Min(fit, box.X / widest);
+        float fit = MathF.Min(1f, box.Y / (lines.Count * label.FontSize));
+        if (layout.Widest > 0f)
+            fit = MathF.Min(fit, box.X / layout.Widest);
         if (fit <= 0f)
             return;
         float size = label.FontSize * fit;
-        float top = min.Y + (box.Y - lines.Length * size) / 2f;
+        float top = min.Y + (box.Y - lines.Count * size) / 2f;
         var color = ColorConversion.ToRaylib(greyed ? ColorConversion.Greyed(label.Color) : label.Color);
         using var scope = MatrixScope.Apply(localToWindow);
-        for (int i = 0; i < lines.Length; i++)
+        for (int i = 0; i < lines.Count; i++)
         {
-            float width = widths[i] * fit;
+            float width = layout.Widths[i] * fit;
             float left = label.Alignment switch
             {
                 TextAlignment.Left => min.X,
                 TextAlignment.Right => max.X - width,
                 _ => min.X + (box.X - width) / 2f,
             };
-            Raylib.DrawTextEx(font, lines[i], new Vector2(left, top + i * size), size, 0f, color);
+            DrawLine(font, lines[i], new Vector2(left, top + i * size), size, color);
         }
+    }
+
+    private TextLayout LayoutOf(TextLabel label, string fontName, Font font) =>
+        layouts.TryGetValue(label, out var layout) && layout.IsFor(label.Text, fontName, label.FontSize)
+            ? layout
+            : Remeasure(label, fontName, font);
+
+    // Apart from the cached path, so that the measuring closure is only made when a label has changed.
+    private TextLayout Remeasure(TextLabel label, string fontName, Font font)
+    {
+        float fontSize = label.FontSize;
+        var layout = TextLayout.Measure(label.Text, fontName, fontSize, line => Width(font, line, fontSize));
+        layouts.AddOrUpdate(label, layout);
+        return layout;
+    }
+
+    private static unsafe float Width(Font font, byte[] line, float fontSize)
+    {
+        fixed (byte* text = line)
+            return Raylib.MeasureTextEx(font, (sbyte*)text, fontSize, 0f).X;
+    }
+
+    private static unsafe void DrawLine(Font font, byte[] line, Vector2 position, float fontSize, Raylib_cs.Color color)
+    {
+        fixed (byte* text = line)
+            Raylib.DrawTextEx(font, (sbyte*)text, position, fontSize, 0f, color);
     }
 }
