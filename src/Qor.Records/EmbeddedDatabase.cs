@@ -7,7 +7,9 @@ namespace Qor.Records;
 
 /// <summary>
 /// The record tree kept in one JSON file on this machine. Writes change the tree in memory at once;
-/// the file is saved and listeners are told once per batch, in a flush posted to the main thread.
+/// listeners are told once per batch, in a flush posted to the main thread, and the batch is then saved by
+/// a worker, so a slow disk never holds up a frame. Saves keep the order of their batches; one that falls
+/// behind is merged into the next, so the file always ends with the newest tree.
 /// </summary>
 public sealed class EmbeddedDatabase : IRecordsDatabase, IDisposable
 {
@@ -29,6 +31,14 @@ public sealed class EmbeddedDatabase : IRecordsDatabase, IDisposable
     private bool flushPosted;
     private bool disposed;
     private List<TaskCompletionSource> writesInBatch = [];
+    private long batchNumber;
+
+    // The saves waiting for the worker: the newest tree, with the writes of every batch it holds.
+    private readonly object saveQueueGate = new();
+    private (RecordNode Tree, long Batch)? queuedSave;
+    private List<TaskCompletionSource> queuedWrites = [];
+    private Task saver = Task.CompletedTask;
+    private long savedBatch;
 
     public EmbeddedDatabase(string filePath, Action<Action> postToMainThread, Action<string> log, Func<DateTimeOffset> clock)
     {
@@ -84,22 +94,28 @@ public sealed class EmbeddedDatabase : IRecordsDatabase, IDisposable
     public void Dispose()
     {
         List<TaskCompletionSource> pending;
-        Exception? failure;
-        lock (saveGate)
+        RecordNode finalTree;
+        long batch;
+        bool save;
+        lock (gate)
         {
-            RecordNode finalTree;
-            bool save;
-            lock (gate)
-            {
-                if (disposed)
-                    return;
-                disposed = true;
-                (finalTree, save, pending) = TakeBatch();
-                listeners.Clear();
-            }
-            failure = save ? TrySave(finalTree) : null;
+            if (disposed)
+                return;
+            disposed = true;
+            (finalTree, save, pending, batch) = TakeBatch();
+            listeners.Clear();
         }
-        Complete(pending, failure);
+        WaitForSaves();
+        Complete(pending, save ? Save(finalTree, batch) : null);
+    }
+
+    /// <summary>Blocks until every batch handed to the worker is on disk (or has failed and been logged).</summary>
+    public void WaitForSaves()
+    {
+        Task running;
+        lock (saveQueueGate)
+            running = saver;
+        running.Wait();
     }
 
     private bool RequestFlush()
@@ -115,32 +131,75 @@ public sealed class EmbeddedDatabase : IRecordsDatabase, IDisposable
         RecordNode snapshot;
         List<TaskCompletionSource> applied;
         RecordListener[] attached;
-        Exception? failure;
-        // Taking the batch and saving it under one lock keeps saves in the order of their batches.
-        lock (saveGate)
+        long batch;
+        bool save;
+        lock (gate)
         {
-            bool save;
-            lock (gate)
-            {
-                if (disposed)
-                    return;
-                (snapshot, save, applied) = TakeBatch();
-                listeners.RemoveAll(listener => listener.Detached);
-                attached = [.. listeners];
-            }
-            failure = save ? TrySave(snapshot) : null;
+            if (disposed)
+                return;
+            (snapshot, save, applied, batch) = TakeBatch();
+            listeners.RemoveAll(listener => listener.Detached);
+            attached = [.. listeners];
         }
         Deliver(attached, snapshot);
-        Complete(applied, failure);
+        if (save)
+            QueueSave(snapshot, batch, applied);
+        else
+            Complete(applied, null);
     }
 
-    private (RecordNode Tree, bool Save, List<TaskCompletionSource> Writes) TakeBatch()
+    private (RecordNode Tree, bool Save, List<TaskCompletionSource> Writes, long Batch) TakeBatch()
     {
-        var batch = (tree, unsaved, writesInBatch);
+        var batch = (tree, unsaved, writesInBatch, ++batchNumber);
         flushPosted = false;
         unsaved = false;
         writesInBatch = [];
         return batch;
+    }
+
+    private void QueueSave(RecordNode snapshot, long batch, List<TaskCompletionSource> writes)
+    {
+        lock (saveQueueGate)
+        {
+            bool idle = queuedSave is null && saver.IsCompleted;
+            queuedSave = (snapshot, batch);
+            queuedWrites.AddRange(writes);
+            if (idle)
+                saver = Task.Run(SaveQueued);
+        }
+    }
+
+    private void SaveQueued()
+    {
+        while (true)
+        {
+            (RecordNode Tree, long Batch) next;
+            List<TaskCompletionSource> writes;
+            lock (saveQueueGate)
+            {
+                if (queuedSave is not { } queued)
+                    return;
+                next = queued;
+                writes = queuedWrites;
+                queuedSave = null;
+                queuedWrites = [];
+            }
+            Complete(writes, Save(next.Tree, next.Batch));
+        }
+    }
+
+    /// <summary>Saves a batch unless a newer one is already on disk.</summary>
+    private Exception? Save(RecordNode snapshot, long batch)
+    {
+        lock (saveGate)
+        {
+            if (batch <= savedBatch)
+                return null;
+            var failure = TrySave(snapshot);
+            if (failure is null)
+                savedBatch = batch;
+            return failure;
+        }
     }
 
     private void Deliver(RecordListener[] attached, RecordNode snapshot)

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Qor.Engine;
+using Qor.Records;
 using Qor.Game.Online;
 
 namespace Qor.Game.Tests;
@@ -114,8 +115,15 @@ public sealed class GameHarness : IDisposable
     /// <summary>The records file as written to disk, parsed.</summary>
     public JsonElement RecordsFile()
     {
-        using var document = JsonDocument.Parse(File.ReadAllText(RecordsPath));
+        using var document = JsonDocument.Parse(RecordsText());
         return document.RootElement.Clone();
+    }
+
+    /// <summary>The records file's text once the store has saved everything it was handed.</summary>
+    public string RecordsText()
+    {
+        ((EmbeddedDatabase)session).WaitForSaves();
+        return File.ReadAllText(RecordsPath);
     }
 
     public string RecordsPath => Path.Combine(DataFolder, "records.json");

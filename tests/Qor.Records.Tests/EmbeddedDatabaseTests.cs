@@ -28,6 +28,14 @@ public class EmbeddedDatabaseTests : IDisposable
         return database;
     }
 
+    /// <summary>The next frame: the flush runs, then the worker has saved what it was handed.</summary>
+    private void Settle()
+    {
+        mainThread.Drain();
+        foreach (var database in opened)
+            database.WaitForSaves();
+    }
+
     private static DatabaseReference At(IRecordsDatabase database, string path) =>
         Trees.PathOf(path).Aggregate(database.RootReference, (reference, key) => reference.Child(key));
 
@@ -44,7 +52,7 @@ public class EmbeddedDatabaseTests : IDisposable
         var database = Open();
         var savegame = Record(database, "data/users/u1");
         Assert.Empty(savegame);
-        mainThread.Drain();
+        Settle();
 
         var first = At(database, "data/users/u1/Score/Color").SetValueAsync(5);
         var second = At(database, "data/users/u1/Misc/DeathCount").SetValueAsync(3);
@@ -53,7 +61,7 @@ public class EmbeddedDatabaseTests : IDisposable
         Assert.False(first.IsCompleted);
         Assert.Equal(1, mainThread.Pending);
 
-        mainThread.Drain();
+        Settle();
 
         Assert.Equal(2, savegame.Count);
         Assert.Equal(5, savegame[^1].Child("Score").Child("Color").NumberValue);
@@ -69,12 +77,12 @@ public class EmbeddedDatabaseTests : IDisposable
         At(database, "data/users/u1/Score/Color").SetValueAsync(1);
         At(database, "data/leaderboard/u1/Color").SetValueAsync(1);
         var root = Record(database, "");
-        mainThread.Drain();
+        Settle();
         var handedOut = root[0];
 
         At(database, "data/users/u1/Score/Color").SetValueAsync(2);
         At(database, "data/users/u1/Score").SetValueAsync(null);
-        mainThread.Drain();
+        Settle();
 
         Assert.Equal(Trees.Parse("""{"data": {"users": {"u1": {"Score": {"Color": 1}}}, "leaderboard": {"u1": {"Color": 1}}}}"""), handedOut);
         Assert.Equal(RecordValueKind.Absent, root[^1].Child("data").Child("users").Kind);
@@ -93,10 +101,10 @@ public class EmbeddedDatabaseTests : IDisposable
         At(database, "data/users/u1/Score/Color").SetValueAsync(1);
         At(database, "data/users/u2/Score/Color").SetValueAsync(2);
         var record = Record(database, "data/users/u1");
-        mainThread.Drain();
+        Settle();
 
         At(database, writePath).SetValueAsync(value);
-        mainThread.Drain();
+        Settle();
 
         Assert.Equal(heard ? 2 : 1, record.Count);
     }
@@ -109,11 +117,11 @@ public class EmbeddedDatabaseTests : IDisposable
         var handle = database.Listen(["data"], detached.Add);
         database.Listen(["data"], _ => throw new InvalidOperationException("listener bug"));
         var healthy = Record(database, "data");
-        mainThread.Drain();
+        Settle();
 
         handle.Dispose();
         At(database, "data/x").SetValueAsync(1);
-        mainThread.Drain();
+        Settle();
 
         Assert.Single(detached);
         Assert.Equal(2, healthy.Count);
@@ -128,7 +136,7 @@ public class EmbeddedDatabaseTests : IDisposable
         At(database, "data/users/u1/GDPR/GDPR_Accepted").SetValueAsync(true);
         At(database, "data/leaderboard/u1/Username").SetValueAsync("Zoë & co");
         var saved = Record(database, "");
-        mainThread.Drain();
+        Settle();
 
         string text = File.ReadAllText(RecordsFile);
         using (JsonDocument.Parse(text)) { }
@@ -136,7 +144,7 @@ public class EmbeddedDatabaseTests : IDisposable
         Assert.Contains("\"Zoë & co\"", text);
 
         var reloaded = Record(Open(), "");
-        mainThread.Drain();
+        Settle();
         Assert.Equal(saved[^1], reloaded.Single());
     }
 
@@ -147,7 +155,7 @@ public class EmbeddedDatabaseTests : IDisposable
         var write = At(database, "data/x").SetValueAsync(4);
 
         database.Dispose();
-        mainThread.Drain();
+        Settle();
 
         Assert.True(write.IsCompletedSuccessfully);
         Assert.Equal(Trees.Parse("""{"data": {"x": 4}}"""), Trees.Parse(File.ReadAllText(RecordsFile)));
@@ -161,7 +169,7 @@ public class EmbeddedDatabaseTests : IDisposable
         var root = Record(database, "data");
 
         Assert.Equal(1, mainThread.Pending);
-        mainThread.Drain();
+        Settle();
         Assert.Equal(200, root.Single().Children.Count);
         Assert.Equal(199, root.Single().Child("n199").NumberValue);
     }
@@ -178,7 +186,7 @@ public class EmbeddedDatabaseTests : IDisposable
 
         var database = Open();
         var root = Record(database, "");
-        mainThread.Drain();
+        Settle();
 
         Assert.Equal(content, File.ReadAllText(aside));
         Assert.Contains(aside, database.LoadProblem);
@@ -186,7 +194,7 @@ public class EmbeddedDatabaseTests : IDisposable
         Assert.Equal(RecordValueKind.Absent, root.Single().Kind);
 
         At(database, "data/x").SetValueAsync(1);
-        mainThread.Drain();
+        Settle();
         Assert.Equal(content, File.ReadAllText(aside));
         Assert.True(File.Exists(RecordsFile));
     }
@@ -214,7 +222,7 @@ public class EmbeddedDatabaseTests : IDisposable
 
         var database = Open();
         var data = Record(database, "data/x");
-        mainThread.Drain();
+        Settle();
 
         Assert.Null(database.LoadProblem);
         Assert.Equal(1, data.Single().NumberValue);
@@ -227,14 +235,14 @@ public class EmbeddedDatabaseTests : IDisposable
         File.WriteAllText(RecordsFile, old);
         var database = Open();
         var data = Record(database, "data");
-        mainThread.Drain();
+        Settle();
         // The save writes its temporary file beside the target; a folder in its place makes the save fail
         // even for a user the operating system lets write anywhere.
         string blocker = RecordsFile + ".tmp";
         Directory.CreateDirectory(blocker);
 
         var failed = At(database, "data/a").SetValueAsync(2);
-        mainThread.Drain();
+        Settle();
 
         Assert.Equal(old, File.ReadAllText(RecordsFile));
         Assert.Equal(2, data[^1].Child("a").NumberValue);
@@ -244,7 +252,7 @@ public class EmbeddedDatabaseTests : IDisposable
         Directory.Delete(blocker);
         // A write that changes nothing still brings the unsaved tree to disk.
         var retried = At(database, "data/a").SetValueAsync(2);
-        mainThread.Drain();
+        Settle();
 
         Assert.Equal(Trees.Parse("""{"data": {"a": 2}}"""), Trees.Parse(File.ReadAllText(RecordsFile)));
         Assert.True(retried.IsCompletedSuccessfully);
@@ -260,11 +268,42 @@ public class EmbeddedDatabaseTests : IDisposable
         var data = Record(database, "data");
 
         At(database, "data/a").SetValueAsync(1);
-        mainThread.Drain();
+        Settle();
         At(database, "data/a").SetValueAsync(2);
-        mainThread.Drain();
+        Settle();
 
         Assert.Equal(2, data[^1].Child("a").NumberValue);
         Assert.Equal(2, log.Count(line => line.Contains(path)));
+    }
+
+    [Fact]
+    public void Saves_run_behind_the_frames_in_order_and_the_file_ends_with_the_newest_tree()
+    {
+        var database = Open();
+        var writes = new List<Task>();
+        for (int value = 1; value <= 50; value++)
+        {
+            writes.Add(At(database, "data/count").SetValueAsync(value));
+            // Only the frame: the worker may still be saving an earlier batch.
+            mainThread.Drain();
+        }
+
+        database.WaitForSaves();
+
+        Assert.All(writes, write => Assert.True(write.IsCompletedSuccessfully));
+        Assert.Equal(Trees.Parse("""{"data": {"count": 50}}"""), Trees.Parse(File.ReadAllText(RecordsFile)));
+    }
+
+    [Fact]
+    public void Closing_while_saves_are_behind_leaves_the_newest_tree_on_disk()
+    {
+        var database = Open();
+        At(database, "data/a").SetValueAsync(1);
+        mainThread.Drain();
+        At(database, "data/a").SetValueAsync(2);
+
+        database.Dispose();
+
+        Assert.Equal(Trees.Parse("""{"data": {"a": 2}}"""), Trees.Parse(File.ReadAllText(RecordsFile)));
     }
 }

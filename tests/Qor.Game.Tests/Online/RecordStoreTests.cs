@@ -16,14 +16,14 @@ public class RecordStoreTests
         using var game = new GameHarness();
         game.Records.SetValueString("marker", "marker", "x", "", "");
         game.Frames(1);
-        var before = File.ReadAllText(game.RecordsPath);
+        var before = game.RecordsText();
 
         game.Records.SetValueNumber(5, k1, k2, k3, k4);
         game.Frames(1);
 
         if (path is null)
         {
-            Assert.Equal(before, File.ReadAllText(game.RecordsPath));
+            Assert.Equal(before, game.RecordsText());
             return;
         }
         Assert.Equal(5, game.Record(path.Replace("{id}", game.UserId).Split('/')));
@@ -112,13 +112,13 @@ public class RecordStoreTests
         using var game = new GameHarness(dataFolder: GameHarness.DataFolderWithRecords(new { Misc = new { flag = true, word = "abc", count = 3 } }));
         game.Records.SetValueString("marker", "marker", "x", "", "");
         game.Frames(1);
-        var before = File.ReadAllText(game.RecordsPath);
+        var before = game.RecordsText();
 
         Assert.Throws<RecordConversionException>(() => read(game.Records));
         game.Frames(1);
 
         Assert.DoesNotContain(game.Log.Lines, line => line.StartsWith("Set init", StringComparison.Ordinal));
-        Assert.True(before == File.ReadAllText(game.RecordsPath), what);
+        Assert.True(before == game.RecordsText(), what);
     }
 
     [Fact]
