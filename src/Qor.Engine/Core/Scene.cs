@@ -12,7 +12,6 @@ namespace Qor.Engine;
 public sealed class Scene
 {
     private readonly List<SceneObject> roots = [];
-    private readonly List<Component> components = [];
     private readonly List<Component> updating = [];
     private readonly List<Component> pendingStart = [];
     private readonly List<SceneObject> pendingDestroy = [];
@@ -127,20 +126,12 @@ public sealed class Scene
             var clone = component.CloneForInstance();
             clone.SceneObject = copy;
             map[component] = clone;
-            AttachWithoutLifecycle(copy, clone);
+            // Lifecycle runs once the whole copy exists, so references inside it are already remapped.
+            copy.Attach(clone, runLifecycle: false);
         }
         foreach (var child in source.Children)
             CopyTree(child, copy, map);
         return copy;
-    }
-
-    private void AttachWithoutLifecycle(SceneObject owner, Component component)
-    {
-        // Lifecycle runs once the whole copy exists, so references inside it are already remapped.
-        var wasLoaded = IsLoaded;
-        IsLoaded = false;
-        owner.Attach(component);
-        IsLoaded = wasLoaded;
     }
 
     /// <summary>Removes the object and its children at the end of the frame.</summary>
@@ -208,7 +199,6 @@ public sealed class Scene
 
     internal void Register(Component component)
     {
-        components.Add(component);
         bool overrides = UpdateOverridden.GetOrAdd(component.GetType(), static type =>
         {
             var method = type.GetMethod(nameof(Component.Update), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
@@ -220,7 +210,6 @@ public sealed class Scene
 
     internal void Unregister(Component component)
     {
-        components.Remove(component);
         updating.Remove(component);
         pendingStart.Remove(component);
         Routines.StopAll(component);

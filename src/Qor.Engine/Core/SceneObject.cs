@@ -117,12 +117,12 @@ public sealed class SceneObject
         ActiveInHierarchy = ActiveSelf && (parent?.ActiveInHierarchy ?? true);
     }
 
-    internal Component Attach(Component component)
+    internal Component Attach(Component component, bool runLifecycle = true)
     {
         component.SceneObject = this;
         components.Add(component);
         Scene.Register(component);
-        if (Scene.IsLoaded && ActiveInHierarchy)
+        if (runLifecycle && Scene.IsLoaded && ActiveInHierarchy)
         {
             Scene.RunAwake(component);
             Scene.RunEnable(component);

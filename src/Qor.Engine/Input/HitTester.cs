@@ -34,10 +34,10 @@ public static class HitTester
             if (result.Found is not null || result.Blocked)
                 return result;
         }
-        bool hasWidget = node.GetComponent<Selectable>() is { Interactable: true };
+        var widget = node.GetComponent<Selectable>() is { Interactable: true } usable ? usable : null;
         bool blocks = node.GetComponent<Image>() is { BlocksClicks: true };
-        if ((!hasWidget && !blocks) || !node.Transform.Contains(point))
+        if ((widget is null && !blocks) || !node.Transform.Contains(point))
             return (null, false);
-        return hasWidget ? (node.GetComponent<Selectable>(), false) : (null, true);
+        return widget is not null ? (widget, false) : (null, true);
     }
 }
