@@ -15,7 +15,7 @@ internal static class AssetCheck
     {
         fonts.Check(FontLibrary.DefaultFont);
         var checkedFonts = new HashSet<string> { FontLibrary.DefaultFont };
-        foreach (var node in scene.Roots.SelectMany(root => root.SelfAndDescendants()))
+        foreach (var node in scene.AllObjects())
         {
             foreach (var component in node.Components)
             {

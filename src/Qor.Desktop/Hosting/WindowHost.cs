@@ -23,6 +23,7 @@ internal sealed class WindowHost : IFrameHost, IDisposable
     private readonly PictureCache pictures;
     private readonly RoundedRectPainter rectangles = new();
     private readonly ParticlePainter particles;
+    private readonly VideoPainter videos;
     private readonly SceneRenderer renderer;
     private readonly RaylibAudioOutput? audio;
     private int appliedFrameRate = -1;
@@ -36,7 +37,8 @@ internal sealed class WindowHost : IFrameHost, IDisposable
         try
         {
             particles = new ParticlePainter(pictures);
-            renderer = new SceneRenderer(pictures, new ImagePainter(pictures, rectangles), new TextPainter(fonts), particles, rectangles);
+            videos = new VideoPainter(rectangles);
+            renderer = new SceneRenderer(pictures, new ImagePainter(pictures, rectangles), new TextPainter(fonts), particles, videos);
             // Loaded now rather than in the first frame, whose length would otherwise include it.
             foreach (var name in fontNames)
                 fonts.Get(name);
@@ -132,6 +134,7 @@ internal sealed class WindowHost : IFrameHost, IDisposable
         audio?.Dispose();
         // Not made yet when a failed start is cleaned up.
         particles?.Dispose();
+        videos?.Dispose();
         rectangles.Dispose();
         pictures.Dispose();
         fonts.Dispose();

@@ -14,6 +14,7 @@ internal static class WindowInput
         input.PointerPosition = onCanvas ? point : null;
         if (onCanvas && Raylib.IsMouseButtonPressed(MouseButton.Left))
             input.QueueClick(point);
+        PointerInput.Feed(input, point, onCanvas);
         for (var pressed = (KeyboardKey)Raylib.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)Raylib.GetKeyPressed())
             if (KeyMap.ToEngine(pressed) is { } key)
                 input.QueueKey(key);

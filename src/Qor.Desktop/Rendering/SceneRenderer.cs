@@ -7,20 +7,20 @@ namespace Qor.Desktop.Rendering;
 
 /// <summary>
 /// Draws the scene graph in hierarchy order, later objects on top, each in its own world transform and at
-/// window resolution. Only the canvas area is drawn into; the rest of the window stays letterbox.
+/// window resolution, the overlay layer last. Only the canvas area is drawn into, and a clip rectangle's
+/// children only inside it; the rest of the window stays letterbox.
 /// </summary>
-internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, TextPainter texts, ParticlePainter particles, RoundedRectPainter rectangles)
+internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, TextPainter texts, ParticlePainter particles, VideoPainter videos)
 {
     public static readonly Raylib_cs.Color Letterbox = new(142, 202, 236, 255);
 
     private const double PressSeconds = 0.12;
     private const float PressScale = 0.95f;
-    private const float VideoCornerRadius = 24f;
-    private static readonly Raylib_cs.Color VideoPlaceholder = new(28, 31, 40, 255);
 
     private Scene scene = null!;
     private CanvasViewport viewport;
     private Selectable? hovered;
+    private readonly ClipStack clips = new();
 
     public void Draw(Scene drawn, CanvasViewport window)
     {
@@ -29,11 +29,14 @@ internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, 
         hovered = scene.Input.PointerPosition is { } pointer ? HitTester.Pick(scene, pointer) : null;
         var (x, y, width, height) = viewport.PixelRect();
         Raylib.BeginScissorMode(x, y, width, height);
+        clips.Reset((x, y, width, height));
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++)
             DrawNode(roots[i], viewport.CanvasToWindow, greyed: false);
+        DrawNode(scene.Overlay, viewport.CanvasToWindow, greyed: false);
         Raylib.EndScissorMode();
         pictures.EndFrame();
+        videos.EndFrame();
     }
 
     private void DrawNode(SceneObject node, Matrix3x2 parentToWindow, bool greyed)
@@ -61,14 +64,19 @@ internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, 
                 case ParticleEffect effect:
                     particles.Draw(effect, toWindow);
                     break;
-                case VideoPlayer:
-                    DrawVideoPlaceholder(transform, toWindow);
+                case VideoPlayer player:
+                    videos.Draw(player, transform, toWindow);
                     break;
             }
         }
+        bool clipped = node.GetComponent<ClipRect>() is not null;
+        if (clipped)
+            clips.Push(transform, toWindow);
         var children = node.Children;
         for (int i = 0; i < children.Count; i++)
             DrawNode(children[i], toWindow, greyed);
+        if (clipped)
+            clips.Pop();
     }
 
     private bool IsHovered(SceneObject node) => hovered is not null && hovered.SceneObject == node;
@@ -79,13 +87,5 @@ internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, 
         var (min, max) = transform.LocalRect;
         var centre = (min + max) / 2f;
         return Matrix3x2.CreateScale(PressScale, centre);
-    }
-
-    private void DrawVideoPlaceholder(RectTransform transform, Matrix3x2 toWindow)
-    {
-        var (min, _) = transform.LocalRect;
-        var (perUnitX, perUnitY) = MatrixScope.PixelsPerUnit(toWindow);
-        using var scope = MatrixScope.Apply(toWindow);
-        rectangles.Fill(new Rectangle(min.X, min.Y, transform.Size.X, transform.Size.Y), VideoCornerRadius, MathF.Max(perUnitX, perUnitY), VideoPlaceholder);
     }
 }

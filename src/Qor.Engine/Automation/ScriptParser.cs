@@ -21,12 +21,13 @@ public static class ScriptParser
             "frames" => new ScriptCommand.Frames(line, PositiveInt(rest, line, "frames")),
             "wait" => new ScriptCommand.Wait(line, NonNegativeSeconds(rest, line)),
             "click" => Click(rest, line),
+            "scroll" => Scroll(rest, line),
             "key" => new ScriptCommand.PressKey(line, ParseKey(rest, line)),
             "screenshot" => new ScriptCommand.Screenshot(line, FileArgument(rest, line, "screenshot", ".png")),
             "dump" => new ScriptCommand.Dump(line, rest == "-" ? "-" : FileArgument(rest, line, "dump", ".json")),
             "quit" when rest.Length == 0 => new ScriptCommand.Quit(line),
             "quit" => throw new ScriptException(line, "quit takes no argument"),
-            _ => throw new ScriptException(line, $"unknown command '{verb}' (known: frames, wait, click, key, screenshot, dump, quit)"),
+            _ => throw new ScriptException(line, $"unknown command '{verb}' (known: frames, wait, click, scroll, key, screenshot, dump, quit)"),
         };
     }
 
@@ -54,6 +55,16 @@ public static class ScriptParser
             && float.TryParse(numbers[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y))
             return new ScriptCommand.ClickPoint(line, new Vector2(x, y));
         return new ScriptCommand.ClickObject(line, rest);
+    }
+
+    private static ScriptCommand Scroll(string rest, int line)
+    {
+        int split = rest.LastIndexOf(' ');
+        if (split <= 0
+            || !float.TryParse(rest[(split + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out var dy)
+            || !float.IsFinite(dy))
+            throw new ScriptException(line, $"scroll needs an object name or path and a distance in canvas units, such as 'scroll list 300', got '{rest}'");
+        return new ScriptCommand.Scroll(line, rest[..split].TrimEnd(), dy);
     }
 
     private static Key ParseKey(string text, int line) =>

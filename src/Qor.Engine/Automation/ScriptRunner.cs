@@ -49,6 +49,13 @@ public sealed class ScriptRunner(IFrameHost host, TextWriter output)
             case ScriptCommand.ClickPoint point:
                 scene.Input.QueueClick(point.Point);
                 break;
+            case ScriptCommand.Scroll scroll:
+                var scrolled = scene.Find(scroll.NameOrPath)
+                    ?? throw new ScriptException(scroll.Line, $"no object named '{scroll.NameOrPath}'");
+                var view = ScrollViewAtOrAbove(scrolled)
+                    ?? throw new ScriptException(scroll.Line, $"'{scrolled.Path}' is not in a scroll view");
+                scene.Input.QueueScrollOn(view, scroll.Dy);
+                break;
             case ScriptCommand.PressKey key:
                 scene.Input.QueueKey(key.Key);
                 break;
@@ -69,5 +76,13 @@ public sealed class ScriptRunner(IFrameHost host, TextWriter output)
                 }
                 break;
         }
+    }
+
+    private static ScrollView? ScrollViewAtOrAbove(SceneObject node)
+    {
+        for (var current = node; current is not null; current = current.Parent)
+            if (current.GetComponent<ScrollView>() is { } view)
+                return view;
+        return null;
     }
 }

@@ -32,6 +32,7 @@ public sealed class Scene
         Physics = new PhysicsWorld();
         Routines = new RoutineScheduler(this);
         Tweens = new TweenRunner(this);
+        Overlay = SceneObject.CreateLayer(this, "Overlay");
         Application.AttachScene(this);
     }
 
@@ -46,6 +47,8 @@ public sealed class Scene
     public MainThreadQueue MainThread { get; }
     public PhysicsWorld Physics { get; }
     public TweenRunner Tweens { get; }
+    /// <summary>Set by the host; without a decoder every video fails.</summary>
+    public IVideoDecoder? VideoDecoder { get; set; }
     internal RoutineScheduler Routines { get; }
 
     public bool IsLoaded { get; private set; }
@@ -54,6 +57,12 @@ public sealed class Scene
     public Vector2? CanvasSize { get; set; }
     public IReadOnlyList<SceneObject> Roots => roots;
 
+    /// <summary>
+    /// The layer above every root, whatever their creation order: banners, full-screen adverts and toasts go
+    /// under it. It is drawn last and hit-tested first; it cannot be moved or destroyed.
+    /// </summary>
+    public SceneObject Overlay { get; }
+
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
         var created = new SceneObject(this, name);
@@ -61,8 +70,9 @@ public sealed class Scene
         return created;
     }
 
-    /// <summary>All objects in hierarchy (drawing) order.</summary>
-    public IEnumerable<SceneObject> AllObjects() => roots.ToArray().SelectMany(r => r.SelfAndDescendants());
+    /// <summary>All objects in hierarchy (drawing) order, what is on the overlay last; the layer itself is none of them.</summary>
+    public IEnumerable<SceneObject> AllObjects() =>
+        roots.ToArray().Concat(Overlay.Children.ToArray()).SelectMany(r => r.SelfAndDescendants());
 
     /// <summary>Finds an object by a path of names from a root ("Canvas/Menu/playBt") or, without "/", by name.</summary>
     public SceneObject? Find(string nameOrPath)
@@ -70,7 +80,8 @@ public sealed class Scene
         if (nameOrPath.Contains('/'))
         {
             var slash = nameOrPath.IndexOf('/');
-            var root = roots.FirstOrDefault(r => r.Name == nameOrPath[..slash]);
+            var rootName = nameOrPath[..slash];
+            var root = rootName == Overlay.Name ? Overlay : roots.FirstOrDefault(r => r.Name == rootName);
             return root?.Find(nameOrPath[(slash + 1)..]);
         }
         foreach (var node in AllObjects())
@@ -137,6 +148,8 @@ public sealed class Scene
     /// <summary>Removes the object and its children at the end of the frame.</summary>
     public void Destroy(SceneObject target)
     {
+        if (target == Overlay)
+            throw new InvalidOperationException("The overlay layer belongs to the scene and cannot be destroyed");
         if (!pendingDestroy.Contains(target))
             pendingDestroy.Add(target);
     }

@@ -93,6 +93,8 @@ public sealed class SceneObject
 
     public void SetParent(SceneObject? parent)
     {
+        if (this == Scene.Overlay)
+            throw new InvalidOperationException("The overlay layer stays above everything and cannot be given a parent");
         if (parent is not null && parent.IsSelfOrDescendantOf(this))
             throw new InvalidOperationException($"'{Path}' cannot become a child of its own descendant '{parent.Path}'");
         if (Parent is not null)
@@ -107,6 +109,9 @@ public sealed class SceneObject
         RefreshActiveInHierarchy();
     }
 
+    /// <summary>A top-level object that is not one of the scene's roots (the overlay layer).</summary>
+    internal static SceneObject CreateLayer(Scene scene, string name) => new(scene, name) { ActiveInHierarchy = true };
+
     internal void AttachInitialParent(SceneObject? parent)
     {
         Parent = parent;
@@ -119,6 +124,8 @@ public sealed class SceneObject
 
     internal Component Attach(Component component, bool runLifecycle = true)
     {
+        if (this == Scene.Overlay)
+            throw new InvalidOperationException("The overlay layer only holds objects; give the component to an object on it");
         component.SceneObject = this;
         components.Add(component);
         Scene.Register(component);

@@ -3,41 +3,56 @@ using System.Numerics;
 namespace Qor.Engine;
 
 /// <summary>
-/// Finds what a click at a canvas point reaches: the top-most active, usable widget, unless a click-catching
-/// image (a popup backdrop) lies above it. Later objects in hierarchy order are drawn on top.
+/// Finds what the pointer at a canvas point reaches. The overlay layer comes first, then the roots, later
+/// objects before earlier ones, as they are drawn. The top-most object that takes the pointer wins: a usable
+/// widget, a click-catching image (a popup backdrop) or a scroll view. Inside a clip rectangle only what lies
+/// within it can be reached.
 /// </summary>
 public static class HitTester
 {
-    public static Selectable? Pick(Scene scene, Vector2 point)
+    /// <summary>The widget a click reaches; null when nothing usable, or something that only catches clicks, is on top.</summary>
+    public static Selectable? Pick(Scene scene, Vector2 point) =>
+        TopTarget(scene, point)?.GetComponent<Selectable>() is { Interactable: true } widget ? widget : null;
+
+    /// <summary>The scroll view the wheel or a drag moves: the one holding what is on top at the point.</summary>
+    public static ScrollView? PickScrollView(Scene scene, Vector2 point)
+    {
+        for (var node = TopTarget(scene, point); node is not null; node = node.Parent)
+            if (node.GetComponent<ScrollView>() is { } view)
+                return view;
+        return null;
+    }
+
+    private static SceneObject? TopTarget(Scene scene, Vector2 point)
     {
         // What lies off the canvas (the game screen while the menu shows) is out of reach.
         if (scene.CanvasSize is { } canvas && (point.X < 0 || point.Y < 0 || point.X > canvas.X || point.Y > canvas.Y))
             return null;
+        if (Search(scene.Overlay, point) is { } overlaid)
+            return overlaid;
         var roots = scene.Roots;
         for (int i = roots.Count - 1; i >= 0; i--)
-        {
-            var (found, blocked) = Search(roots[i], point);
-            if (found is not null || blocked)
+            if (Search(roots[i], point) is { } found)
                 return found;
-        }
         return null;
     }
 
-    private static (Selectable? Found, bool Blocked) Search(SceneObject node, Vector2 point)
+    private static SceneObject? Search(SceneObject node, Vector2 point)
     {
         if (!node.ActiveInHierarchy)
-            return (null, false);
+            return null;
+        bool clips = node.GetComponent<ClipRect>() is not null;
+        if (clips && !node.Transform.Contains(point))
+            return null;
         var children = node.Children;
         for (int i = children.Count - 1; i >= 0; i--)
-        {
-            var result = Search(children[i], point);
-            if (result.Found is not null || result.Blocked)
-                return result;
-        }
-        var widget = node.GetComponent<Selectable>() is { Interactable: true } usable ? usable : null;
-        bool blocks = node.GetComponent<Image>() is { BlocksClicks: true };
-        if ((widget is null && !blocks) || !node.Transform.Contains(point))
-            return (null, false);
-        return widget is not null ? (widget, false) : (null, true);
+            if (Search(children[i], point) is { } found)
+                return found;
+        return TakesPointer(node) && (clips || node.Transform.Contains(point)) ? node : null;
     }
+
+    private static bool TakesPointer(SceneObject node) =>
+        node.GetComponent<Selectable>() is { Interactable: true }
+        || node.GetComponent<Image>() is { BlocksClicks: true }
+        || node.GetComponent<ScrollView>() is not null;
 }

@@ -10,6 +10,7 @@ public sealed class InputService
 {
     private readonly Queue<InputEvent> queued = new();
     private readonly HashSet<Key> pressedThisFrame = [];
+    private readonly ScrollInput scrolling = new();
 
     /// <summary>The pointer on the canvas, for hover feedback; null when it is outside the window.</summary>
     public Vector2? PointerPosition { get; set; }
@@ -34,6 +35,18 @@ public sealed class InputService
     }
 
     public void QueueKey(Key key) => queued.Enqueue(new InputEvent(default, key, null));
+
+    /// <summary>The mouse wheel at a point; a positive distance (canvas units) shows what lies further down.</summary>
+    public void QueueWheel(Vector2 canvasPoint, float canvasDy) =>
+        scrolling.Queue(new ScrollEvent(ScrollEventKind.Wheel, canvasPoint, canvasDy, null));
+
+    /// <summary>Scrolls the scroll view on <paramref name="view"/>: dropped, with a log line, if it is hidden or covered.</summary>
+    public void QueueScrollOn(ScrollView view, float canvasDy) =>
+        scrolling.Queue(new ScrollEvent(ScrollEventKind.OnView, default, canvasDy, view.SceneObject));
+
+    public void QueuePointerDown(Vector2 canvasPoint) => scrolling.Queue(new ScrollEvent(ScrollEventKind.PointerDown, canvasPoint, 0f, null));
+    public void QueuePointerMove(Vector2 canvasPoint) => scrolling.Queue(new ScrollEvent(ScrollEventKind.PointerMove, canvasPoint, 0f, null));
+    public void QueuePointerUp(Vector2 canvasPoint) => scrolling.Queue(new ScrollEvent(ScrollEventKind.PointerUp, canvasPoint, 0f, null));
 
     public bool WasPressed(Key key) => pressedThisFrame.Contains(key);
 
@@ -61,6 +74,7 @@ public sealed class InputService
             if (target is not null)
                 scene.Guard(target, static c => ((Selectable)c).Activate(), "click");
         }
+        scrolling.Process(scene, PressedKeys, PointerPosition);
     }
 
     // The named object may be the widget itself, a part of it, or hold it.

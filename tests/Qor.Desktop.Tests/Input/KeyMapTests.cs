@@ -17,6 +17,8 @@ public sealed class KeyMapTests
     [InlineData(KeyboardKey.Left, Key.Left)]
     [InlineData(KeyboardKey.F10, Key.F10)]
     [InlineData(KeyboardKey.F12, Key.F12)]
+    [InlineData(KeyboardKey.PageDown, Key.PageDown)]
+    [InlineData(KeyboardKey.End, Key.End)]
     public void Keys_reach_the_game_as_the_engine_names_them(KeyboardKey pressed, Key expected) =>
         Assert.Equal(expected, KeyMap.ToEngine(pressed));
 

@@ -12,6 +12,9 @@ public sealed class ScriptParserTests
         { "click Canvas/Menu/playBt", new ScriptCommand.ClickObject(4, "Canvas/Menu/playBt") },
         { "click play button", new ScriptCommand.ClickObject(4, "play button") },
         { "click 10 20.5", new ScriptCommand.ClickPoint(4, new Vector2(10f, 20.5f)) },
+        { "scroll list 300", new ScriptCommand.Scroll(4, "list", 300f) },
+        { "scroll Canvas/board list  -12.5", new ScriptCommand.Scroll(4, "Canvas/board list", -12.5f) },
+        { "key pagedown", new ScriptCommand.PressKey(4, Key.PageDown) },
         { "key esc", new ScriptCommand.PressKey(4, Key.Escape) },
         { "key 1", new ScriptCommand.PressKey(4, Key.Digit1) },
         { "key F11", new ScriptCommand.PressKey(4, Key.F11) },
@@ -39,6 +42,11 @@ public sealed class ScriptParserTests
     [InlineData("screenshot a.txt", "must end in .png")]
     [InlineData("dump scene.txt", "must end in .json")]
     [InlineData("click", "click needs")]
+    [InlineData("scroll", "scroll needs")]
+    [InlineData("scroll list", "scroll needs")]
+    [InlineData("scroll 300", "scroll needs")]
+    [InlineData("scroll list far", "got 'list far'")]
+    [InlineData("scroll list NaN", "scroll needs")]
     [InlineData("quit now", "quit takes no argument")]
     public void A_bad_line_is_refused_with_its_line_number_and_the_problem(string text, string problem)
     {

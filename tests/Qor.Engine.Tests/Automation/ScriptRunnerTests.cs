@@ -115,6 +115,42 @@ public sealed class ScriptRunnerTests : IDisposable
         Assert.Equal(1, error.Line);
     }
 
+    [Theory]
+    [InlineData("list", "", 250f)]
+    [InlineData("row", "", 250f)]
+    [InlineData("list", "covered", 0f)]
+    [InlineData("list", "hidden", 0f)]
+    public void Scroll_moves_the_named_scroll_view_by_canvas_units_unless_it_is_hidden_or_covered(string name, string state, float expected)
+    {
+        var list = Place("list", 300, 300, 400, 400);
+        list.AddComponent<ClipRect>();
+        var view = list.AddComponent<ScrollView>();
+        var content = Place("content", 0, 0, 400, 2000, list);
+        view.Content = content;
+        Place("row", 0, -950, 400, 100, content);
+        switch (state)
+        {
+            case "covered": Place("backdrop", 900, 500, 1800, 1012).AddComponent<Image>().BlocksClicks = true; break;
+            case "hidden": list.SetActive(false); break;
+        }
+
+        Run($"scroll {name} 250\nframes 1");
+
+        Assert.Equal(expected, view.ScrollY);
+        Assert.Equal(state != "", test.Log.Lines.Contains("Scroll on 'Canvas/list' reached nothing (hidden or covered)"));
+    }
+
+    [Theory]
+    [InlineData("scroll nowhere 10", "no object named 'nowhere'")]
+    [InlineData("scroll plain 10", "'Canvas/plain' is not in a scroll view")]
+    public void Scroll_on_a_missing_object_or_one_outside_any_scroll_view_is_a_script_error(string line, string problem)
+    {
+        Place("plain", 100, 100, 50, 50);
+
+        var error = Assert.Throws<ScriptException>(() => Run(line));
+        Assert.Contains(problem, error.Message);
+    }
+
     [Fact]
     public void Dump_to_standard_output_writes_the_scene_as_one_line_of_json()
     {
