@@ -5,7 +5,7 @@
 set -euo pipefail
 
 packages=(
-    xvfb xauth
+    xvfb xauth xdotool
     libgl1 libgl1-mesa-dri libglx-mesa0
     libx11-6 libxext6 libxrender1 libxfixes3 libxrandr2 libxinerama1 libxcursor1 libxi6
     libasound2

@@ -1,0 +1,109 @@
+using Qor.Desktop.Assets;
+using Qor.Desktop.Hosting;
+using Qor.Engine;
+using SkiaSharp;
+
+namespace Qor.Desktop.Tests.Window;
+
+/// <summary>
+/// A small scene drawn by the real renderer in a window on a virtual display, read back pixel by pixel. The
+/// 1280 × 720 window shows the 1800 × 1012 canvas at 0.711 pixels per unit.
+/// </summary>
+[Collection(ProcessEnvironment.Name)]
+public sealed class LayerDrawingTests
+{
+    private const float PixelsPerUnit = 1280f / 1800f;
+    private static readonly Engine.Color Red = new(1, 0, 0), Green = new(0, 1, 0), Blue = new(0, 0, 1), Yellow = new(1, 1, 0);
+
+    [Fact]
+    public void Clips_hide_what_lies_outside_them_the_overlay_covers_later_roots_and_a_video_shows_its_latest_frame()
+    {
+        using var folder = new TemporaryFolder();
+        var scene = new Scene(new SceneServices(new RandomSource(1), new Log(), new MemoryPreferences(),
+            new FixedClock(DateTime.UnixEpoch, TimeSpan.Zero), new ApplicationService("test.qor", folder.Combine("data"), false)));
+        scene.CanvasSize = new(1800, 1012);
+        // Created before every root, and still drawn over the later one.
+        Rectangle(scene, "banner", scene.Overlay, 1400, 500, 300, 300, Blue);
+        var canvas = scene.CreateObject("Canvas");
+        var list = Rectangle(scene, "list", canvas, 400, 500, 300, 300, null);
+        list.AddComponent<ClipRect>();
+        // Taller and wider than the list; its inner clip reaches past the list's right edge, which still bounds it.
+        var tall = Rectangle(scene, "tall", list, 0, 0, 300, 900, Red);
+        var inner = Rectangle(scene, "inner", tall, 150, 0, 200, 100, null);
+        inner.AddComponent<ClipRect>();
+        Rectangle(scene, "bar", inner, 0, 0, 1000, 60, Green);
+        Rectangle(scene, "later", scene.CreateObject("Popups"), 1400, 500, 300, 300, Yellow);
+        var video = scene.CreateObject("video", canvas);
+        video.Transform.LocalPosition = new(900, 200);
+        video.Transform.Size = new(200, 100);
+        var player = video.AddComponent<VideoPlayer>();
+        scene.VideoDecoder = new OneColourDecoder();
+        scene.FinishLoading();
+        player.Play();
+
+        var shot = folder.Combine("layers.png");
+        var outerDisplay = Environment.GetEnvironmentVariable("DISPLAY");
+        using (var display = XvfbDisplay.Start())
+        {
+            NativeEnvironment.Set("DISPLAY", display.Name);
+            try
+            {
+                var paths = new AssetPaths(folder.Path, folder.Path);
+                using var svgs = new SvgLibrary(paths);
+                using var window = WindowHost.Open(scene, 0.016, new FontLibrary(paths), svgs, []);
+                window.StepFrame();
+                window.StepFrame();
+                window.TryScreenshot(shot);
+            }
+            finally
+            {
+                NativeEnvironment.Set("DISPLAY", outerDisplay);
+            }
+        }
+
+        using var bitmap = SKBitmap.Decode(shot);
+        SKColor At(float x, float y) => bitmap.GetPixel((int)(x * PixelsPerUnit), (int)(y * PixelsPerUnit));
+        Assert.Equal(VideoState.Playing, player.State);
+        Assert.Equal(SKColors.Red, At(400, 500));
+        Assert.Equal(SKColors.Red, At(300, 640));
+        // Above and below the list the tall rectangle is cut away.
+        Assert.NotEqual(SKColors.Red, At(400, 320));
+        Assert.NotEqual(SKColors.Red, At(400, 690));
+        // The bar shows only where the inner clip (x 450 to 650) and the list (x 250 to 550) overlap.
+        Assert.Equal(SKColors.Lime, At(500, 500));
+        Assert.Equal(SKColors.Red, At(430, 500));
+        Assert.NotEqual(SKColors.Lime, At(600, 500));
+        Assert.Equal(SKColors.Blue, At(1400, 500));
+        Assert.Equal(new SKColor(255, 0, 255), At(900, 200));
+    }
+
+    private static SceneObject Rectangle(Scene scene, string name, SceneObject parent, float x, float y, float width, float height, Engine.Color? color)
+    {
+        var node = scene.CreateObject(name, parent);
+        node.Transform.LocalPosition = new(x, y);
+        node.Transform.Size = new(width, height);
+        if (color is { } fill)
+            node.AddComponent<Image>().Color = fill;
+        return node;
+    }
+
+    private sealed class OneColourDecoder : IVideoDecoder
+    {
+        public IVideoPlayback Start(string url, VideoSurface surface, IVideoReports reports)
+        {
+            var frame = new byte[surface.Width * surface.Height * 4];
+            for (int i = 0; i < frame.Length; i += 4)
+                (frame[i], frame[i + 2], frame[i + 3]) = (255, 255, 255);
+            surface.SupplyFrame(frame);
+            reports.Playing();
+            return new Idle();
+        }
+    }
+
+    private sealed class Idle : IVideoPlayback
+    {
+        public void Pause() { }
+        public void Resume() { }
+        public void Dispose() { }
+    }
+}
