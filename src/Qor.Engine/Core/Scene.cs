@@ -59,7 +59,8 @@ public sealed class Scene
 
     /// <summary>
     /// The layer above every root, whatever their creation order: banners, full-screen adverts and toasts go
-    /// under it. It is drawn last and hit-tested first; it cannot be moved or destroyed.
+    /// under it, placed in canvas units as roots are. It is drawn last and hit-tested first; it holds objects
+    /// only, no components of its own, and cannot be moved or destroyed.
     /// </summary>
     public SceneObject Overlay { get; }
 

@@ -4,7 +4,8 @@ namespace Qor.Engine;
 
 /// <summary>
 /// Input queued by the host (or a script) between frames and delivered at the input step of the next frame:
-/// clicks go to the widget that hit-testing picks, keys are readable with <see cref="WasPressed"/> in that frame.
+/// clicks go to the widget that hit-testing picks, the wheel, drags and scroll keys to scroll views, and keys are
+/// readable with <see cref="WasPressed"/> in that frame.
 /// </summary>
 public sealed class InputService
 {
