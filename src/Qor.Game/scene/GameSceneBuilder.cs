@@ -60,7 +60,7 @@ public static class GameSceneBuilder
 
         var factory = new UiFactory(scene, language.multiFont!);
         var panels = new PanelsBuilder(factory, game, shell);
-        MenuBuilder.Build(factory, ui, game, shell, language);
+        MenuBuilder.Build(factory, ui, game, shell, language, online.newUser.DisplayName);
         var gameScreen = GameScreenBuilder.Build(factory, ui, game, online.newUser.DisplayName, panels.Pause);
         var pausePopup = panels.Build(canvas);
         var problem = panels.RecordsProblem(canvas, database.LoadProblem);
