@@ -56,6 +56,7 @@ internal sealed class WindowHost : IFrameHost, IDisposable
 
     public static WindowHost Open(Scene scene, double? fixedFrameSeconds, FontLibrary fonts, SvgLibrary svgs, IEnumerable<string> fontNames)
     {
+        X11Display.EnsureReachable();
         RaylibTraceLog.Attach(scene.Log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(StartWidth, StartHeight, "Qor");

@@ -8,7 +8,8 @@ internal static class GameProcess
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);
 
-    public static (int ExitCode, string Errors) Run(string display, params string[] args)
+    /// <param name="display">The DISPLAY to run on; null runs without one.</param>
+    public static (int ExitCode, string Errors) Run(string? display, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -20,7 +21,10 @@ internal static class GameProcess
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "qor.dll"));
         foreach (var argument in args)
             start.ArgumentList.Add(argument);
-        start.Environment["DISPLAY"] = display;
+        if (display is null)
+            start.Environment.Remove("DISPLAY");
+        else
+            start.Environment["DISPLAY"] = display;
         using var process = Process.Start(start)!;
         var errors = new StringBuilder();
         process.ErrorDataReceived += (_, line) => { lock (errors) errors.AppendLine(line.Data); };
