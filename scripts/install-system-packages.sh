@@ -1,11 +1,12 @@
 #!/usr/bin/env bash
-# Installs the system packages the game and its tests need on a fresh Debian machine: the X server for
-# window tests, the GL and X libraries the window library loads, the sound library, npm for the asset
-# fetch, and ffmpeg for the promo videos. Only missing packages are installed; silent when all are there.
+# Installs the system packages the game and its tests need on a fresh Debian machine: the X server and a
+# real pointer (xdotool) for window tests, the GL and X libraries the window library loads, the sound
+# library, npm for the asset fetch, and ffmpeg for the promo videos. Only missing packages are installed;
+# silent when all are there.
 set -euo pipefail
 
 packages=(
-    xvfb xauth
+    xvfb xauth xdotool
     libgl1 libgl1-mesa-dri libglx-mesa0
     libx11-6 libxext6 libxrender1 libxfixes3 libxrandr2 libxinerama1 libxcursor1 libxi6
     libasound2

@@ -62,6 +62,7 @@ internal sealed class WindowHost : IFrameHost, IDisposable
         Raylib.InitWindow(StartWidth, StartHeight, "Qor");
         if (!Raylib.IsWindowReady())
             throw new SetupException("No window could be opened (no display?) — run with --headless, or under a virtual display such as Xvfb");
+        MousePresses.Attach(scene.Log);
         // Esc belongs to the game (it pauses), not to Raylib's close shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(StartWidth / 4, StartHeight / 4);
