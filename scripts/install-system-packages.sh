@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
-# Installs the system packages the game and its tests need on a fresh Debian machine: the X server for
-# window tests, the GL and X libraries the window library loads, the sound library, npm for the asset
-# fetch, and ffmpeg for the promo videos. Only missing packages are installed; silent when all are there.
+# Installs the system packages the game and its tests need on a fresh Debian machine: the X server and a
+# real pointer (xdotool) for window tests, the GL and X libraries the window library loads, the sound
+# library, npm for the asset fetch, and ffmpeg for the promo videos. Only missing packages are installed;
+# silent when all are there.
 set -euo pipefail
 
 packages=(

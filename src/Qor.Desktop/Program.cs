@@ -12,6 +12,11 @@ internal static class Program
 
     public static int Run(string[] args, ConsoleStreams console)
     {
+        if (args.Contains(CommandLineTranslator.Help))
+        {
+            HelpText.Write(console.Out);
+            return ExitCode.Success;
+        }
         HostOptions options;
         try
         {

@@ -7,4 +7,8 @@ public sealed record GameOptions(string ResourcesFolder)
     public TimeSpan? TimeOfDay { get; init; }
     /// <summary>Developer option: how fast the whole game runs.</summary>
     public int TimeScale { get; init; } = 1;
+    /// <summary>Automation: the player's id instead of the one kept in the data folder.</summary>
+    public string? PlayerId { get; init; }
+    /// <summary>Automation: the player's shown name instead of the machine's user name.</summary>
+    public string? PlayerName { get; init; }
 }

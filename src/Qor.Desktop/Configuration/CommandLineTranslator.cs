@@ -7,23 +7,32 @@ namespace Qor.Desktop.Configuration;
 /// </summary>
 internal static class CommandLineTranslator
 {
-    private sealed record ShortOption(string Name, string Key, bool IsFlag);
+    public sealed record ShortOption(string Name, string Key, string? Value, string Meaning)
+    {
+        public bool IsFlag => Value is null;
+    }
 
-    private static readonly ShortOption[] ShortOptions =
+    public const string Help = "--help";
+
+    public static readonly ShortOption[] ShortOptions =
     [
-        new("--headless", SettingKeys.Headless, IsFlag: true),
-        new("--fixed-dt", SettingKeys.FixedFrameSeconds, IsFlag: false),
-        new("--seed", SettingKeys.Seed, IsFlag: false),
-        new("--data-dir", SettingKeys.DataFolder, IsFlag: false),
-        new("--log", SettingKeys.LogFile, IsFlag: false),
-        new("--script", SettingKeys.Script, IsFlag: false),
-        new("--time", SettingKeys.TimeOfDay, IsFlag: false),
-        new("--time-scale", SettingKeys.TimeScale, IsFlag: false),
+        new("--headless", SettingKeys.Headless, null, "the same frame loop, without a window"),
+        new("--fixed-dt", SettingKeys.FixedFrameSeconds, "SECONDS", "every frame lasts exactly that; frames run as fast as the machine allows"),
+        new("--seed", SettingKeys.Seed, "N", "seed of the random source, so a run repeats exactly"),
+        new("--data-dir", SettingKeys.DataFolder, "DIR", "where records, preferences, downloads and the log go"),
+        new("--log", SettingKeys.LogFile, "FILE", "where the log goes"),
+        new("--script", SettingKeys.Script, "FILE", "run a script of commands (- reads standard input, line by line as it arrives)"),
+        new("--player-id", SettingKeys.PlayerId, "ID", "the player's id instead of the one kept in the data folder"),
+        new("--player-name", SettingKeys.PlayerName, "NAME", "the player's shown name instead of the machine's user name"),
+        new("--time", SettingKeys.TimeOfDay, "HH:MM:SS", "developer option: the landscape's clock starts at this time of day"),
+        new("--time-scale", SettingKeys.TimeScale, "N", "developer option: the whole game runs N times as fast"),
     ];
 
     /// <summary>The short option that sets <paramref name="key"/>, for messages; the key itself otherwise.</summary>
     public static string OptionFor(string key) =>
-        ShortOptions.FirstOrDefault(o => o.Key == key) is { } option ? $"{option.Name} ({key})" : key;
+        ShortOptions.FirstOrDefault(o => string.Equals(o.Key, key, StringComparison.OrdinalIgnoreCase)) is { } option
+            ? $"{option.Name} ({option.Key})"
+            : $"--{key}";
 
     public static string[] Translate(IReadOnlyList<string> args)
     {
@@ -43,7 +52,7 @@ internal static class CommandLineTranslator
             else if (name.Contains(':'))
                 key = name[2..];
             else
-                throw new OptionException($"unknown option '{name}' (known: {string.Join(", ", ShortOptions.Select(o => o.Name))}, or a setting as --Section:Key=value)");
+                throw new OptionException($"unknown option '{name}' (known: {string.Join(", ", ShortOptions.Select(o => o.Name))}, or a setting as --Section:Key=value; see {Help})");
             if (known is { IsFlag: true })
             {
                 if (inlineValue is not null)

@@ -10,7 +10,7 @@ internal static class DataFolders
 
     public static (string DataFolder, string PreferencesFile) Resolve(string? dataDir, Func<string, string?> environment)
     {
-        if (!string.IsNullOrWhiteSpace(dataDir))
+        if (dataDir is not null)
         {
             var folder = Path.GetFullPath(dataDir);
             return (folder, Path.Combine(folder, PreferencesFileName));

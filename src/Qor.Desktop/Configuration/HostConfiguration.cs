@@ -7,7 +7,7 @@ internal static class HostConfiguration
 {
     public const string EnvironmentPrefix = "QOR_";
 
-    public static IConfiguration Build(string programFolder, IReadOnlyList<string> args)
+    public static IConfigurationRoot Build(string programFolder, IReadOnlyList<string> args)
     {
         var commandLine = CommandLineTranslator.Translate(args);
         var settingsFile = Path.Combine(programFolder, "appsettings.json");

@@ -16,6 +16,9 @@ internal sealed record HostOptions
     public required string LogFile { get; init; }
     /// <summary>A script file, "-" for standard input, or null to play normally.</summary>
     public string? Script { get; init; }
+    /// <summary>Automation: fixes the player's id and shown name, so that two runs repeat byte for byte.</summary>
+    public string? PlayerId { get; init; }
+    public string? PlayerName { get; init; }
     public TimeSpan? TimeOfDay { get; init; }
     public int TimeScale { get; init; } = 1;
     /// <summary>Null: the repository's .assets-cache.</summary>

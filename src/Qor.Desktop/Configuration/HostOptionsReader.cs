@@ -4,15 +4,19 @@ using Microsoft.Extensions.Configuration;
 
 namespace Qor.Desktop.Configuration;
 
-/// <summary>Reads and checks the host's settings; a value that cannot be used throws <see cref="OptionException"/> naming it.</summary>
+/// <summary>
+/// Reads and checks the host's settings; a value that cannot be used throws <see cref="OptionException"/> naming
+/// the setting and the source it came from. An empty value is a mistake, never "not given".
+/// </summary>
 internal static partial class HostOptionsReader
 {
-    public static HostOptions Read(IConfiguration configuration, Func<string, string?> environment)
+    public static HostOptions Read(IConfigurationRoot configuration, Func<string, string?> environment)
     {
-        var (dataFolder, preferencesFile) = DataFolders.Resolve(configuration[SettingKeys.DataFolder], environment);
+        SettingSources.RefuseUnknownKeys(configuration);
+        var (dataFolder, preferencesFile) = DataFolders.Resolve(Text(configuration, SettingKeys.DataFolder), environment);
         var script = Text(configuration, SettingKeys.Script);
         if (script is not null && script != "-" && !File.Exists(script))
-            throw Problem(SettingKeys.Script, script, "names no file (give a script file, or - for standard input)");
+            throw Problem(configuration, SettingKeys.Script, script, "names no file (give a script file, or - for standard input)");
         var logFile = Text(configuration, SettingKeys.LogFile);
         return new HostOptions
         {
@@ -25,75 +29,96 @@ internal static partial class HostOptionsReader
             PreferencesFile = preferencesFile,
             LogFile = logFile is null ? Path.Combine(dataFolder, "qor.log") : Path.GetFullPath(logFile),
             Script = script,
+            PlayerId = PlayerId(configuration),
+            PlayerName = Text(configuration, SettingKeys.PlayerName),
             TimeOfDay = TimeOfDay(configuration),
             TimeScale = TimeScale(configuration),
             AssetsFolder = Text(configuration, SettingKeys.AssetsFolder),
         };
     }
 
-    private static string Identifier(IConfiguration configuration)
+    private static string Identifier(IConfigurationRoot configuration)
     {
         var value = Text(configuration, SettingKeys.Identifier)
             ?? throw new OptionException($"{SettingKeys.Identifier} is not set; appsettings.json beside the program sets it");
         if (!ReverseDns().IsMatch(value))
-            throw Problem(SettingKeys.Identifier, value, "must be a reverse-DNS name such as com.example.game");
+            throw Problem(configuration, SettingKeys.Identifier, value, "must be a reverse-DNS name such as com.example.game");
         return value;
     }
 
-    private static bool Flag(IConfiguration configuration, string key)
+    private static bool Flag(IConfigurationRoot configuration, string key)
     {
         var value = Text(configuration, key);
         if (value is null)
             return false;
-        return bool.TryParse(value, out var flag) ? flag : throw Problem(key, value, "must be true or false");
+        return bool.TryParse(value, out var flag) ? flag : throw Problem(configuration, key, value, "must be true or false");
     }
 
-    private static double? FrameSeconds(IConfiguration configuration)
+    private static double? FrameSeconds(IConfigurationRoot configuration)
     {
         var value = Text(configuration, SettingKeys.FixedFrameSeconds);
         if (value is null)
             return null;
-        if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds) || seconds <= 0 || seconds > 1)
-            throw Problem(SettingKeys.FixedFrameSeconds, value, "must be a frame length in seconds above 0 and at most 1, such as 0.016");
+        // "NaN" and "Infinity" parse whatever the number styles say.
+        if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds)
+            || !double.IsFinite(seconds) || seconds <= 0 || seconds > 1)
+            throw Problem(configuration, SettingKeys.FixedFrameSeconds, value, "must be a frame length in seconds above 0 and at most 1, such as 0.016");
         return seconds;
     }
 
-    private static ulong? Seed(IConfiguration configuration)
+    private static ulong? Seed(IConfigurationRoot configuration)
     {
         var value = Text(configuration, SettingKeys.Seed);
         if (value is null)
             return null;
         return ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var seed)
             ? seed
-            : throw Problem(SettingKeys.Seed, value, "must be a whole number from 0 to 18446744073709551615");
+            : throw Problem(configuration, SettingKeys.Seed, value, "must be a whole number from 0 to 18446744073709551615");
     }
 
-    private static TimeSpan? TimeOfDay(IConfiguration configuration)
+    private static string? PlayerId(IConfigurationRoot configuration)
+    {
+        var value = Text(configuration, SettingKeys.PlayerId);
+        if (value is not null && !PlayerIdShape().IsMatch(value))
+            throw Problem(configuration, SettingKeys.PlayerId, value, "must be 1 to 64 letters, digits, - or _");
+        return value;
+    }
+
+    private static TimeSpan? TimeOfDay(IConfigurationRoot configuration)
     {
         var value = Text(configuration, SettingKeys.TimeOfDay);
         if (value is null)
             return null;
         return TimeSpan.TryParseExact(value, @"hh\:mm\:ss", CultureInfo.InvariantCulture, out var time)
             ? time
-            : throw Problem(SettingKeys.TimeOfDay, value, "must be a time of day as HH:MM:SS, such as 18:30:00");
+            : throw Problem(configuration, SettingKeys.TimeOfDay, value, "must be a time of day as HH:MM:SS, such as 18:30:00");
     }
 
-    private static int TimeScale(IConfiguration configuration)
+    private static int TimeScale(IConfigurationRoot configuration)
     {
         var value = Text(configuration, SettingKeys.TimeScale);
         if (value is null)
             return 1;
         return int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var scale) && scale >= 1
             ? scale
-            : throw Problem(SettingKeys.TimeScale, value, "must be a whole number of at least 1");
+            : throw Problem(configuration, SettingKeys.TimeScale, value, "must be a whole number of at least 1");
     }
 
-    private static string? Text(IConfiguration configuration, string key) =>
-        configuration[key] is { } value && value.Trim().Length > 0 ? value.Trim() : null;
+    /// <summary>The trimmed value; null when no source sets it.</summary>
+    private static string? Text(IConfigurationRoot configuration, string key)
+    {
+        if (configuration[key] is not { } value)
+            return null;
+        var trimmed = value.Trim();
+        return trimmed.Length > 0 ? trimmed : throw Problem(configuration, key, value, "is empty (give a value, or leave the setting out)");
+    }
 
-    private static OptionException Problem(string key, string value, string rule) =>
-        new($"{CommandLineTranslator.OptionFor(key)} {rule}; got '{value}'");
+    private static OptionException Problem(IConfigurationRoot configuration, string key, string value, string rule) =>
+        new($"{SettingSources.Describe(configuration, key)} {rule}; got '{value}'");
 
     [GeneratedRegex(@"^[A-Za-z][A-Za-z0-9_-]*(\.[A-Za-z][A-Za-z0-9_-]*)+$")]
     private static partial Regex ReverseDns();
+
+    [GeneratedRegex(@"^[A-Za-z0-9_-]{1,64}$")]
+    private static partial Regex PlayerIdShape();
 }

@@ -11,7 +11,16 @@ internal static class SettingKeys
     public const string FixedFrameSeconds = "Automation:FixedDt";
     public const string Seed = "Automation:Seed";
     public const string Script = "Automation:Script";
+    public const string PlayerId = "Automation:PlayerId";
+    public const string PlayerName = "Automation:PlayerName";
     public const string DataFolder = "Storage:DataFolder";
     public const string LogFile = "Storage:LogFile";
     public const string AssetsFolder = "Assets:Folder";
+
+    /// <summary>Every key the host knows; any other key in a source is a mistake (a typo would otherwise do nothing).</summary>
+    public static readonly IReadOnlySet<string> All = new HashSet<string>(StringComparer.OrdinalIgnoreCase)
+    {
+        Identifier, Editor, TimeOfDay, TimeScale, Headless, FixedFrameSeconds, Seed, Script, PlayerId, PlayerName,
+        DataFolder, LogFile, AssetsFolder,
+    };
 }

@@ -43,7 +43,13 @@ internal sealed class HostSession : IDisposable
     }
 
     public void BuildGame(string resourcesFolder, HostOptions options) =>
-        game = QorGame.Build(Scene, new GameOptions(resourcesFolder) { TimeOfDay = options.TimeOfDay, TimeScale = options.TimeScale });
+        game = QorGame.Build(Scene, new GameOptions(resourcesFolder)
+        {
+            TimeOfDay = options.TimeOfDay,
+            TimeScale = options.TimeScale,
+            PlayerId = options.PlayerId,
+            PlayerName = options.PlayerName,
+        });
 
     private static void CreateFolder(string folder)
     {

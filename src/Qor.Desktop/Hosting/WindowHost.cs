@@ -58,11 +58,13 @@ internal sealed class WindowHost : IFrameHost, IDisposable
 
     public static WindowHost Open(Scene scene, double? fixedFrameSeconds, FontLibrary fonts, SvgLibrary svgs, IEnumerable<string> fontNames)
     {
+        X11Display.EnsureReachable();
         RaylibTraceLog.Attach(scene.Log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(StartWidth, StartHeight, "Qor");
         if (!Raylib.IsWindowReady())
             throw new SetupException("No window could be opened (no display?) — run with --headless, or under a virtual display such as Xvfb");
+        MousePresses.Attach(scene.Log);
         // Esc belongs to the game (it pauses), not to Raylib's close shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(StartWidth / 4, StartHeight / 4);

@@ -12,11 +12,25 @@ internal static class WindowInput
         var point = viewport.ToCanvas(Raylib.GetMousePosition());
         bool onCanvas = Raylib.IsCursorOnScreen() && CanvasViewport.IsOnCanvas(point);
         input.PointerPosition = onCanvas ? point : null;
-        if (onCanvas && Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (MousePresses.IsRecording)
+            FeedPresses(input, viewport);
+        else if (onCanvas && Raylib.IsMouseButtonPressed(MouseButton.Left))
             input.QueueClick(point);
         PointerInput.Feed(input, point, onCanvas);
         for (var pressed = (KeyboardKey)Raylib.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)Raylib.GetKeyPressed())
             if (KeyMap.ToEngine(pressed) is { } key)
                 input.QueueKey(key);
+    }
+
+    private static void FeedPresses(InputService input, CanvasViewport viewport)
+    {
+        var presses = MousePresses.Pending;
+        for (int i = 0; i < presses.Count; i++)
+        {
+            var at = viewport.ToCanvas(presses[i]);
+            if (CanvasViewport.IsOnCanvas(at))
+                input.QueueClick(at);
+        }
+        MousePresses.Clear();
     }
 }

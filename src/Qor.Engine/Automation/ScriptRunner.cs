@@ -13,6 +13,9 @@ public sealed class ScriptRunner(IFrameHost host, TextWriter output)
         while (script.ReadLine() is { } text)
         {
             lineNumber++;
+            // Standard input is not read with byte-order-mark detection, so an editor's mark arrives as a character.
+            if (lineNumber == 1 && text.StartsWith('\uFEFF'))
+                text = text[1..];
             var command = ScriptParser.Parse(text, lineNumber);
             if (command is null)
                 continue;
@@ -42,16 +45,15 @@ public sealed class ScriptRunner(IFrameHost host, TextWriter output)
                     host.StepFrame();
                 break;
             case ScriptCommand.ClickObject click:
-                var target = scene.Find(click.NameOrPath)
-                    ?? throw new ScriptException(click.Line, $"no object named '{click.NameOrPath}'");
-                scene.Input.QueueClickOn(target);
+                scene.Input.QueueClickOn(Target(scene, click.Line, click.NameOrPath));
                 break;
             case ScriptCommand.ClickPoint point:
+                if (scene.CanvasSize is { } canvas && (point.Point.X < 0 || point.Point.X > canvas.X || point.Point.Y < 0 || point.Point.Y > canvas.Y))
+                    throw new ScriptException(point.Line, $"click X Y must lie on the canvas, 0 to {(int)canvas.X} by 0 to {(int)canvas.Y}");
                 scene.Input.QueueClick(point.Point);
                 break;
             case ScriptCommand.Scroll scroll:
-                var scrolled = scene.Find(scroll.NameOrPath)
-                    ?? throw new ScriptException(scroll.Line, $"no object named '{scroll.NameOrPath}'");
+                var scrolled = Target(scene, scroll.Line, scroll.NameOrPath);
                 var view = ScrollViewAtOrAbove(scrolled)
                     ?? throw new ScriptException(scroll.Line, $"'{scrolled.Path}' is not in a scroll view");
                 scene.Input.QueueScrollOn(view, scroll.Dy);
@@ -60,7 +62,9 @@ public sealed class ScriptRunner(IFrameHost host, TextWriter output)
                 scene.Input.QueueKey(key.Key);
                 break;
             case ScriptCommand.Screenshot shot:
-                if (!host.TryScreenshot(shot.File))
+                bool taken = false;
+                Write(shot, "screenshot", () => taken = host.TryScreenshot(shot.File));
+                if (!taken)
                     throw new ScriptException(shot.Line, "screenshot needs a window; run without --headless");
                 break;
             case ScriptCommand.Dump dump:
@@ -72,7 +76,7 @@ public sealed class ScriptRunner(IFrameHost host, TextWriter output)
                 }
                 else
                 {
-                    File.WriteAllText(dump.File, json);
+                    Write(dump, "dump", () => File.WriteAllText(dump.File, json));
                 }
                 break;
         }
@@ -84,5 +88,37 @@ public sealed class ScriptRunner(IFrameHost host, TextWriter output)
             if (current.GetComponent<ScrollView>() is { } view)
                 return view;
         return null;
+    }
+
+    /// <summary>
+    /// A path selects exactly; a name selects among the active objects, since hidden panels repeat the names of
+    /// their buttons. A name that no active object has still reaches the hidden one, whose click is then dropped.
+    /// </summary>
+    private static SceneObject Target(Scene scene, int line, string name)
+    {
+        if (name.Contains('/'))
+            return scene.Find(name) ?? throw new ScriptException(line, $"no object at the path '{ScriptParser.Shown(name)}'");
+        var named = scene.AllObjects().Where(o => o.Name == name).ToList();
+        var active = named.Where(o => o.ActiveInHierarchy).ToList();
+        return active.Count switch
+        {
+            1 => active[0],
+            0 when named.Count > 0 => named[0],
+            0 => throw new ScriptException(line, $"no object named '{ScriptParser.Shown(name)}'"),
+            _ => throw new ScriptException(line,
+                $"{active.Count} active objects are named '{ScriptParser.Shown(name)}'; name one by its path: {string.Join(", ", active.Select(o => o.Path))}"),
+        };
+    }
+
+    private static void Write(ScriptCommand command, string verb, Action write)
+    {
+        try
+        {
+            write();
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            throw new ScriptException(command.Line, $"{verb} could not be written: {exception.Message}");
+        }
     }
 }

@@ -31,8 +31,7 @@ public sealed partial class Qor_Game
     {
         // The game ends and its panel shows before the records are touched: a record that cannot be read
         // fails only the bookkeeping, never the way back to the menu.
-        StopTheRoutines();
-        StopAllRoutines();
+        StopEverything();
         gameInProgress = false;
         if (multiplayerMode)
         {
@@ -113,6 +112,7 @@ public sealed partial class Qor_Game
     private void RightAnswer()
     {
         audioSource.PlayOneShot(correctAnswer, 0.1f);
+        reactionTime = ReactionSeconds();
         score += Points(reactionTime);
         UpdateScoreText();
         float meanReaction = qor_googleplay.GetValueNumber("Statistics", "reactionTime");

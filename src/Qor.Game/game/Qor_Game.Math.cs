@@ -8,7 +8,6 @@ namespace Qor.Game;
 /// </summary>
 public sealed partial class Qor_Game
 {
-    private const string EmptyTextBox = "-1.234567";
     // Wrong results stay close to the right one, so the player has to work the sum out.
     private const int WrongAnswerSpread = 10;
 
@@ -16,7 +15,7 @@ public sealed partial class Qor_Game
 
     public void NextTextRound()
     {
-        reactionTime = 0f;
+        StartReactionClock();
         var (question, result) = DrawSum();
         SetTextColor();
         SetHeadlineText(question);
@@ -43,7 +42,7 @@ public sealed partial class Qor_Game
     /// <summary>A click on a text box; <paramref name="button"/> is the box's content text.</summary>
     public void TextItemClicked(TextLabel button)
     {
-        if (button.Text == EmptyTextBox || correctAnswerValue.Length == 0)
+        if (button.Text.Length == 0 || correctAnswerValue.Length == 0)
             return;
         clickedNumber = button.Text;
         bool right = button.Text == correctAnswerValue;
@@ -68,26 +67,26 @@ public sealed partial class Qor_Game
             case 0:
             {
                 int a = Pick(additionAndSubstraction), b = Pick(additionAndSubstraction);
-                return ($"{a} + {b}", a + b);
+                return ($"{NumberText.Whole(a)} + {NumberText.Whole(b)}", a + b);
             }
             case 1:
             {
                 int a = Pick(additionAndSubstraction), b = Pick(additionAndSubstraction);
                 if (a < b)
                     (a, b) = (b, a);
-                return ($"{a} − {b}", a - b);
+                return ($"{NumberText.Whole(a)} − {NumberText.Whole(b)}", a - b);
             }
             case 2:
             {
                 int a = Pick(divisionAndMultiplikation), b = Pick(divisionAndMultiplikation);
-                return ($"{a} × {b}", a * b);
+                return ($"{NumberText.Whole(a)} × {NumberText.Whole(b)}", a * b);
             }
             default:
             {
                 var divisors = divisionAndMultiplikation.Where(v => v != 0).ToList();
                 int divisor = divisors.Count == 0 ? 1 : divisors[Random.Range(0, divisors.Count)];
                 int quotient = Pick(divisionAndMultiplikation);
-                return ($"{divisor * quotient} ÷ {divisor}", quotient);
+                return ($"{NumberText.Whole(divisor * quotient)} ÷ {NumberText.Whole(divisor)}", quotient);
             }
         }
     }

@@ -4,10 +4,12 @@ namespace Qor.Game;
 
 public sealed partial class Qor_Game
 {
+    private double roundDrawnAt;
+
     /// <summary>Draws a round: the item, the box that shows it, the other boxes' pictures and the headline.</summary>
     public void NextSpriteRound()
     {
-        reactionTime = 0f;
+        StartReactionClock();
         foreach (var box in usedBoxes)
         {
             var image = ContentImage(box);
@@ -32,6 +34,18 @@ public sealed partial class Qor_Game
             image.Sprite = picture;
         }
     }
+
+    /// <summary>
+    /// The reaction time runs from the frame that first draws the round, whichever step of the frame drew it
+    /// (a click's input step, a key's update, the countdown's routine), so the same frames on screen score the same.
+    /// </summary>
+    private void StartReactionClock()
+    {
+        reactionTime = 0f;
+        roundDrawnAt = Time.Time;
+    }
+
+    private float ReactionSeconds() => (float)(Time.Time - roundDrawnAt);
 
     public void SetHeadlineText(string headlineText)
     {

@@ -83,8 +83,7 @@ public sealed partial class Qor_Game
             if (!opponentLoses)
                 continue;
             // The panel first, as in GameOver, so an unreadable record cannot cost the player the win.
-            StopTheRoutines();
-            StopAllRoutines();
+            StopEverything();
             winMultiplayer.SetActive(true);
             CheckUnlockedLevels();
             CheckDeath();

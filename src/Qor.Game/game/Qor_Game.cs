@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Qor.Engine;
 using Qor.Game.Ads;
 using Qor.Game.Localisation;
@@ -26,6 +25,7 @@ public sealed partial class Qor_Game : Component
     public float startMultiplier = 1f;
     public float multiplier;
     public float score_each_answer = 50f;
+    /// <summary>The reaction time of the last right answer, from the frame that drew its round.</summary>
     public float reactionTime;
     public LanguageTable? data;
     public string correctAnswerValue = "";
@@ -89,16 +89,18 @@ public sealed partial class Qor_Game : Component
 
     protected override void Update()
     {
-        if (!gameInProgress)
-            return;
-        reactionTime += Time.DeltaTime;
-        roundLength += Time.DeltaTime;
+        if (gameInProgress)
+            roundLength += Time.DeltaTime;
     }
 
     public void StartGame(bool multiplayer)
     {
+        // A second click on Play during the slide, or Play during the opponent search, must not start a second game.
+        if (CountdownUnderWay)
+            return;
         roundLength = 0f;
-        startgamieCo = StartGameIE();
+        var countdown = StartGameIE();
+        startgamieCo = countdown;
         ResetGame();
         SetMultiplier();
         GetScore();
@@ -111,31 +113,48 @@ public sealed partial class Qor_Game : Component
             Log.Line("MULTIPLAYER: " + name);
         }
         gameInProgress = true;
-        StartRoutine(startgamieCo);
+        BeginCountdown(countdown);
     }
 
     public void Restart() => StartGame(false);
 
-    public void StopGame() => StopRoutine(startgamieCo);
+    public void StopGame()
+    {
+        StopRoutine(startgamieCo);
+        CountdownUnderWay = false;
+    }
 
+    /// <summary>During the countdown a pause holds it where it is; during play it stops the routines.</summary>
     public void PauseGame()
     {
         StopTheRoutines();
+        if (CountdownUnderWay)
+        {
+            HoldCountdown();
+            return;
+        }
         StopAllRoutines();
     }
 
     public void Resume(SceneObject popupToClose)
     {
-        StopTheRoutines();
-        StartTheRoutines();
+        // The timer and the mode routines start with the first round, not before.
+        if (CountdownUnderWay)
+        {
+            ReleaseCountdown();
+        }
+        else
+        {
+            StopTheRoutines();
+            StartTheRoutines();
+        }
         popupToClose.SetActive(false);
     }
 
     public void QuitGame()
     {
         // The panel first, as in GameOver, so an unreadable record cannot keep the player on the game screen.
-        StopTheRoutines();
-        StopAllRoutines();
+        StopEverything();
         quitGame.SetActive(true);
         CheckUnlockedLevels();
         CheckDeath();
@@ -145,11 +164,14 @@ public sealed partial class Qor_Game : Component
 
     public void ResumeAfterAd()
     {
+        if (CountdownUnderWay)
+            return;
         gameOver.SetActive(false);
         timer = 10;
         gameInProgress = true;
-        startgamieCo = StartGameIE();
-        StartRoutine(startgamieCo);
+        var countdown = StartGameIE();
+        startgamieCo = countdown;
+        BeginCountdown(countdown);
     }
 
     public void ResetGame()
@@ -164,7 +186,7 @@ public sealed partial class Qor_Game : Component
             }
             else
             {
-                ContentText(box).Text = EmptyTextBox;
+                ContentText(box).Text = "";
             }
         }
         StopTheRoutines();
@@ -194,46 +216,6 @@ public sealed partial class Qor_Game : Component
         float stored = qor_googleplay.GetValueNumber("Score", saveName);
         highscore = stored > -1 ? (int)stored : 0;
         UpdateHighscoreText();
-    }
-
-    public IEnumerator StartGameIE()
-    {
-        yourName.SetActive(false);
-        opponentName.SetActive(false);
-        opponentScore.SetActive(false);
-        scoreOfOpponent = 0;
-        Label(opponentScore).Text = "0";
-        if (!multiplayerMode)
-        {
-            yield return new WaitForSeconds(1f);
-        }
-        else
-        {
-            Log.Line("MULTIPLAYER: enable all gameobjects");
-            yourName.SetActive(true);
-            opponentName.SetActive(true);
-            opponentScore.SetActive(true);
-            yield return new WaitForSeconds(Random.Range(3f, 7f));
-            qor_interface.Transition_X(-1800f);
-            yield return new WaitForSeconds(1f);
-        }
-        startTimerPanel.SetActive(true);
-        foreach (var number in CountdownTexts)
-        {
-            var shrinking = startTimerText.SceneObject;
-            Scene.Tweens.CancelAll(shrinking);
-            shrinking.Transform.LocalScale = Vector3.One;
-            startTimerText.Text = number;
-            Scene.Tweens.Scale(shrinking, Vector3.Zero, 0.8f).SetDelay(0.2f);
-            yield return new WaitForSeconds(1.2f);
-        }
-        GameHandler();
-        if (multiplayerMode)
-        {
-            botCo = Bot();
-            StartRoutine(botCo);
-        }
-        startTimerPanel.SetActive(false);
     }
 
     public void GameHandler()
@@ -280,6 +262,14 @@ public sealed partial class Qor_Game : Component
         StartRoutine(timerCO);
     }
 
+    /// <summary>The end of a game: every routine stops, the countdown too.</summary>
+    private void StopEverything()
+    {
+        StopTheRoutines();
+        StopAllRoutines();
+        CountdownUnderWay = false;
+    }
+
     public void StopTheRoutines()
     {
         StopRoutine(fadeCO);
@@ -287,8 +277,6 @@ public sealed partial class Qor_Game : Component
         StopRoutine(botCo);
         StopRoutine(timerCO);
     }
-
-    private static readonly string[] CountdownTexts = ["3", "2", "1", "GO"];
 
     private static TextLabel Label(SceneObject holder) => holder.GetComponentInChildren<TextLabel>()
         ?? throw new InvalidOperationException($"'{holder.Path}' has no text");

@@ -34,7 +34,7 @@ public static class GameSceneBuilder
 
         var online = scene.CreateObject("OnlineServices").AddComponent<Qor_GooglePlay>();
         online.database = database;
-        online.newUser = new LocalPlayer(dataFolder);
+        online.newUser = Player(options, dataFolder);
         var adverts = scene.CreateObject("Adverts").AddComponent<Qor_Admob_Interstitial>();
 
         SetUpLanguages(language, resources);
@@ -60,7 +60,7 @@ public static class GameSceneBuilder
 
         var factory = new UiFactory(scene, language.multiFont!);
         var panels = new PanelsBuilder(factory, game, shell);
-        MenuBuilder.Build(factory, ui, game, shell, language);
+        MenuBuilder.Build(factory, ui, game, shell, language, online.newUser.DisplayName);
         var gameScreen = GameScreenBuilder.Build(factory, ui, game, online.newUser.DisplayName, panels.Pause);
         var pausePopup = panels.Build(canvas);
         var problem = panels.RecordsProblem(canvas, database.LoadProblem);
@@ -75,6 +75,16 @@ public static class GameSceneBuilder
         game.InitializeGameWindow();
         problem?.SetActive(true);
         return database;
+    }
+
+    private static LocalPlayer Player(GameOptions options, string dataFolder)
+    {
+        if (options is { PlayerId: { } id, PlayerName: { } name })
+            return new LocalPlayer(id, name);
+        var machine = new LocalPlayer(dataFolder);
+        return options.PlayerId is null && options.PlayerName is null
+            ? machine
+            : new LocalPlayer(options.PlayerId ?? machine.UserId, options.PlayerName ?? machine.DisplayName);
     }
 
     private static void SetUpLanguages(Qor_Language language, GameResources resources)

@@ -13,7 +13,7 @@ internal static class MenuBuilder
 
     private static readonly string[] Levels = ["Color", "Flag", "Food", "Animal", "Math"];
 
-    public static void Build(UiFactory ui, SceneObject parent, Qor_Game game, Qor_Interface shell, Qor_Language language)
+    public static void Build(UiFactory ui, SceneObject parent, Qor_Game game, Qor_Interface shell, Qor_Language language, string playerName)
     {
         var menu = ui.Node("Menu", parent, Vector2.Zero, new Vector2(GameSceneBuilder.CanvasWidth, GameSceneBuilder.CanvasHeight));
         menu.Transform.Pivot = Vector2.Zero;
@@ -46,6 +46,9 @@ internal static class MenuBuilder
 
         ui.Button("playBt", menu, new Vector2(690, 800), new Vector2(500, 150), UiFactory.Green, "play", () =>
         {
+            // Two clicks can land in one frame, before the menu's cover is up.
+            if (game.CountdownUnderWay)
+                return;
             // The single-player start brings the game screen in itself; a multiplayer countdown slides it in later.
             game.InitializeGameWindow();
             game.StartGame(false);
@@ -53,14 +56,37 @@ internal static class MenuBuilder
         }, fontSize: 64);
         ui.Button("multiplayerBt", menu, new Vector2(1210, 800), new Vector2(420, 110), new Color(0.26f, 0.55f, 0.92f), "multiplayer", () =>
         {
+            if (game.CountdownUnderWay)
+                return;
             game.InitializeGameWindow();
             game.StartGame(true);
         });
 
         ui.Translated("credits", menu, new Vector2(900, 988), new Vector2(1700, 34), "credits", 22, Color.White);
+        Cover(ui, menu, game, shell, playerName);
         game.SetGameLevelButtons();
         game.SetGameDifficultyButtons();
         game.SetGameModeButtons();
+    }
+
+    /// <summary>Last in the menu, so that it lies over every button of it.</summary>
+    private static void Cover(UiFactory ui, SceneObject menu, Qor_Game game, Qor_Interface shell, string playerName)
+    {
+        var cover = ui.Node("menuCover", menu, new Vector2(900, 506), new Vector2(GameSceneBuilder.CanvasWidth, GameSceneBuilder.CanvasHeight));
+        var catcher = cover.AddComponent<Image>();
+        catcher.Color = Color.Clear;
+        catcher.BlocksClicks = true;
+        var search = ui.Card("opponentSearch", menu, new Vector2(900, 470), new Vector2(820, 220), Color.White);
+        ui.Translated("searchTitle", search, new Vector2(0, -40), new Vector2(780, 70), "searchingOpponent", UiFactory.BodySize);
+        ui.Label("searchPlayer", search, new Vector2(0, 45), new Vector2(780, 60), playerName, UiFactory.SmallSize, UiFactory.Green);
+        cover.SetActive(false);
+        search.SetActive(false);
+        var guard = menu.AddComponent<MenuCover>();
+        guard.qor_game = game;
+        guard.qor_interface = shell;
+        guard.cover = cover;
+        guard.opponentSearch = search;
+        guard.gameScreenX = -GameSceneBuilder.CanvasWidth;
     }
 
     private static Button ChoiceButton(UiFactory ui, SceneObject menu, string name, string captionKey, Vector2 position, Action onClick) =>

@@ -93,6 +93,15 @@ public sealed class CommandLineTests
     [InlineData("--script /no/such/script.txt", "--script")]
     [InlineData("--frobnicate", "unknown option '--frobnicate'")]
     [InlineData("play", "unexpected argument 'play'")]
+    [InlineData("--fixed-dt NaN", "the option --fixed-dt (Automation:FixedDt) must be")]
+    [InlineData("--fixed-dt Infinity", "--fixed-dt")]
+    [InlineData("--fixed-dt=", "--fixed-dt (Automation:FixedDt) is empty")]
+    [InlineData("--seed=", "--seed (Automation:Seed) is empty")]
+    [InlineData("--time=", "--time (Developer:Time) is empty")]
+    [InlineData("--data-dir=", "--data-dir (Storage:DataFolder) is empty")]
+    [InlineData("--Foo:Bar=1", "the option --Foo:Bar is not a setting")]
+    [InlineData("--Qor:Identifer=x", "the option --Qor:Identifer is not a setting")]
+    [InlineData("--player-id a/b", "--player-id (Automation:PlayerId) must be")]
     public void A_bad_command_line_exits_with_code_2_and_one_message_naming_the_option(string commandLine, string named)
     {
         var errors = new StringWriter();
@@ -111,7 +120,32 @@ public sealed class CommandLineTests
         var problem = Assert.Throws<OptionException>(() =>
             OptionsFixture.Read([], """{ "Qor": { "Identifier": "com.qor.reaction" }, "Automation": { "Seed": "soon" } }"""));
 
-        Assert.Equal("--seed (Automation:Seed) must be a whole number from 0 to 18446744073709551615; got 'soon'", problem.Message);
+        Assert.StartsWith("Automation:Seed in the settings file ", problem.Message);
+        Assert.EndsWith("appsettings.json must be a whole number from 0 to 18446744073709551615; got 'soon'", problem.Message);
+    }
+
+    [Theory]
+    [InlineData("""{ "Qor": { "Identifier": "com.qor.reaction" }, "Sound": { "Volume": "1" } }""", "Sound:Volume in the settings file")]
+    [InlineData("""{ "Qor": { "Identifier": "com.qor.reaction", "Identifer": "x" } }""", "Qor:Identifer in the settings file")]
+    [InlineData("""{ "Qor": { "Identifier": "com.qor.reaction" }, "Storage": { "DataFolder": " " } }""", "Storage:DataFolder in the settings file")]
+    public void A_bad_key_or_value_in_the_settings_file_is_named_with_the_file(string settings, string named)
+    {
+        var problem = Assert.Throws<OptionException>(() => OptionsFixture.Read([], settings));
+
+        Assert.StartsWith(named, problem.Message);
+    }
+
+    [Fact]
+    public void Help_prints_every_option_and_script_command_and_exits_with_code_0()
+    {
+        var output = new StringWriter();
+        var console = new Qor.Desktop.Hosting.ConsoleStreams(new StringReader(""), output, new StringWriter());
+
+        Assert.Equal(0, Program.Run(["--seed", "1", "--help"], console));
+
+        var help = output.ToString();
+        Assert.All(CommandLineTranslator.ShortOptions, option => Assert.Contains(option.Name, help));
+        Assert.All(Qor.Engine.Automation.ScriptParser.Commands, command => Assert.Contains(command.Usage, help));
     }
 
     [Fact]

@@ -48,4 +48,22 @@ public sealed class SettingsPrecedenceTests
             Environment.SetEnvironmentVariable("Automation__Seed", null);
         }
     }
+
+    [Theory]
+    [InlineData("QOR_Automation__FixedDt", "NaN", "the environment variable QOR_Automation__FixedDt must be")]
+    [InlineData("QOR_Automation__Seed", " ", "the environment variable QOR_Automation__Seed is empty")]
+    [InlineData("QOR_Foo__Bar", "1", "the environment variable QOR_Foo__Bar is not a setting")]
+    public void A_bad_variable_is_named_as_a_variable(string variable, string value, string message)
+    {
+        Environment.SetEnvironmentVariable(variable, value);
+        try
+        {
+            var problem = Assert.Throws<Qor.Desktop.Configuration.OptionException>(() => OptionsFixture.Read([], FileSettings));
+            Assert.StartsWith(message, problem.Message);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(variable, null);
+        }
+    }
 }

@@ -99,5 +99,43 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal($"Missing font {Path.Combine(emptyAssets, "fonts", "multi.ttf")} — run scripts/fetch-assets.sh", message);
     }
 
+    [Fact]
+    public void Two_runs_with_the_same_seed_script_and_player_on_fresh_data_folders_give_the_same_bytes()
+    {
+        var script = folder.Write("game.txt", "frames 2\nclick multiplayerBt\nwait 14\nkey 1\nframes 2\nkey 2\nwait 1\ndump -\n");
+        var runs = new List<(string Dump, string Records)>();
+        foreach (var run in new[] { "first", "second" })
+        {
+            var data = folder.Combine(run);
+            var dump = new StringWriter();
+            string[] args =
+            [
+                "--headless", "--fixed-dt", "0.05", "--seed", "9", "--time", "12:00:00", "--data-dir", data, "--script", script,
+                "--player-id", "tester-1", "--player-name", "Tester",
+            ];
+            Assert.Equal(0, Program.Run(args, new ConsoleStreams(new StringReader(""), dump, errors)));
+            runs.Add((dump.ToString(), File.ReadAllText(Path.Combine(data, "records.json"))));
+        }
+
+        Assert.Equal(runs[0].Dump, runs[1].Dump);
+        Assert.Equal(runs[0].Records, runs[1].Records);
+        using var scene = JsonDocument.Parse(runs[0].Dump);
+        var shown = scene.RootElement.EnumerateArray().Single(n => n.GetProperty("name").GetString() == "yourName");
+        Assert.Equal("Tester", shown.GetProperty("text").GetString());
+        Assert.Contains("\"tester-1\"", runs[0].Records);
+        Assert.False(File.Exists(folder.Combine("first", "user-id")));
+    }
+
+    [Fact]
+    public void Script_input_edges_from_standard_input()
+    {
+        var input = new StringReader("\uFEFFframes 1\nframes 1\0\n");
+        string[] args = ["--headless", "--fixed-dt", "0.02", "--data-dir", folder.Combine("data"), "--script", "-"];
+
+        Assert.Equal(2, Program.Run(args, new ConsoleStreams(input, output, errors)));
+
+        Assert.StartsWith("script line 2: the line holds the control character U+0000", errors.ToString());
+    }
+
     public void Dispose() => folder.Dispose();
 }

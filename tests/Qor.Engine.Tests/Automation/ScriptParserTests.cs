@@ -17,7 +17,8 @@ public sealed class ScriptParserTests
         { "key pagedown", new ScriptCommand.PressKey(4, Key.PageDown) },
         { "key esc", new ScriptCommand.PressKey(4, Key.Escape) },
         { "key 1", new ScriptCommand.PressKey(4, Key.Digit1) },
-        { "key F11", new ScriptCommand.PressKey(4, Key.F11) },
+        { "key F12", new ScriptCommand.PressKey(4, Key.F12) },
+        { "click -5.5 1e3", new ScriptCommand.ClickPoint(4, new Vector2(-5.5f, 1000f)) },
         { "screenshot shots/menu.PNG", new ScriptCommand.Screenshot(4, "shots/menu.PNG") },
         { "dump -", new ScriptCommand.Dump(4, "-") },
         { "dump scene.json", new ScriptCommand.Dump(4, "scene.json") },
@@ -48,11 +49,31 @@ public sealed class ScriptParserTests
     [InlineData("scroll list far", "got 'list far'")]
     [InlineData("scroll list NaN", "scroll needs")]
     [InlineData("quit now", "quit takes no argument")]
+    // The window keeps F11 for full screen; a script cannot press it.
+    [InlineData("key f11", "unknown key 'f11'")]
+    [InlineData("frames 1\0", "control character U+0000")]
+    [InlineData("wait\u001b[2J 1", "control character U+001B")]
+    [InlineData("click NaN NaN", "finite numbers")]
+    [InlineData("click 1 Infinity", "finite numbers")]
     public void A_bad_line_is_refused_with_its_line_number_and_the_problem(string text, string problem)
     {
         var error = Assert.Throws<ScriptException>(() => ScriptParser.Parse(text, 7));
         Assert.Equal(7, error.Line);
         Assert.StartsWith("script line 7: ", error.Message);
         Assert.Contains(problem, error.Message);
+    }
+
+    [Theory]
+    [InlineData("x")]
+    [InlineData("frames ")]
+    [InlineData("key ")]
+    [InlineData("dump ")]
+    public void A_message_repeats_at_most_200_characters_of_a_junk_line(string start)
+    {
+        var junk = start + new string('x', 10_000_000);
+
+        var error = Assert.Throws<ScriptException>(() => ScriptParser.Parse(junk, 1));
+
+        Assert.InRange(error.Message.Length, 1, 400);
     }
 }

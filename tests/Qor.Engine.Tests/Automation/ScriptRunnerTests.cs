@@ -195,4 +195,65 @@ public sealed class ScriptRunnerTests : IDisposable
         Assert.False(entries["Hidden"].GetProperty("active").GetBoolean());
         Assert.Equal(["path", "name", "active", "rect"], entries["Canvas"].EnumerateObject().Select(p => p.Name));
     }
+
+    [Fact]
+    public void A_name_selects_among_the_active_objects_so_a_hidden_twin_is_passed_over()
+    {
+        int shownClicks = 0, hiddenClicks = 0;
+        var hiddenPanel = Place("hiddenPanel", 0, 0, 0, 0);
+        Place("menuBt", 300, 300, 100, 100, hiddenPanel).AddComponent<Button>().Clicked += () => hiddenClicks++;
+        hiddenPanel.SetActive(false);
+        var shownPanel = Place("shownPanel", 0, 0, 0, 0);
+        Place("menuBt", 600, 300, 100, 100, shownPanel).AddComponent<Button>().Clicked += () => shownClicks++;
+
+        Run("click menuBt\nframes 1\nclick Canvas/hiddenPanel/menuBt\nframes 1");
+
+        Assert.Equal((1, 0), (shownClicks, hiddenClicks));
+        Assert.Contains(test.Log.Lines, l => l.Contains("'Canvas/hiddenPanel/menuBt' reached nothing usable"));
+    }
+
+    [Fact]
+    public void Two_active_objects_sharing_a_name_make_the_click_an_error_listing_their_paths()
+    {
+        Place("okBt", 300, 300, 100, 100, Place("first", 0, 0, 0, 0));
+        Place("okBt", 600, 300, 100, 100, Place("second", 0, 0, 0, 0));
+
+        var error = Assert.Throws<ScriptException>(() => Run("frames 1\nclick okBt"));
+
+        Assert.Equal(2, error.Line);
+        Assert.Contains("Canvas/first/okBt, Canvas/second/okBt", error.Message);
+    }
+
+    [Theory]
+    [InlineData("click 1e30 -1e30")]
+    [InlineData("click 1801 5")]
+    [InlineData("click 5 -0.5")]
+    public void A_point_off_the_canvas_is_refused(string line)
+    {
+        test.Scene.CanvasSize = new(1800, 1012);
+
+        var error = Assert.Throws<ScriptException>(() => Run("frames 1\n" + line));
+
+        Assert.Equal(2, error.Line);
+        Assert.Contains("on the canvas", error.Message);
+    }
+
+    [Fact]
+    public void A_byte_order_mark_before_the_first_line_is_not_part_of_it()
+    {
+        Run("\uFEFFframes 2\nframes 1");
+        Assert.Equal(3, test.Frame);
+    }
+
+    [Fact]
+    public void A_dump_that_cannot_be_written_names_its_script_line_and_the_file()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "qor-no-such-folder-" + Guid.NewGuid(), "scene.json");
+
+        var error = Assert.Throws<ScriptException>(() => Run("frames 1\ndump " + file));
+
+        Assert.Equal(2, error.Line);
+        Assert.StartsWith("script line 2: dump could not be written", error.Message);
+        Assert.Contains(file, error.Message);
+    }
 }

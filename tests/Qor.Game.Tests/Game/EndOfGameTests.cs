@@ -16,7 +16,7 @@ public class EndOfGameTests
         game.Click("playBt");
         long started = game.Scene.Time.FrameCount;
         game.WaitForRound();
-        game.Frames(5);
+        game.Frames(4);
         game.Click(game.Boxes().Right.Path);
         game.Wait(1);
         long ended = game.Scene.Time.FrameCount + 1;
@@ -44,7 +44,7 @@ public class EndOfGameTests
         game.Frames(1);
 
         game.Play();
-        game.Frames(5);
+        game.Frames(4);
         game.Click(game.Boxes().Right.Path);
         game.Click(game.Boxes().Wrong!.Path);
         game.Frames(1);

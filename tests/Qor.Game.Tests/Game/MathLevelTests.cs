@@ -24,7 +24,7 @@ public class MathLevelTests
         Assert.False(game.Game.spritePanelEasy.ActiveInHierarchy);
 
         var (question, result) = Sum(game);
-        game.Frames(5);
+        game.Frames(4);
         game.Click(BoxShowing(game, result).Path);
         Assert.Equal(150, game.Game.score);
         Assert.NotEqual(question, game.Game.headline.Text);
@@ -41,6 +41,21 @@ public class MathLevelTests
         Assert.Equal(next.ToString(CultureInfo.InvariantCulture), game.Text("Canvas/gameOver/card/pictures/correct/number"));
         game.Frames(1);
         Assert.Equal(150, game.UserRecord("Score", "Math_Easy_Normal"));
+    }
+
+    [Fact]
+    public void The_boxes_are_empty_until_the_first_sum_and_a_click_on_an_empty_box_does_nothing()
+    {
+        using var game = new GameHarness(seed: 13, frameSeconds: 0.1);
+        game.Game.mathBt.Interactable = true;
+        game.Click("mathBt");
+        game.Click("playBt");
+        game.Wait(2);
+
+        Assert.All(game.Game.usedBoxes, box => Assert.Equal("", Content(box).Text));
+        game.Game.TextItemClicked(Content(game.Game.usedBoxes[0]));
+        Assert.True(game.Game.gameInProgress);
+        Assert.False(game.Game.gameOver.ActiveSelf);
     }
 
     [Theory]

@@ -18,7 +18,8 @@ public class SinglePlayerGameTests
         Assert.NotEqual("", game.Game.correctAnswerValue);
         Assert.NotEqual("", game.Game.headline.Text);
 
-        game.Wait(0.5);
+        // Five frames on screen, the frame that drew the round included: 0.5 s.
+        game.Wait(0.4);
         var (right, _) = game.Boxes();
         game.Click(right.Path);
         Assert.Equal(100, game.Game.score);

@@ -17,7 +17,7 @@ public class BrokenLanguageTableTests
 
             Assert.All(TranslatedLabels(game), label => Assert.Equal("", label.Text));
             game.Play();
-            game.Frames(5);
+            game.Frames(4);
             game.Click(game.Boxes().Right.Path);
 
             Assert.Equal("", game.Game.headline.Text);

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Qor.Desktop.Rendering;
+
+namespace Qor.Desktop.Tests.Window;
+
+/// <summary>The real window under a real pointer: a press and release that arrive within one frame still click.</summary>
+[Collection(ProcessEnvironment.Name)]
+public sealed class ShortClickTests
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+
+    [Fact]
+    public void An_instant_click_on_Multiplayer_starts_the_opponent_search()
+    {
+        using var folder = new TemporaryFolder();
+        using var display = XvfbDisplay.Start();
+        using var game = GameProcess.Start(display.Name, "--data-dir", folder.Combine("data"), "--seed", "1", "--time", "12:00:00");
+        try
+        {
+            var window = XdoTool.WaitForWindow(display.Name, "Qor", Timeout);
+            // The window maps while it is being made; the game hooks its button handler just after.
+            Thread.Sleep(TimeSpan.FromSeconds(1));
+            // The Multiplayer button's centre on the canvas, in the 1280 × 720 window.
+            var viewport = CanvasViewport.ForWindow(1280, 720);
+            var point = Vector2.Transform(new Vector2(1210, 800), viewport.CanvasToWindow);
+
+            XdoTool.Click(display.Name, window, (int)point.X, (int)point.Y);
+
+            var log = folder.Combine("data", "qor.log");
+            var end = DateTime.UtcNow + Timeout;
+            while (!File.ReadAllText(log).Contains("MULTIPLAYER: enable all gameobjects") && DateTime.UtcNow < end)
+                Thread.Sleep(100);
+            Assert.Contains("MULTIPLAYER: enable all gameobjects", File.ReadAllText(log));
+        }
+        finally
+        {
+            game.Kill();
+            game.WaitForExit();
+        }
+    }
+}
