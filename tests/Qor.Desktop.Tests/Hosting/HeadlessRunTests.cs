@@ -99,5 +99,46 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal($"Missing font {Path.Combine(emptyAssets, "fonts", "multi.ttf")} — run scripts/fetch-assets.sh", message);
     }
 
+    [Fact]
+    public void A_user_id_that_is_a_folder_exits_with_code_3_and_one_line_naming_it_and_the_fix()
+    {
+        Directory.CreateDirectory(folder.Combine("data", "user-id"));
+
+        Assert.Equal(3, Run("frames 1\n"));
+
+        var message = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"{folder.Combine("data", "user-id")} is a folder", message);
+        Assert.Contains("move the folder away", message);
+    }
+
+    [Fact]
+    public void A_second_game_on_the_same_data_folder_exits_with_code_3_naming_the_folder()
+    {
+        Directory.CreateDirectory(folder.Combine("data"));
+        using (DataFolderLock.Take(folder.Combine("data"), new Qor.Engine.Log()))
+        {
+            Assert.Equal(3, Run("frames 1\n"));
+            var message = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Equal($"Another game is already running on the data folder {folder.Combine("data")} — close it first, or choose another folder with --data-dir DIR", message);
+        }
+
+        Assert.Equal(0, Run("frames 1\n"));
+    }
+
+    [Fact]
+    public void The_log_appends_across_starts_and_keeps_the_previous_one_once_it_grows_past_a_few_megabytes()
+    {
+        var logFile = folder.Combine("data", "qor.log");
+        Assert.Equal(0, Run("frames 1\n"));
+        Assert.Equal(0, Run("frames 1\n"));
+        Assert.Equal(2, File.ReadLines(logFile).Count(line => line.Contains("Random seed 5", StringComparison.Ordinal)));
+
+        File.AppendAllText(logFile, new string('x', 5 * 1024 * 1024));
+        Assert.Equal(0, Run("frames 1\n"));
+
+        Assert.Equal(2, File.ReadLines(logFile + ".1").Count(line => line.Contains("Random seed 5", StringComparison.Ordinal)));
+        Assert.Single(File.ReadLines(logFile), line => line.Contains("Random seed 5", StringComparison.Ordinal));
+    }
+
     public void Dispose() => folder.Dispose();
 }
