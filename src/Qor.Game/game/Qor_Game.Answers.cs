@@ -34,6 +34,7 @@ public sealed partial class Qor_Game
         StopTheRoutines();
         StopAllRoutines();
         gameInProgress = false;
+        underWay = false;
         if (multiplayerMode)
         {
             gameOverMultiplayer.SetActive(true);

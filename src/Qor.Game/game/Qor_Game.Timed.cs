@@ -85,6 +85,7 @@ public sealed partial class Qor_Game
             // The panel first, as in GameOver, so an unreadable record cannot cost the player the win.
             StopTheRoutines();
             StopAllRoutines();
+            underWay = false;
             winMultiplayer.SetActive(true);
             CheckUnlockedLevels();
             CheckDeath();

@@ -66,6 +66,9 @@ public sealed partial class Qor_Game : Component
 
     // The timer restarts itself every tenth of a second; this is the pass that runs now.
     private IEnumerator? timerCO;
+    // From a start until the game's end: the menu can still be clicked while the game screen slides in or an
+    // opponent is sought, and a choice made then must not change the window the game was prepared with.
+    private bool underWay;
 
     protected override void Awake()
     {
@@ -111,6 +114,7 @@ public sealed partial class Qor_Game : Component
             Log.Line("MULTIPLAYER: " + name);
         }
         gameInProgress = true;
+        underWay = true;
         StartRoutine(startgamieCo);
     }
 
@@ -136,6 +140,7 @@ public sealed partial class Qor_Game : Component
         // The panel first, as in GameOver, so an unreadable record cannot keep the player on the game screen.
         StopTheRoutines();
         StopAllRoutines();
+        underWay = false;
         quitGame.SetActive(true);
         CheckUnlockedLevels();
         CheckDeath();
@@ -148,6 +153,7 @@ public sealed partial class Qor_Game : Component
         gameOver.SetActive(false);
         timer = 10;
         gameInProgress = true;
+        underWay = true;
         startgamieCo = StartGameIE();
         StartRoutine(startgamieCo);
     }
