@@ -10,7 +10,7 @@ internal sealed class PanelsBuilder(UiFactory ui, Qor_Game game, Qor_Interface s
 {
     // The detail of a problem is read, not glanced at: as large as the body text of the panels.
     private const float DetailSize = UiFactory.BodySize;
-    private const float NoticeSize = 26f;
+    private const float NoticeSize = 24f;
 
     private SceneObject? pausePopup;
 
@@ -55,7 +55,7 @@ internal sealed class PanelsBuilder(UiFactory ui, Qor_Game game, Qor_Interface s
         var (popup, card) = ui.Popup("filesProblem", canvas, new Vector2(1500, 900));
         ui.Translated("message", card, new Vector2(0, -350), new Vector2(1380, 120), "filesProblem", UiFactory.BodySize);
         var detailSize = new Vector2(1400, 520);
-        ui.Label("detail", card, new Vector2(0, 0), detailSize, TextWrap.Lines(string.Join("\n", problems), detailSize.X, DetailSize),
+        ui.Label("detail", card, new Vector2(0, 0), detailSize, TextWrap.Lines(string.Join("\n\n", problems), detailSize.X, DetailSize),
             DetailSize, new Color(0.3f, 0.3f, 0.36f));
         ui.Button("okBt", card, new Vector2(0, 350), new Vector2(260, 90), UiFactory.Green, null, () => popup.SetActive(false));
         ui.Label("caption", card.Find("okBt")!, Vector2.Zero, new Vector2(240, 80), "OK", UiFactory.BodySize, Color.White);
@@ -65,11 +65,11 @@ internal sealed class PanelsBuilder(UiFactory ui, Qor_Game game, Qor_Interface s
     /// <summary>The lasting notice while the records cannot be saved; hidden until then.</summary>
     public SceneObject SaveNotice(SceneObject canvas, RecordsSaveNotice watcher)
     {
-        var notice = ui.Card("recordsNotSaved", canvas, new Vector2(470, 85), new Vector2(900, 150), new Color(1f, 0.93f, 0.8f, 0.95f), shadow: 4);
-        ui.Translated("title", notice, new Vector2(0, -45), new Vector2(860, 44), "recordsNotSaved", UiFactory.SmallSize, UiFactory.Red);
+        var notice = ui.Card("recordsNotSaved", canvas, new Vector2(345, 72), new Vector2(660, 124), new Color(1f, 0.93f, 0.8f, 0.95f), shadow: 4);
+        ui.Translated("title", notice, new Vector2(0, -38), new Vector2(620, 36), "recordsNotSaved", 28, UiFactory.Red);
         watcher.notice = notice;
-        watcher.reason = ui.Label("reason", notice, new Vector2(0, 22), new Vector2(860, 90), "", NoticeSize, UiFactory.Ink);
-        watcher.wrapReason = text => TextWrap.Lines(text, 860, NoticeSize);
+        watcher.reason = ui.Label("reason", notice, new Vector2(0, 18), new Vector2(630, 74), "", NoticeSize, UiFactory.Ink);
+        watcher.wrapReason = text => TextWrap.Lines(text, 630, NoticeSize);
         notice.SetActive(false);
         return notice;
     }

@@ -9,7 +9,7 @@ namespace Qor.Game.Layout;
 internal static class TextWrap
 {
     // A little wider than the average glyph of the game's fonts, so a wrapped line rarely needs shrinking.
-    private const float GlyphWidth = 0.55f;
+    private const float GlyphWidth = 0.45f;
 
     public static string Lines(string text, float width, float fontSize)
     {

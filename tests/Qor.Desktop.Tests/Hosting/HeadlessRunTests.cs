@@ -74,6 +74,26 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void Unreadable_records_and_preferences_are_shown_together_in_one_panel()
+    {
+        folder.Write("data/preferences.json", "{ not json");
+        folder.Write("data/records.json", "42");
+        var input = new StringReader("frames 2\ndump -\n");
+        string[] args = ["--headless", "--fixed-dt", "0.02", "--data-dir", folder.Combine("data"), "--script", "-"];
+
+        Assert.Equal(0, Program.Run(args, new ConsoleStreams(input, output, errors)));
+
+        using var dump = JsonDocument.Parse(output.ToString());
+        var panels = dump.RootElement.EnumerateArray().Where(node => node.GetProperty("name").GetString() == "filesProblem").ToList();
+        Assert.True(Assert.Single(panels).GetProperty("active").GetBoolean());
+        var detail = dump.RootElement.EnumerateArray().Single(node => node.GetProperty("path").GetString() == "Canvas/filesProblem/card/detail");
+        var text = detail.GetProperty("text").GetString()!;
+        Assert.Contains(folder.Combine("data", "records.json"), text.Replace("\n", ""));
+        Assert.Contains(folder.Combine("data", "preferences.json"), text.Replace("\n", ""));
+        Assert.True(text.Split('\n').Length > 2, "the detail is not wrapped over lines");
+    }
+
+    [Fact]
     public void A_data_folder_that_cannot_be_made_exits_with_code_3_naming_it()
     {
         var blocker = folder.Write("blocker", "a file where the folder should be");

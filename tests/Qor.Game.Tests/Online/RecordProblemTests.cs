@@ -1,9 +1,11 @@
+using Qor.Records;
+
 namespace Qor.Game.Tests.Online;
 
 public class RecordProblemTests
 {
     [Fact]
-    public void An_unreadable_records_file_is_kept_aside_under_a_time_stamped_name_and_reported()
+    public void An_unreadable_records_file_is_kept_aside_under_a_time_stamped_name_and_reported_on_screen()
     {
         const string broken = "{ \"data\": { \"users\": ";
         var folder = GameHarness.DataFolderWith("tester", broken);
@@ -73,5 +75,31 @@ public class RecordProblemTests
         Assert.NotNull(game.UserRecord("Statistics", "reactionTime"));
         var kept = game.RecordValue("data", "users", "tester", group, key)!.Value;
         Assert.Equal(!replaced, kept.ToString().Equals(stored.ToString(), StringComparison.OrdinalIgnoreCase));
+    }
+
+    [Theory]
+    [InlineData(null, "Your results are not being saved:")]
+    [InlineData("ger", "Deine Ergebnisse werden nicht gespeichert:")]
+    public void While_the_records_cannot_be_saved_a_lasting_notice_says_so_and_why(string? language, string title)
+    {
+        var folder = GameHarness.DataFolderWith("tester", null);
+        // A folder in the file's place fails every save, even for a user the system lets write anywhere.
+        Directory.CreateDirectory(Path.Combine(folder, "records.json"));
+        using var game = new GameHarness(dataFolder: folder, language: language);
+        Assert.False(game.Object("recordsNotSaved").ActiveSelf);
+
+        game.Play();
+        game.Click(game.Boxes().Wrong!.Path);
+        ((EmbeddedDatabase)game.Records.database!).WaitForSaves();
+        // One frame shows the notice, the next fills its translated title.
+        game.Frames(2);
+
+        var notice = game.Object("recordsNotSaved");
+        Assert.True(notice.ActiveInHierarchy);
+        Assert.Equal(title, game.Text("Canvas/recordsNotSaved/title"));
+        Assert.Contains("records.json", game.Text("Canvas/recordsNotSaved/reason").Replace("\n", ""));
+        Assert.Single(game.Errors, error => error.Contains(Path.Combine(folder, "records.json"), StringComparison.Ordinal));
+        game.Frames(50);
+        Assert.True(notice.ActiveInHierarchy);
     }
 }
