@@ -44,6 +44,8 @@ public sealed class EmbeddedDatabase : IRecordsDatabase, IDisposable
     private bool workerRunning;
     private long savedBatch;
     private volatile string? saveProblem;
+    // Only touched under saveGate.
+    private (Type, int)? reportedFailure;
 
     /// <param name="log">Routine lines.</param>
     /// <param name="reportError">Failures the player has to know of: records that could not be read or saved.</param>
@@ -292,18 +294,21 @@ public sealed class EmbeddedDatabase : IRecordsDatabase, IDisposable
         {
             lock (gate)
                 unsaved = true;
-            string problem = $"Could not save the records to \"{filePath}\": {exception.Message}";
-            // Reported when it starts or changes, not at every retry: a full disk would fill the log otherwise.
-            if (problem != saveProblem)
+            saveProblem = $"Could not save the records to \"{filePath}\": {exception.Message}";
+            // Reported when it starts or changes kind, not at every retry (whose message names a new temporary
+            // file): a full disk would fill the log otherwise.
+            var kind = (exception.GetType(), exception.HResult);
+            if (kind != reportedFailure)
             {
-                saveProblem = problem;
-                Tell(reportError, problem);
+                reportedFailure = kind;
+                Tell(reportError, saveProblem);
             }
             return exception;
         }
         if (saveProblem is not null)
         {
             saveProblem = null;
+            reportedFailure = null;
             Tell(log, $"The records are saved again to \"{filePath}\".");
         }
         return null;
