@@ -135,10 +135,12 @@ public sealed class EmbeddedDatabase : IRecordsDatabase, IDisposable
             if (disposed)
                 return;
             disposed = true;
-            (finalTree, save, pending, batch) = TakeBatch();
             listeners.Clear();
         }
+        // The worker first: a save of it that fails marks the tree unsaved, and this last one tries again.
         WaitForSaves();
+        lock (gate)
+            (finalTree, save, pending, batch) = TakeBatch();
         Complete(pending, save ? Save(finalTree, batch) : null);
     }
 
