@@ -13,12 +13,15 @@ public sealed class RecordsSaveNotice : Component
     public Func<string, string> wrapReason = text => text;
 
     private string? shown;
+    // The notice is built shown, so its translated title is filled before the first frame hides it.
+    private bool settled;
 
     protected override void Update()
     {
         var problem = database?.SaveProblem;
-        if (problem == shown)
+        if (settled && problem == shown)
             return;
+        settled = true;
         shown = problem;
         reason.Text = problem is null ? "" : wrapReason(problem);
         notice.SetActive(problem is not null);

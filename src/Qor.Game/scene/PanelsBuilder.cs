@@ -62,7 +62,7 @@ internal sealed class PanelsBuilder(UiFactory ui, Qor_Game game, Qor_Interface s
         return popup;
     }
 
-    /// <summary>The lasting notice while the records cannot be saved; hidden until then.</summary>
+    /// <summary>The lasting notice while the records cannot be saved; its watcher hides it until then.</summary>
     public SceneObject SaveNotice(SceneObject canvas, RecordsSaveNotice watcher)
     {
         var notice = ui.Card("recordsNotSaved", canvas, new Vector2(345, 72), new Vector2(660, 124), new Color(1f, 0.93f, 0.8f, 0.95f), shadow: 4);
@@ -70,7 +70,6 @@ internal sealed class PanelsBuilder(UiFactory ui, Qor_Game game, Qor_Interface s
         watcher.notice = notice;
         watcher.reason = ui.Label("reason", notice, new Vector2(0, 18), new Vector2(630, 74), "", NoticeSize, UiFactory.Ink);
         watcher.wrapReason = text => TextWrap.Lines(text, 630, NoticeSize);
-        notice.SetActive(false);
         return notice;
     }
 

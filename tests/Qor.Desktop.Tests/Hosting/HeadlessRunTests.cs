@@ -74,10 +74,11 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
-    public void Unreadable_records_and_preferences_are_shown_together_in_one_panel()
+    public void Unreadable_records_preferences_and_player_id_are_shown_together_in_one_panel()
     {
         folder.Write("data/preferences.json", "{ not json");
         folder.Write("data/records.json", "42");
+        folder.Write("data/user-id", "");
         var input = new StringReader("frames 2\ndump -\n");
         string[] args = ["--headless", "--fixed-dt", "0.02", "--data-dir", folder.Combine("data"), "--script", "-"];
 
@@ -90,6 +91,7 @@ public sealed class HeadlessRunTests : IDisposable
         var text = detail.GetProperty("text").GetString()!;
         Assert.Contains(folder.Combine("data", "records.json"), text.Replace("\n", ""));
         Assert.Contains(folder.Combine("data", "preferences.json"), text.Replace("\n", ""));
+        Assert.Contains(folder.Combine("data", "user-id"), text.Replace("\n", ""));
         Assert.True(text.Split('\n').Length > 2, "the detail is not wrapped over lines");
     }
 

@@ -91,8 +91,7 @@ public class RecordProblemTests
         game.Play();
         game.Click(game.Boxes().Wrong!.Path);
         ((EmbeddedDatabase)game.Records.database!).WaitForSaves();
-        // One frame shows the notice, the next fills its translated title.
-        game.Frames(2);
+        game.Frames(1);
 
         var notice = game.Object("recordsNotSaved");
         Assert.True(notice.ActiveInHierarchy);
