@@ -27,6 +27,11 @@ internal static class Program
             console.Error.WriteLine(exception.Message);
             return ExitCode.BadOptionOrScript;
         }
+        catch (SetupException exception)
+        {
+            console.Error.WriteLine(exception.Message);
+            return ExitCode.SetupProblem;
+        }
         HostSession session;
         try
         {

@@ -1,7 +1,7 @@
-using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Qor.Files;
 
 namespace Qor.Records;
 
@@ -20,6 +20,8 @@ public sealed class EmbeddedDatabase : IRecordsDatabase, IDisposable
     private readonly string filePath;
     private readonly Action<Action> postToMainThread;
     private readonly Action<string> log;
+    private readonly Action<string> reportError;
+    private readonly Action<string, Action<Stream>> writeFile;
     private readonly object gate = new();
     private readonly object saveGate = new();
     private readonly List<RecordListener> listeners = [];
@@ -37,22 +39,53 @@ public sealed class EmbeddedDatabase : IRecordsDatabase, IDisposable
     private readonly object saveQueueGate = new();
     private (RecordNode Tree, long Batch)? queuedSave;
     private List<TaskCompletionSource> queuedWrites = [];
-    private Task saver = Task.CompletedTask;
+    // Changed only under saveQueueGate, together with the queue: the worker decides to stop in the same step
+    // in which it finds the queue empty, so a save queued a moment later always starts a new worker.
+    private bool workerRunning;
     private long savedBatch;
+    private volatile string? saveProblem;
+    // Only touched under saveGate.
+    private (Type, int)? reportedFailure;
 
-    public EmbeddedDatabase(string filePath, Action<Action> postToMainThread, Action<string> log, Func<DateTimeOffset> clock)
+    /// <param name="log">Routine lines.</param>
+    /// <param name="reportError">Failures the player has to know of: records that could not be read or saved.</param>
+    public EmbeddedDatabase(string filePath, Action<Action> postToMainThread, Action<string> log, Action<string> reportError,
+        Func<DateTimeOffset> clock)
+        : this(filePath, postToMainThread, log, reportError, clock, AtomicFile.Write)
+    {
+    }
+
+    /// <param name="writeFile">Replaces a whole file; tests hand in one that fails as a full disk would.</param>
+    internal EmbeddedDatabase(string filePath, Action<Action> postToMainThread, Action<string> log, Action<string> reportError,
+        Func<DateTimeOffset> clock, Action<string, Action<Stream>> writeFile)
     {
         this.filePath = Path.GetFullPath(filePath);
         this.postToMainThread = postToMainThread;
         this.log = log;
+        this.reportError = reportError;
+        this.writeFile = writeFile;
         RootReference = new DatabaseReference(this);
         tree = Load(clock, out savingBlockedReason);
+        saveProblem = savingBlockedReason;
     }
 
     public DatabaseReference RootReference { get; }
 
     /// <summary>For the player, when the saved records could not be read at start; null when they loaded.</summary>
     public string? LoadProblem { get; private set; }
+
+    /// <summary>Why the records are not being saved right now; null while saves succeed.</summary>
+    public string? SaveProblem => saveProblem;
+
+    /// <summary>The tree as it stands, with the writes not yet delivered.</summary>
+    public RecordNode Snapshot
+    {
+        get
+        {
+            lock (gate)
+                return tree;
+        }
+    }
 
     public Task WriteAsync(IReadOnlyList<string> path, RecordNode value)
     {
@@ -102,20 +135,23 @@ public sealed class EmbeddedDatabase : IRecordsDatabase, IDisposable
             if (disposed)
                 return;
             disposed = true;
-            (finalTree, save, pending, batch) = TakeBatch();
             listeners.Clear();
         }
+        // The worker first: a save of it that fails marks the tree unsaved, and this last one tries again.
         WaitForSaves();
+        lock (gate)
+            (finalTree, save, pending, batch) = TakeBatch();
         Complete(pending, save ? Save(finalTree, batch) : null);
     }
 
-    /// <summary>Blocks until every batch handed to the worker is on disk (or has failed and been logged).</summary>
+    /// <summary>Blocks until every batch handed to the worker is on disk (or has failed and been reported).</summary>
     public void WaitForSaves()
     {
-        Task running;
         lock (saveQueueGate)
-            running = saver;
-        running.Wait();
+        {
+            while (workerRunning)
+                Monitor.Wait(saveQueueGate);
+        }
     }
 
     private bool RequestFlush()
@@ -161,12 +197,13 @@ public sealed class EmbeddedDatabase : IRecordsDatabase, IDisposable
     {
         lock (saveQueueGate)
         {
-            bool idle = queuedSave is null && saver.IsCompleted;
             queuedSave = (snapshot, batch);
             queuedWrites.AddRange(writes);
-            if (idle)
-                saver = Task.Run(SaveQueued);
+            if (workerRunning)
+                return;
+            workerRunning = true;
         }
+        ThreadPool.UnsafeQueueUserWorkItem(_ => SaveQueued(), null);
     }
 
     private void SaveQueued()
@@ -178,7 +215,11 @@ public sealed class EmbeddedDatabase : IRecordsDatabase, IDisposable
             lock (saveQueueGate)
             {
                 if (queuedSave is not { } queued)
+                {
+                    workerRunning = false;
+                    Monitor.PulseAll(saveQueueGate);
                     return;
+                }
                 next = queued;
                 writes = queuedWrites;
                 queuedSave = null;
@@ -234,7 +275,8 @@ public sealed class EmbeddedDatabase : IRecordsDatabase, IDisposable
     }
 
     /// <summary>
-    /// Null when saved. On failure the tree stays marked unsaved, so the next batch saves it again.
+    /// Null when saved. On failure the tree stays marked unsaved, so the next batch saves it again, and the file
+    /// on disk stays the last one saved whole. Never throws: it runs on the worker and while closing.
     /// Called under <see cref="saveGate"/>.
     /// </summary>
     private Exception? TrySave(RecordNode snapshot)
@@ -243,74 +285,110 @@ public sealed class EmbeddedDatabase : IRecordsDatabase, IDisposable
             return new IOException(savingBlockedReason);
         try
         {
-            AtomicFile.Write(filePath, stream =>
+            writeFile(filePath, stream =>
             {
                 using (var writer = new Utf8JsonWriter(stream, FileFormat))
                     snapshot.WriteTo(writer);
                 stream.WriteByte((byte)'\n');
             });
-            return null;
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        catch (Exception exception)
         {
-            log($"Could not save the records to \"{filePath}\": {exception.Message}");
             lock (gate)
                 unsaved = true;
+            saveProblem = $"Could not save the records to \"{filePath}\": {exception.Message}";
+            // Reported when it starts or changes kind, not at every retry (whose message names a new temporary
+            // file): a full disk would fill the log otherwise.
+            var kind = (exception.GetType(), exception.HResult);
+            if (kind != reportedFailure)
+            {
+                reportedFailure = kind;
+                Tell(reportError, saveProblem);
+            }
             return exception;
+        }
+        if (saveProblem is not null)
+        {
+            saveProblem = null;
+            reportedFailure = null;
+            Tell(log, $"The records are saved again to \"{filePath}\".");
+        }
+        return null;
+    }
+
+    // The log may itself sit on the full disk; its failure must not stop the saves.
+    private static void Tell(Action<string> sink, string line)
+    {
+        try
+        {
+            sink(line);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
         }
     }
 
     private RecordNode Load(Func<DateTimeOffset> clock, out string? blockedReason)
     {
         blockedReason = null;
+        try
+        {
+            if (AtomicFile.RemoveStaleTemporaries(filePath) is var removed and > 0)
+                log($"Removed {removed} temporary records file(s) left beside \"{filePath}\" by an earlier run.");
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            log($"Could not remove the temporary records files beside \"{filePath}\": {exception.Message}");
+        }
         if (!File.Exists(filePath))
             return RecordNode.Absent;
         try
         {
-            ReadOnlyMemory<byte> content = File.ReadAllBytes(filePath);
-            // A file touched by hand in an editor that adds a byte-order mark is still our file.
-            if (content.Span.StartsWith(Encoding.UTF8.Preamble))
-                content = content[Encoding.UTF8.Preamble.Length..];
-            using var document = JsonDocument.Parse(content);
-            return RecordNode.FromJson(document.RootElement);
+            return Parse(File.ReadAllBytes(filePath));
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or JsonException or DecoderFallbackException)
         {
             blockedReason = MoveAside(clock(), exception.Message);
             return RecordNode.Absent;
         }
     }
 
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    private static RecordNode Parse(ReadOnlyMemory<byte> content)
+    {
+        // A file touched by hand in an editor that adds a byte-order mark is still our file.
+        if (content.Span.StartsWith(Encoding.UTF8.Preamble))
+            content = content[Encoding.UTF8.Preamble.Length..];
+        // Checked whole first: the JSON reader would only stumble on a bad byte when a string is read.
+        StrictUtf8.GetCharCount(content.Span);
+        using var document = JsonDocument.Parse(content);
+        // A lone number, string or null is no records tree; reading it as empty would replace it at the first save.
+        if (document.RootElement.ValueKind != JsonValueKind.Object)
+            throw new JsonException($"the file holds a lone {document.RootElement.ValueKind.ToString().ToLowerInvariant()} value, not a records tree");
+        return RecordNode.FromJson(document.RootElement);
+    }
+
     /// <returns>Null when moved; otherwise why the file had to stay where it is.</returns>
     private string? MoveAside(DateTimeOffset now, string readProblem)
     {
-        string asidePath = FreeAsidePath(now);
+        string asidePath;
         try
         {
-            File.Move(filePath, asidePath);
+            asidePath = AtomicFile.MoveAside(filePath, now);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            log($"Could not read the records file \"{filePath}\" ({readProblem}) nor move it to \"{asidePath}\" " +
-                $"({exception.Message}); nothing will be saved this session so that file stays as it is.");
             LoadProblem = $"Your saved records in {filePath} could not be read, and the file could not be set aside. " +
                 "The game starts with empty records and will not save them this time, so the old file stays untouched.";
+            Tell(reportError, $"Could not read the records file \"{filePath}\" ({readProblem}) nor move it aside " +
+                $"({exception.Message}); nothing will be saved this session so that file stays as it is.");
             return LoadProblem;
         }
-        log($"Could not read the records file \"{filePath}\" ({readProblem}); moved it to \"{asidePath}\" " +
-            "and started with empty records.");
         LoadProblem = $"Your saved records in {filePath} could not be read, so the game started with empty records. " +
             $"The old file was kept as {asidePath}.";
+        Tell(reportError, $"Could not read the records file \"{filePath}\" ({readProblem}); moved it to \"{asidePath}\" " +
+            "and started with empty records.");
         return null;
-    }
-
-    private string FreeAsidePath(DateTimeOffset now)
-    {
-        string stamped = $"{filePath}.unreadable-{now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
-        string candidate = stamped;
-        // An older file set aside in the same second must not be overwritten either.
-        for (int n = 2; File.Exists(candidate) || Directory.Exists(candidate); n++)
-            candidate = $"{stamped}-{n}";
-        return candidate;
     }
 }

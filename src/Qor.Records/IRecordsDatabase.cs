@@ -5,6 +5,9 @@ public interface IRecordsDatabase
 {
     DatabaseReference RootReference { get; }
 
+    /// <summary>Why writes are not being kept right now (a full disk, a read-only folder); null while they are.</summary>
+    string? SaveProblem { get; }
+
     /// <summary>
     /// Delivers the node at <paramref name="path"/> as a snapshot on the main thread: once after attaching,
     /// then after each batch of writes that changed it. Never called from inside this call or a write.

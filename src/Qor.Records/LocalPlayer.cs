@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Qor.Files;
 
 namespace Qor.Records;
 
@@ -13,10 +14,11 @@ public sealed class LocalPlayer
     private const string IdCharacters = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
     private const int IdLength = 28;
 
-    /// <exception cref="IOException">The id file could not be read or written (also <see cref="UnauthorizedAccessException"/>).</exception>
-    public LocalPlayer(string dataFolder)
+    /// <param name="playersInRecords">The ids that hold records; a lost id file is mended from them when there is one.</param>
+    /// <exception cref="DataFolderException">The id file is a folder, or cannot be read or written.</exception>
+    public LocalPlayer(string dataFolder, IReadOnlyCollection<string> playersInRecords, DateTimeOffset now)
     {
-        UserId = LoadOrCreateId(Path.Combine(dataFolder, IdFileName));
+        UserId = LoadOrCreateId(Path.GetFullPath(Path.Combine(dataFolder, IdFileName)), playersInRecords, now);
         DisplayName = string.IsNullOrWhiteSpace(Environment.UserName) ? "Player" : Environment.UserName;
     }
 
@@ -32,17 +34,44 @@ public sealed class LocalPlayer
 
     public string DisplayName { get; }
 
-    private static string LoadOrCreateId(string idPath)
+    /// <summary>For the player, when the id file held no id and had to be set aside; null when all was well.</summary>
+    public string? Problem { get; private set; }
+
+    private string LoadOrCreateId(string idPath, IReadOnlyCollection<string> playersInRecords, DateTimeOffset now)
     {
-        if (File.Exists(idPath))
+        if (Directory.Exists(idPath))
+            throw new DataFolderException($"{idPath} is a folder, but the game keeps the player's id in a file of that name — move the folder away");
+        try
         {
-            string stored = File.ReadAllText(idPath).Trim();
+            AtomicFile.RemoveStaleTemporaries(idPath);
+            string? stored = File.Exists(idPath) ? File.ReadAllText(idPath).Trim() : null;
             // The id names the player's branch of the record tree, so it has to be one valid path segment.
-            if (RecordKey.IsValid(stored))
+            if (stored is not null && RecordKey.IsValid(stored))
                 return stored;
+            // Without a valid id the player's records would stay in the file but out of reach.
+            string id = playersInRecords.Count == 1 && RecordKey.IsValid(playersInRecords.First())
+                ? playersInRecords.First()
+                : RandomNumberGenerator.GetString(IdCharacters, IdLength);
+            if (stored is not null)
+                Problem = SetAside(idPath, stored, id, playersInRecords, now);
+            AtomicFile.Write(idPath, stream => stream.Write(Encoding.UTF8.GetBytes(id + "\n")));
+            return id;
         }
-        string created = RandomNumberGenerator.GetString(IdCharacters, IdLength);
-        AtomicFile.Write(idPath, stream => stream.Write(Encoding.UTF8.GetBytes(created + "\n")));
-        return created;
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            throw new DataFolderException($"The player's id file {idPath} cannot be read or written ({exception.Message}) — make its folder writable");
+        }
+    }
+
+    private static string SetAside(string idPath, string stored, string id, IReadOnlyCollection<string> playersInRecords, DateTimeOffset now)
+    {
+        string aside = AtomicFile.MoveAside(idPath, now);
+        string shown = stored.Length == 0 ? "nothing" : $"\"{(stored.Length > 40 ? stored[..40] + "…" : stored)}\"";
+        string outcome = playersInRecords.Contains(id)
+            ? "your records were found again under the one player they hold"
+            : playersInRecords.Count == 0
+                ? "a new id was made"
+                : $"a new id was made; the records of the {playersInRecords.Count} earlier ids stay in the records file";
+        return $"The player's id file {idPath} held {shown}, which is no id; it was kept as {aside} and {outcome}.";
     }
 }

@@ -7,7 +7,7 @@ public class DatabaseReferenceTests : IDisposable
 
     public DatabaseReferenceTests()
     {
-        database = new EmbeddedDatabase(folder.File("records.json"), new ManualMainThread().Post, _ => { },
+        database = new EmbeddedDatabase(folder.File("records.json"), new ManualMainThread().Post, _ => { }, _ => { },
             () => DateTimeOffset.UnixEpoch);
     }
 

@@ -10,6 +10,7 @@ public class EmbeddedDatabaseTests : IDisposable
     private readonly TemporaryFolder folder = new();
     private readonly ManualMainThread mainThread = new();
     private readonly List<string> log = [];
+    private readonly List<string> errors = [];
     private readonly List<EmbeddedDatabase> opened = [];
 
     private string RecordsFile => folder.File("records.json");
@@ -21,9 +22,10 @@ public class EmbeddedDatabaseTests : IDisposable
         folder.Dispose();
     }
 
-    private EmbeddedDatabase Open(string? path = null)
+    private EmbeddedDatabase Open(string? path = null, Action<string, Action<Stream>>? writeFile = null)
     {
-        var database = new EmbeddedDatabase(path ?? RecordsFile, mainThread.Post, log.Add, () => Now);
+        var database = new EmbeddedDatabase(path ?? RecordsFile, mainThread.Post, log.Add, errors.Add, () => Now,
+            writeFile ?? Qor.Files.AtomicFile.Write);
         opened.Add(database);
         return database;
     }
@@ -179,23 +181,29 @@ public class EmbeddedDatabaseTests : IDisposable
     [InlineData("")]
     [InlineData("[1, 2]")]
     [InlineData("{\"big\": 1e999}")]
+    // Written as Latin-1, so the é is one byte that is no UTF-8.
+    [InlineData("{\"data\": {\"name\": \"café\"}}")]
+    [InlineData("42")]
+    [InlineData("\"hello\"")]
+    [InlineData("null")]
     public void An_unreadable_file_is_kept_aside_and_reported(string content)
     {
-        File.WriteAllText(RecordsFile, content);
+        byte[] bytes = Encoding.Latin1.GetBytes(content);
+        File.WriteAllBytes(RecordsFile, bytes);
         string aside = RecordsFile + ".unreadable-20250304-050607";
 
         var database = Open();
         var root = Record(database, "");
         Settle();
 
-        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
         Assert.Contains(aside, database.LoadProblem);
-        Assert.Contains(log, line => line.Contains(RecordsFile + "\"") && line.Contains(aside));
+        Assert.Contains(errors, line => line.Contains(RecordsFile + "\"") && line.Contains(aside));
         Assert.Equal(RecordValueKind.Absent, root.Single().Kind);
 
         At(database, "data/x").SetValueAsync(1);
         Settle();
-        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
         Assert.True(File.Exists(RecordsFile));
     }
 
@@ -229,51 +237,134 @@ public class EmbeddedDatabaseTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_save_keeps_the_old_file_and_the_next_batch_saves_again()
+    public void A_failing_save_is_reported_once_keeps_the_last_good_file_and_the_next_batch_saves_again()
     {
         const string old = """{"data": {"a": 1}}""";
         File.WriteAllText(RecordsFile, old);
-        var database = Open();
+        bool diskFull = true;
+        var database = Open(writeFile: (path, content) =>
+        {
+            if (diskFull)
+                throw new IOException("No space left on device");
+            Qor.Files.AtomicFile.Write(path, content);
+        });
         var data = Record(database, "data");
         Settle();
-        // The save writes its temporary file beside the target; a folder in its place makes the save fail
-        // even for a user the operating system lets write anywhere.
-        string blocker = RecordsFile + ".tmp";
-        Directory.CreateDirectory(blocker);
 
         var failed = At(database, "data/a").SetValueAsync(2);
         Settle();
-
-        Assert.Equal(old, File.ReadAllText(RecordsFile));
-        Assert.Equal(2, data[^1].Child("a").NumberValue);
-        Assert.True(failed.IsFaulted);
-        Assert.Single(log, line => line.Contains(RecordsFile));
-
-        Directory.Delete(blocker);
-        // A write that changes nothing still brings the unsaved tree to disk.
-        var retried = At(database, "data/a").SetValueAsync(2);
+        At(database, "data/a").SetValueAsync(3);
         Settle();
 
-        Assert.Equal(Trees.Parse("""{"data": {"a": 2}}"""), Trees.Parse(File.ReadAllText(RecordsFile)));
+        Assert.Equal(old, File.ReadAllText(RecordsFile));
+        Assert.Equal(3, data[^1].Child("a").NumberValue);
+        Assert.True(failed.IsFaulted);
+        Assert.Contains("No space left on device", database.SaveProblem);
+        Assert.Single(errors, line => line.Contains(RecordsFile) && line.Contains("No space left on device"));
+
+        diskFull = false;
+        // A write that changes nothing still brings the unsaved tree to disk.
+        var retried = At(database, "data/a").SetValueAsync(3);
+        Settle();
+
+        Assert.Equal(Trees.Parse("""{"data": {"a": 3}}"""), Trees.Parse(File.ReadAllText(RecordsFile)));
         Assert.True(retried.IsCompletedSuccessfully);
-        Assert.Single(log);
+        Assert.Null(database.SaveProblem);
+        Assert.Single(errors);
     }
 
     [Fact]
-    public void A_folder_that_cannot_exist_logs_each_failed_save()
+    public void Closing_on_a_full_disk_neither_throws_nor_touches_the_last_good_file()
     {
-        File.WriteAllText(folder.File("not-a-folder"), "");
-        string path = folder.File("not-a-folder/records.json");
-        var database = Open(path);
-        var data = Record(database, "data");
+        const string old = """{"data": {"a": 1}}""";
+        File.WriteAllText(RecordsFile, old);
+        var database = Open(writeFile: (_, _) => throw new IOException("No space left on device"));
+        At(database, "data/a").SetValueAsync(2);
+        mainThread.Drain();
+        At(database, "data/a").SetValueAsync(3);
+
+        database.Dispose();
+
+        Assert.Equal(old, File.ReadAllText(RecordsFile));
+        Assert.NotNull(database.SaveProblem);
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_records_file_is_a_save_problem()
+    {
+        Directory.CreateDirectory(RecordsFile);
+        var database = Open();
 
         At(database, "data/a").SetValueAsync(1);
         Settle();
-        At(database, "data/a").SetValueAsync(2);
-        Settle();
 
-        Assert.Equal(2, data[^1].Child("a").NumberValue);
-        Assert.Equal(2, log.Count(line => line.Contains(path)));
+        Assert.Contains(RecordsFile, database.SaveProblem);
+        Assert.Single(errors);
+        Assert.True(Directory.Exists(RecordsFile));
+    }
+
+    [Fact]
+    public void Temporary_files_left_by_a_killed_run_are_removed_at_start()
+    {
+        File.WriteAllText(RecordsFile, """{"data": {"a": 1}}""");
+        File.WriteAllText(RecordsFile + ".tmp-0123456789abcdef", "half a tree");
+        File.WriteAllText(RecordsFile + ".tmp", "left by an older version");
+        File.WriteAllText(folder.File("records.json.unreadable-20250101-000000"), "kept");
+
+        Open();
+
+        Assert.Equal(["records.json", "records.json.unreadable-20250101-000000"],
+            Directory.GetFiles(folder.Path).Select(Path.GetFileName).Order());
+    }
+
+    /// <summary>Writers on several threads and a frame loop of its own, as in a game; the file must end as the tree.</summary>
+    [Fact]
+    public async Task Thousands_of_saves_from_several_threads_leave_the_file_equal_to_the_tree_after_closing()
+    {
+        var database = Open();
+        Record(database, "");
+        using var stop = new CancellationTokenSource();
+        var frames = Task.Run(() =>
+        {
+            while (!stop.IsCancellationRequested)
+                mainThread.Drain();
+        });
+
+        await Task.WhenAll(Enumerable.Range(0, 4).Select(writer => Task.Run(async () =>
+        {
+            for (int i = 0; i < 1500; i++)
+            {
+                var write = At(database, $"data/w{writer}/n{i % 7}").SetValueAsync(i);
+                // Now and then a writer waits for its save, so the worker keeps running dry and starting again.
+                if (i % 10 == 0)
+                    await write.WaitAsync(TimeSpan.FromSeconds(10));
+            }
+        })));
+        stop.Cancel();
+        await frames;
+        mainThread.Drain();
+        var tree = database.Snapshot;
+        database.Dispose();
+
+        Assert.Equal(tree, Trees.Parse(File.ReadAllText(RecordsFile)));
+        Assert.Equal(1499, tree.At(["data", "w3", "n1"]).NumberValue);
+    }
+
+    /// <summary>
+    /// Saves that take no time, queued from several threads with each write flushed at once: the worker runs dry
+    /// and stops thousands of times, and a save queued just as it stops must still be run.
+    /// </summary>
+    [Fact]
+    public async Task A_save_queued_as_the_worker_stops_still_starts_a_save()
+    {
+        var database = new EmbeddedDatabase(RecordsFile, flush => flush(), log.Add, errors.Add, () => Now, (_, _) => { });
+        opened.Add(database);
+
+        var writes = await Task.WhenAll(Enumerable.Range(0, 4).Select(writer => Task.Run(() =>
+            Enumerable.Range(0, 20000).Select(i => At(database, $"data/w{writer}").SetValueAsync(i)).ToList())));
+
+        // A write whose save was never started stays pending for ever.
+        await Task.WhenAll(writes.SelectMany(w => w)).WaitAsync(TimeSpan.FromSeconds(20));
     }
 
     [Fact]

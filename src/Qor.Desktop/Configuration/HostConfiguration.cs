@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Configuration;
+using Qor.Desktop.Hosting;
 
 namespace Qor.Desktop.Configuration;
 
@@ -22,6 +23,10 @@ internal static class HostConfiguration
         catch (Exception exception) when (exception is InvalidDataException or FormatException)
         {
             throw new OptionException($"the settings file {settingsFile} could not be read: {exception.Message}");
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            throw new SetupException($"The settings file {settingsFile} cannot be read ({exception.Message}) — make it readable for this user");
         }
     }
 }

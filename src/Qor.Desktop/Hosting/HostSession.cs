@@ -1,20 +1,23 @@
 using Qor.Desktop.Configuration;
 using Qor.Engine;
 using Qor.Game;
+using Qor.Records;
 
 namespace Qor.Desktop.Hosting;
 
 /// <summary>The scene with its services (random source, log, preferences, clock, application facts) and the built game.</summary>
 internal sealed class HostSession : IDisposable
 {
+    private readonly DataFolderLock folderLock;
     private readonly LogFileSink logFile;
     // The built game; closing it writes out the records still pending.
     private IDisposable? game;
 
-    private HostSession(Scene scene, Log log, LogFileSink logFile)
+    private HostSession(Scene scene, Log log, DataFolderLock folderLock, LogFileSink logFile)
     {
         Scene = scene;
         Log = log;
+        this.folderLock = folderLock;
         this.logFile = logFile;
     }
 
@@ -25,31 +28,50 @@ internal sealed class HostSession : IDisposable
     {
         CreateFolder(options.DataFolder);
         CreateFolder(Path.GetDirectoryName(options.PreferencesFile)!);
-        var logFile = LogFileSink.Open(options.LogFile);
         var log = new Log();
-        log.AddSink(logFile.Write);
         log.AddSink(entry =>
         {
             if (entry.IsError)
                 errors.WriteLine(entry.Text);
         });
+        var folderLock = DataFolderLock.Take(options.DataFolder, log);
+        LogFileSink logFile;
+        try
+        {
+            logFile = LogFileSink.Open(options.LogFile, errors);
+        }
+        catch
+        {
+            folderLock.Dispose();
+            throw;
+        }
+        log.AddSink(logFile.Write);
         ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         log.Line($"Random seed {seed} (repeat this run with --seed {seed})");
         // A preferences file that cannot be read is reported through the log, which puts its error on stderr once.
         var preferences = new FilePreferences(options.PreferencesFile, log, DateTime.Now);
         var application = new ApplicationService(options.Identifier, options.DataFolder, options.IsEditor);
         var scene = new Scene(new SceneServices(new RandomSource(seed), log, preferences, new SystemClock(), application));
-        return new HostSession(scene, log, logFile);
+        return new HostSession(scene, log, folderLock, logFile);
     }
 
-    public void BuildGame(string resourcesFolder, HostOptions options) =>
-        game = QorGame.Build(Scene, new GameOptions(resourcesFolder)
+    public void BuildGame(string resourcesFolder, HostOptions options)
+    {
+        try
         {
-            TimeOfDay = options.TimeOfDay,
-            TimeScale = options.TimeScale,
-            PlayerId = options.PlayerId,
-            PlayerName = options.PlayerName,
-        });
+            game = QorGame.Build(Scene, new GameOptions(resourcesFolder)
+            {
+                TimeOfDay = options.TimeOfDay,
+                TimeScale = options.TimeScale,
+                PlayerId = options.PlayerId,
+                PlayerName = options.PlayerName,
+            });
+        }
+        catch (DataFolderException exception)
+        {
+            throw new SetupException($"{exception.Message} (or choose another data folder with --data-dir DIR)");
+        }
+    }
 
     private static void CreateFolder(string folder)
     {
@@ -67,5 +89,6 @@ internal sealed class HostSession : IDisposable
     {
         game?.Dispose();
         logFile.Dispose();
+        folderLock.Dispose();
     }
 }

@@ -3,22 +3,40 @@ using Qor.Engine;
 
 namespace Qor.Desktop.Hosting;
 
-/// <summary>Writes every log line to the log file as it comes, so nothing is lost if the game stops abruptly.</summary>
+/// <summary>
+/// Writes every log line to the log file as it comes, so nothing is lost if the game stops abruptly. Each run
+/// appends, so the log of the run before stays; a log grown past a few megabytes is kept as "NAME.1" and
+/// started anew. A log that cannot be written any more (a full disk) is said once on stderr, never thrown.
+/// </summary>
 internal sealed class LogFileSink : IDisposable
 {
+    private const long KeptBytes = 4 * 1024 * 1024;
+
+    private readonly string file;
     private readonly StreamWriter writer;
+    private readonly TextWriter errors;
     private readonly Lock gate = new();
     private bool closed;
+    private bool failed;
 
-    private LogFileSink(StreamWriter writer) => this.writer = writer;
+    private LogFileSink(string file, StreamWriter writer, TextWriter errors)
+    {
+        this.file = file;
+        this.writer = writer;
+        this.errors = errors;
+    }
 
-    public static LogFileSink Open(string file)
+    public static LogFileSink Open(string file, TextWriter errors)
     {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            var stream = new FileStream(file, FileMode.Create, FileAccess.Write, FileShare.Read);
-            return new LogFileSink(new StreamWriter(stream) { AutoFlush = true });
+            if (File.Exists(file) && new FileInfo(file).Length > KeptBytes)
+                File.Move(file, file + ".1", overwrite: true);
+            var stream = new FileStream(file, FileMode.Append, FileAccess.Write, FileShare.Read);
+            var sink = new LogFileSink(file, new StreamWriter(stream) { AutoFlush = true }, errors);
+            sink.WriteLine($"=== {DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)} ===");
+            return sink;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
@@ -26,16 +44,31 @@ internal sealed class LogFileSink : IDisposable
         }
     }
 
-    // Sign-in and downloads may log from worker threads.
+    // Sign-in, downloads and the records' save worker may log from worker threads.
     public void Write(LogEntry entry)
     {
         var stamp = DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        WriteLine(entry.IsError ? $"{stamp} ERROR {entry.Text}" : $"{stamp} {entry.Text}");
+    }
+
+    private void WriteLine(string line)
+    {
         lock (gate)
         {
             // A worker thread may still log while the game shuts down; the file is closed by then.
             if (closed)
                 return;
-            writer.WriteLine(entry.IsError ? $"{stamp} ERROR {entry.Text}" : $"{stamp} {entry.Text}");
+            try
+            {
+                writer.WriteLine(line);
+            }
+            catch (IOException exception)
+            {
+                if (failed)
+                    return;
+                failed = true;
+                errors.WriteLine($"The log file {file} cannot be written any more ({exception.Message}); errors still come here");
+            }
         }
     }
 
@@ -44,7 +77,14 @@ internal sealed class LogFileSink : IDisposable
         lock (gate)
         {
             closed = true;
-            writer.Dispose();
+            try
+            {
+                writer.Dispose();
+            }
+            catch (IOException)
+            {
+                // What could not be flushed was reported when it failed.
+            }
         }
     }
 }

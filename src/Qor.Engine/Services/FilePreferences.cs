@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Qor.Files;
 
 namespace Qor.Engine;
 
@@ -21,7 +22,6 @@ public sealed class FilePreferences : IPreferences
         values = Load(stamp);
     }
 
-    /// <summary>A sentence for the player when the stored preferences had to be reset; null when all was well.</summary>
     public string? LoadProblem { get; private set; }
 
     public string GetString(string key) => values.GetValueOrDefault(key, "");
@@ -37,6 +37,14 @@ public sealed class FilePreferences : IPreferences
 
     private Dictionary<string, string> Load(DateTime stamp)
     {
+        try
+        {
+            AtomicFile.RemoveStaleTemporaries(path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            log.Line($"The temporary preferences files beside {path} could not be removed: {exception.Message}");
+        }
         if (!File.Exists(path))
             return [];
         try
@@ -45,10 +53,9 @@ public sealed class FilePreferences : IPreferences
         }
         catch (Exception exception) when (exception is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            var aside = $"{path}.unreadable-{stamp:yyyyMMdd-HHmmss}";
             try
             {
-                File.Move(path, aside, overwrite: true);
+                var aside = AtomicFile.MoveAside(path, stamp);
                 LoadProblem = $"The preferences file {path} could not be read ({exception.Message}); it was kept as {aside} and defaults are used.";
             }
             catch (Exception moveFailure) when (moveFailure is IOException or UnauthorizedAccessException)
@@ -67,14 +74,7 @@ public sealed class FilePreferences : IPreferences
             return;
         try
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
-            var temporary = path + ".tmp";
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write))
-            {
-                JsonSerializer.Serialize(stream, values, new JsonSerializerOptions { WriteIndented = true });
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, path, overwrite: true);
+            AtomicFile.Write(path, stream => JsonSerializer.Serialize(stream, values, new JsonSerializerOptions { WriteIndented = true }));
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {

@@ -7,4 +7,5 @@ public sealed class MemoryPreferences : IPreferences
     public string GetString(string key) => values.GetValueOrDefault(key, "");
     public void SetString(string key, string value) => values[key] = value;
     public bool HasKey(string key) => values.ContainsKey(key);
+    public string? LoadProblem => null;
 }

@@ -8,6 +8,8 @@ public sealed partial class Qor_Game
 
     public void SetGameLevel(string level)
     {
+        if (underWay)
+            return;
         gameLevel = level;
         switch (level)
         {
@@ -34,12 +36,16 @@ public sealed partial class Qor_Game
 
     public void SetGameDifficulty(string difficulty)
     {
+        if (underWay)
+            return;
         gameDifficulty = difficulty;
         SetGameDifficultyButtons();
     }
 
     public void SetGameMode(string mode)
     {
+        if (underWay)
+            return;
         gameMode = mode;
         SetGameModeButtons();
     }

@@ -66,6 +66,9 @@ public sealed partial class Qor_Game : Component
 
     // The timer restarts itself every tenth of a second; this is the pass that runs now.
     private IEnumerator? timerCO;
+    // From a start until the game's end: the menu can still be clicked while the game screen slides in or an
+    // opponent is sought, and a choice made then must not change the window the game was prepared with.
+    private bool underWay;
 
     protected override void Awake()
     {
@@ -113,6 +116,7 @@ public sealed partial class Qor_Game : Component
             Log.Line("MULTIPLAYER: " + name);
         }
         gameInProgress = true;
+        underWay = true;
         BeginCountdown(countdown);
     }
 
@@ -169,6 +173,7 @@ public sealed partial class Qor_Game : Component
         gameOver.SetActive(false);
         timer = 10;
         gameInProgress = true;
+        underWay = true;
         var countdown = StartGameIE();
         startgamieCo = countdown;
         BeginCountdown(countdown);
@@ -262,12 +267,13 @@ public sealed partial class Qor_Game : Component
         StartRoutine(timerCO);
     }
 
-    /// <summary>The end of a game: every routine stops, the countdown too.</summary>
+    /// <summary>The end of a game: every routine stops, the countdown too, and the menu's choices count again.</summary>
     private void StopEverything()
     {
         StopTheRoutines();
         StopAllRoutines();
         CountdownUnderWay = false;
+        underWay = false;
     }
 
     public void StopTheRoutines()

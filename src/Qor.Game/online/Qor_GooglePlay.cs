@@ -24,6 +24,7 @@ public sealed class Qor_GooglePlay : Component
 
     public IRecordsDatabase? database;
     private readonly List<IDisposable> listeners = [];
+    private readonly HashSet<string> reported = [];
 
     protected override void Start() => Connect();
 
@@ -49,8 +50,17 @@ public sealed class Qor_GooglePlay : Component
         listeners.Clear();
     }
 
-    public void SetValueNumber(double value, string keyName, string keyName2, string keyName3, string keyName4) =>
+    public void SetValueNumber(double value, string keyName, string keyName2, string keyName3, string keyName4)
+    {
+        // A mean fed a stored infinity would become one; such a number has no place in the saved file.
+        if (!double.IsFinite(value))
+        {
+            ReportOnce($"{string.Join('/', keyName, keyName2, keyName3, keyName4).TrimEnd('/')}={value}",
+                $"The number {NumberText.Invariant(value)} was not written to {keyName}/{keyName2}/{keyName3}/{keyName4}: records hold finite numbers only");
+            return;
+        }
         Write(value, keyName, keyName2, keyName3, keyName4);
+    }
 
     public void SetValueBool(bool value, string keyName, string keyName2, string keyName3, string keyName4) =>
         Write(value, keyName, keyName2, keyName3, keyName4);
@@ -58,20 +68,15 @@ public sealed class Qor_GooglePlay : Component
     public void SetValueString(string value, string keyName, string keyName2, string keyName3, string keyName4) =>
         Write(value, keyName, keyName2, keyName3, keyName4);
 
+    // A stored value of the wrong kind counts as missing for the read that meets it, without the default being
+    // written back: each step of the game stands alone, and the value stays until a real result replaces it.
     public float GetValueNumber(string keyName, string keyName2)
     {
         var node = Find(keyName, keyName2);
         if (node is null)
             return 0f;
         if (HasValue(node))
-        {
-            return node.Kind switch
-            {
-                RecordValueKind.Number => (float)node.NumberValue,
-                RecordValueKind.String when float.TryParse(node.StringValue.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var parsed) => parsed,
-                _ => throw Unconvertible(node, "number", keyName, keyName2),
-            };
-        }
+            return AsNumber(node) ?? WrongKind(node, "number", keyName, keyName2, 0f);
         Log.Line("Set init number");
         SetValueNumber(0, "users", UserPlaceholder, keyName, keyName2);
         return 0f;
@@ -88,7 +93,7 @@ public sealed class Qor_GooglePlay : Component
             {
                 RecordValueKind.Boolean => node.BoolValue,
                 RecordValueKind.String when bool.TryParse(node.StringValue.Trim(), out var parsed) => parsed,
-                _ => throw Unconvertible(node, "boolean", keyName, keyName2),
+                _ => WrongKind(node, "boolean", keyName, keyName2, false),
             };
         }
         Log.Line("Set init bool");
@@ -108,12 +113,43 @@ public sealed class Qor_GooglePlay : Component
                 RecordValueKind.String => node.StringValue,
                 RecordValueKind.Number => node.NumberValue.ToString("R", CultureInfo.InvariantCulture),
                 RecordValueKind.Boolean => node.BoolValue ? "True" : "False",
-                _ => throw Unconvertible(node, "string", keyName, keyName2),
+                _ => WrongKind(node, "string", keyName, keyName2, ""),
             };
         }
         Log.Line("Set init string");
         SetValueString("", "users", UserPlaceholder, keyName, keyName2);
         return "";
+    }
+
+    /// <summary>
+    /// A stored number that fits a 32-bit float, or a string holding a plain decimal number ("12", "-0.5"):
+    /// "NaN", "Infinity" and "1e3" are no numbers of the records.
+    /// </summary>
+    private static float? AsNumber(RecordNode node)
+    {
+        float value;
+        if (node.Kind == RecordValueKind.Number)
+            value = (float)node.NumberValue;
+        else if (node.Kind != RecordValueKind.String
+            || !float.TryParse(node.StringValue.Trim(), NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint,
+                CultureInfo.InvariantCulture, out value))
+            return null;
+        return float.IsFinite(value) ? value : null;
+    }
+
+    private T WrongKind<T>(RecordNode node, string kind, string keyName, string keyName2, T missing)
+    {
+        string path = keyName2.Length == 0 ? keyName : keyName + "/" + keyName2;
+        ReportOnce($"{path}={Describe(node)}",
+            $"The record {path} holds {Describe(node)}, which is no {kind}; it counts as missing until a result is written there");
+        return missing;
+    }
+
+    // Once per value: a bad record read at every frame or every game would bury the log.
+    private void ReportOnce(string what, string message)
+    {
+        if (reported.Add(what))
+            Log.Error(message);
     }
 
     /// <summary>
@@ -132,12 +168,9 @@ public sealed class Qor_GooglePlay : Component
     private static bool HasValue(RecordNode node) =>
         node.Kind != RecordValueKind.Absent && !(node.Kind == RecordValueKind.String && node.StringValue.Length == 0);
 
-    private static RecordConversionException Unconvertible(RecordNode node, string kind, string keyName, string keyName2) =>
-        new($"The record {keyName}/{keyName2} holds {Describe(node)}, which cannot be read as a {kind}");
-
     private static string Describe(RecordNode node) => node.Kind switch
     {
-        RecordValueKind.String => $"the string \"{node.StringValue}\"",
+        RecordValueKind.String => $"the string \"{(node.StringValue.Length > 60 ? node.StringValue[..60] + "…" : node.StringValue)}\"",
         RecordValueKind.Number => "the number " + node.NumberValue.ToString("R", CultureInfo.InvariantCulture),
         RecordValueKind.Boolean => node.BoolValue ? "the boolean True" : "the boolean False",
         _ => "a group",

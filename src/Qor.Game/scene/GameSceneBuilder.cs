@@ -24,7 +24,7 @@ public static class GameSceneBuilder
         Directory.CreateDirectory(dataFolder);
         var resources = new GameResources(options.ResourcesFolder, scene.Log);
         var database = new EmbeddedDatabase(Path.Combine(dataFolder, "records.json"), scene.MainThread.Post, scene.Log.Line,
-            () => new DateTimeOffset(scene.Clock.LocalNow));
+            scene.Log.Error, () => new DateTimeOffset(scene.Clock.LocalNow));
 
         var manager = scene.CreateObject("Manager");
         var game = manager.AddComponent<Qor_Game>();
@@ -32,9 +32,10 @@ public static class GameSceneBuilder
         var language = manager.AddComponent<Qor_Language>();
         manager.AddComponent<AudioSource>();
 
-        var online = scene.CreateObject("OnlineServices").AddComponent<Qor_GooglePlay>();
+        var onlineServices = scene.CreateObject("OnlineServices");
+        var online = onlineServices.AddComponent<Qor_GooglePlay>();
         online.database = database;
-        online.newUser = Player(options, dataFolder);
+        online.newUser = Player(scene, options, dataFolder, database);
         var adverts = scene.CreateObject("Adverts").AddComponent<Qor_Admob_Interstitial>();
 
         SetUpLanguages(language, resources);
@@ -63,7 +64,11 @@ public static class GameSceneBuilder
         MenuBuilder.Build(factory, ui, game, shell, language, online.newUser.DisplayName);
         var gameScreen = GameScreenBuilder.Build(factory, ui, game, online.newUser.DisplayName, panels.Pause);
         var pausePopup = panels.Build(canvas);
-        var problem = panels.RecordsProblem(canvas, database.LoadProblem);
+        var problem = panels.FilesProblem(canvas,
+            new[] { database.LoadProblem, scene.Preferences.LoadProblem, online.newUser.Problem }.OfType<string>().ToList());
+        var saveNotice = onlineServices.AddComponent<RecordsSaveNotice>();
+        saveNotice.database = database;
+        panels.SaveNotice(canvas, saveNotice);
 
         var keyboard = scene.CreateObject("Keyboard").AddComponent<KeyboardShortcuts>();
         keyboard.qor_game = game;
@@ -77,14 +82,33 @@ public static class GameSceneBuilder
         return database;
     }
 
-    private static LocalPlayer Player(GameOptions options, string dataFolder)
+    // A player fixed by the automation options leaves the data folder alone, so two runs repeat byte for byte.
+    private static LocalPlayer Player(Scene scene, GameOptions options, string dataFolder, EmbeddedDatabase database)
     {
         if (options is { PlayerId: { } id, PlayerName: { } name })
             return new LocalPlayer(id, name);
-        var machine = new LocalPlayer(dataFolder);
+        var machine = OpenPlayer(scene, dataFolder, database);
         return options.PlayerId is null && options.PlayerName is null
             ? machine
             : new LocalPlayer(options.PlayerId ?? machine.UserId, options.PlayerName ?? machine.DisplayName);
+    }
+
+    // The database is open already: a lost id file is mended from the players its records hold.
+    private static LocalPlayer OpenPlayer(Scene scene, string dataFolder, EmbeddedDatabase database)
+    {
+        try
+        {
+            var player = new LocalPlayer(dataFolder, [.. database.Snapshot.At(["data", "users"]).Children.Keys],
+                new DateTimeOffset(scene.Clock.LocalNow));
+            if (player.Problem is not null)
+                scene.Log.Error(player.Problem);
+            return player;
+        }
+        catch
+        {
+            database.Dispose();
+            throw;
+        }
     }
 
     private static void SetUpLanguages(Qor_Language language, GameResources resources)

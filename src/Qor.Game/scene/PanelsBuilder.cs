@@ -1,12 +1,17 @@
 using System.Numerics;
 using Qor.Engine;
+using Qor.Game.Online;
 using Qor.Game.Shell;
 
 namespace Qor.Game.Layout;
 
-/// <summary>The popups over the game: pause, the five end panels and the records notice.</summary>
+/// <summary>The popups over the game: pause, the five end panels and the notices about saved files.</summary>
 internal sealed class PanelsBuilder(UiFactory ui, Qor_Game game, Qor_Interface shell)
 {
+    // The detail of a problem is read, not glanced at: as large as the body text of the panels.
+    private const float DetailSize = UiFactory.BodySize;
+    private const float NoticeSize = 24f;
+
     private SceneObject? pausePopup;
 
     /// <summary>The big "play again" button of each end panel, for the Enter key.</summary>
@@ -39,17 +44,33 @@ internal sealed class PanelsBuilder(UiFactory ui, Qor_Game game, Qor_Interface s
         return pause;
     }
 
-    /// <summary>The notice shown when the records file could not be read and was kept aside; null when all is well.</summary>
-    public SceneObject? RecordsProblem(SceneObject canvas, string? problem)
+    /// <summary>
+    /// The notice shown when saved files (records, preferences, the player's id) could not be read and were kept
+    /// aside, one paragraph of detail each; null when all is well.
+    /// </summary>
+    public SceneObject? FilesProblem(SceneObject canvas, IReadOnlyList<string> problems)
     {
-        if (problem is null)
+        if (problems.Count == 0)
             return null;
-        var (popup, card) = ui.Popup("recordsProblem", canvas, new Vector2(1200, 520));
-        ui.Translated("message", card, new Vector2(0, -120), new Vector2(1100, 160), "recordsProblem", UiFactory.BodySize);
-        ui.Label("detail", card, new Vector2(0, 40), new Vector2(1100, 120), problem, 22, new Color(0.4f, 0.4f, 0.45f));
-        ui.Button("okBt", card, new Vector2(0, 180), new Vector2(260, 90), UiFactory.Green, null, () => popup.SetActive(false));
+        var (popup, card) = ui.Popup("filesProblem", canvas, new Vector2(1500, 900));
+        ui.Translated("message", card, new Vector2(0, -350), new Vector2(1380, 120), "filesProblem", UiFactory.BodySize);
+        var detailSize = new Vector2(1400, 520);
+        ui.Label("detail", card, new Vector2(0, 0), detailSize, TextWrap.Lines(string.Join("\n\n", problems), detailSize.X, DetailSize),
+            DetailSize, new Color(0.3f, 0.3f, 0.36f));
+        ui.Button("okBt", card, new Vector2(0, 350), new Vector2(260, 90), UiFactory.Green, null, () => popup.SetActive(false));
         ui.Label("caption", card.Find("okBt")!, Vector2.Zero, new Vector2(240, 80), "OK", UiFactory.BodySize, Color.White);
         return popup;
+    }
+
+    /// <summary>The lasting notice while the records cannot be saved; its watcher hides it until then.</summary>
+    public SceneObject SaveNotice(SceneObject canvas, RecordsSaveNotice watcher)
+    {
+        var notice = ui.Card("recordsNotSaved", canvas, new Vector2(345, 72), new Vector2(660, 124), new Color(1f, 0.93f, 0.8f, 0.95f), shadow: 4);
+        ui.Translated("title", notice, new Vector2(0, -38), new Vector2(620, 36), "recordsNotSaved", 28, UiFactory.Red);
+        watcher.notice = notice;
+        watcher.reason = ui.Label("reason", notice, new Vector2(0, 18), new Vector2(630, 74), "", NoticeSize, UiFactory.Ink);
+        watcher.wrapReason = text => TextWrap.Lines(text, 630, NoticeSize);
+        return notice;
     }
 
     /// <summary>

@@ -74,6 +74,28 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void Unreadable_records_preferences_and_player_id_are_shown_together_in_one_panel()
+    {
+        folder.Write("data/preferences.json", "{ not json");
+        folder.Write("data/records.json", "42");
+        folder.Write("data/user-id", "");
+        var input = new StringReader("frames 2\ndump -\n");
+        string[] args = ["--headless", "--fixed-dt", "0.02", "--data-dir", folder.Combine("data"), "--script", "-"];
+
+        Assert.Equal(0, Program.Run(args, new ConsoleStreams(input, output, errors)));
+
+        using var dump = JsonDocument.Parse(output.ToString());
+        var panels = dump.RootElement.EnumerateArray().Where(node => node.GetProperty("name").GetString() == "filesProblem").ToList();
+        Assert.True(Assert.Single(panels).GetProperty("active").GetBoolean());
+        var detail = dump.RootElement.EnumerateArray().Single(node => node.GetProperty("path").GetString() == "Canvas/filesProblem/card/detail");
+        var text = detail.GetProperty("text").GetString()!;
+        Assert.Contains(folder.Combine("data", "records.json"), text.Replace("\n", ""));
+        Assert.Contains(folder.Combine("data", "preferences.json"), text.Replace("\n", ""));
+        Assert.Contains(folder.Combine("data", "user-id"), text.Replace("\n", ""));
+        Assert.True(text.Split('\n').Length > 2, "the detail is not wrapped over lines");
+    }
+
+    [Fact]
     public void A_data_folder_that_cannot_be_made_exits_with_code_3_naming_it()
     {
         var blocker = folder.Write("blocker", "a file where the folder should be");
@@ -135,6 +157,47 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(2, Program.Run(args, new ConsoleStreams(input, output, errors)));
 
         Assert.StartsWith("script line 2: the line holds the control character U+0000", errors.ToString());
+    }
+
+    [Fact]
+    public void A_user_id_that_is_a_folder_exits_with_code_3_and_one_line_naming_it_and_the_fix()
+    {
+        Directory.CreateDirectory(folder.Combine("data", "user-id"));
+
+        Assert.Equal(3, Run("frames 1\n"));
+
+        var message = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"{folder.Combine("data", "user-id")} is a folder", message);
+        Assert.Contains("move the folder away", message);
+    }
+
+    [Fact]
+    public void A_second_game_on_the_same_data_folder_exits_with_code_3_naming_the_folder()
+    {
+        Directory.CreateDirectory(folder.Combine("data"));
+        using (DataFolderLock.Take(folder.Combine("data"), new Qor.Engine.Log()))
+        {
+            Assert.Equal(3, Run("frames 1\n"));
+            var message = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Equal($"Another game is already running on the data folder {folder.Combine("data")} — close it first, or choose another folder with --data-dir DIR", message);
+        }
+
+        Assert.Equal(0, Run("frames 1\n"));
+    }
+
+    [Fact]
+    public void The_log_appends_across_starts_and_keeps_the_previous_one_once_it_grows_past_a_few_megabytes()
+    {
+        var logFile = folder.Combine("data", "qor.log");
+        Assert.Equal(0, Run("frames 1\n"));
+        Assert.Equal(0, Run("frames 1\n"));
+        Assert.Equal(2, File.ReadLines(logFile).Count(line => line.Contains("Random seed 5", StringComparison.Ordinal)));
+
+        File.AppendAllText(logFile, new string('x', 5 * 1024 * 1024));
+        Assert.Equal(0, Run("frames 1\n"));
+
+        Assert.Equal(2, File.ReadLines(logFile + ".1").Count(line => line.Contains("Random seed 5", StringComparison.Ordinal)));
+        Assert.Single(File.ReadLines(logFile), line => line.Contains("Random seed 5", StringComparison.Ordinal));
     }
 
     public void Dispose() => folder.Dispose();

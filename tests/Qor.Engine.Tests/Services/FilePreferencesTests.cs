@@ -53,4 +53,33 @@ public sealed class FilePreferencesTests : IDisposable
         Assert.Equal("English", Open().GetString("Language"));
         Assert.Equal(content, File.ReadAllText(aside));
     }
+
+    [Fact]
+    public void A_second_unreadable_file_in_the_same_second_keeps_the_first_one_set_aside()
+    {
+        File.WriteAllText(PreferencesFile, "first");
+        Open();
+        File.WriteAllText(PreferencesFile, "second");
+
+        var preferences = Open();
+
+        Assert.Equal("first", File.ReadAllText(PreferencesFile + ".unreadable-20260601-123045"));
+        Assert.Equal("second", File.ReadAllText(PreferencesFile + ".unreadable-20260601-123045-2"));
+        Assert.Contains("-123045-2", preferences.LoadProblem);
+    }
+
+    [Fact]
+    public void Temporary_files_of_a_killed_run_are_removed_and_a_failed_write_leaves_none()
+    {
+        File.WriteAllText(PreferencesFile + ".tmp-0123456789abcdef", "{\"Language\":");
+        var preferences = Open();
+        Assert.Empty(Directory.GetFiles(folder));
+
+        // A folder in the file's place makes the rename fail, even for a user the system lets write anywhere.
+        Directory.CreateDirectory(PreferencesFile);
+        preferences.SetString("Language", "eng");
+
+        Assert.Empty(Directory.GetFiles(folder));
+        Assert.Contains(log.Entries, e => e.IsError && e.Text.Contains(PreferencesFile, StringComparison.Ordinal));
+    }
 }

@@ -34,4 +34,23 @@ public class SinglePlayerGameTests
         Assert.Equal(100, game.Record("data", "leaderboard", game.UserId, "Color"));
         Assert.Equal(1, game.Record("data", "users", game.UserId, "Statistics", "playedRounds"));
     }
+
+    [Theory]
+    [InlineData("Math", "colorBt")]
+    [InlineData("Color", "expertBt")]
+    public void A_choice_clicked_while_the_game_screen_slides_in_leaves_the_started_game_as_it_was(string level, string clickedDuringSlide)
+    {
+        using var game = new GameHarness(seed: 5, frameSeconds: 0.1);
+        game.Game.SetGameLevel(level);
+        game.Click("playBt");
+        game.Frames(2);
+
+        game.Click(clickedDuringSlide);
+        game.WaitForRound();
+
+        Assert.Empty(game.Errors);
+        Assert.Equal(level, game.Game.gameLevel);
+        Assert.Equal("Easy", game.Game.gameDifficulty);
+        Assert.All(game.Game.usedBoxes, box => Assert.True(box.ActiveInHierarchy));
+    }
 }

@@ -96,29 +96,65 @@ public class RecordStoreTests
         }
     }
 
-    public static TheoryData<string, Func<Qor_GooglePlay, object>> WrongKinds => new()
+    public static TheoryData<string, Func<Qor_GooglePlay, object>, object, string> WrongKinds => new()
     {
-        { "a group read as a number", store => store.GetValueNumber("Misc", "") },
-        { "a boolean read as a number", store => store.GetValueNumber("Misc", "flag") },
-        { "\"abc\" read as a number", store => store.GetValueNumber("Misc", "word") },
-        { "a number read as a boolean", store => store.GetValueBool("Misc", "count") },
-        { "\"abc\" read as a boolean", store => store.GetValueBool("Misc", "word") },
+        { "a group read as a number", store => store.GetValueNumber("Misc", ""), 0f, "Misc holds a group" },
+        { "a boolean read as a number", store => store.GetValueNumber("Misc", "flag"), 0f, "Misc/flag holds the boolean True" },
+        { "\"abc\" read as a number", store => store.GetValueNumber("Misc", "word"), 0f, "Misc/word holds the string \"abc\"" },
+        { "\"NaN\" read as a number", store => store.GetValueNumber("Misc", "nan"), 0f, "Misc/nan holds the string \"NaN\"" },
+        { "\"Infinity\" read as a number", store => store.GetValueNumber("Misc", "infinity"), 0f, "\"Infinity\"" },
+        { "\"1e3\" read as a number", store => store.GetValueNumber("Misc", "exponent"), 0f, "\"1e3\"" },
+        { "a number beyond a float read as a number", store => store.GetValueNumber("Misc", "huge"), 0f, "Misc/huge holds the number 1E+300" },
+        { "a number read as a boolean", store => store.GetValueBool("Misc", "count"), false, "Misc/count holds the number 3" },
+        { "\"abc\" read as a boolean", store => store.GetValueBool("Misc", "word"), false, "Misc/word holds the string \"abc\"" },
     };
 
     [Theory]
     [MemberData(nameof(WrongKinds))]
-    public void A_value_of_the_wrong_kind_is_an_error_and_writes_nothing(string what, Func<Qor_GooglePlay, object> read)
+    public void A_value_of_the_wrong_kind_reads_as_missing_is_logged_once_and_stays(string what, Func<Qor_GooglePlay, object> read,
+        object missing, string logged)
     {
-        using var game = new GameHarness(dataFolder: GameHarness.DataFolderWithRecords(new { Misc = new { flag = true, word = "abc", count = 3 } }));
+        using var game = new GameHarness(dataFolder: GameHarness.DataFolderWithRecords(new
+        {
+            Misc = new { flag = true, word = "abc", count = 3, nan = "NaN", infinity = "Infinity", exponent = "1e3", huge = 1e300 },
+        }));
         game.Records.SetValueString("marker", "marker", "x", "", "");
         game.Frames(1);
         var before = game.RecordsText();
 
-        Assert.Throws<RecordConversionException>(() => read(game.Records));
+        Assert.Equal(missing, read(game.Records));
+        Assert.Equal(missing, read(game.Records));
         game.Frames(1);
 
+        Assert.Single(game.Errors, error => error.Contains(logged, StringComparison.Ordinal));
         Assert.DoesNotContain(game.Log.Lines, line => line.StartsWith("Set init", StringComparison.Ordinal));
         Assert.True(before == game.RecordsText(), what);
+    }
+
+    [Theory]
+    [InlineData(" 12.5 ", 12.5f)]
+    [InlineData("-3", -3f)]
+    [InlineData("+.5", 0.5f)]
+    public void A_string_holding_a_plain_decimal_number_reads_as_that_number(string stored, float expected)
+    {
+        using var game = new GameHarness(dataFolder: GameHarness.DataFolderWithRecords(new { Misc = new { text = stored } }));
+
+        Assert.Equal(expected, game.Records.GetValueNumber("Misc", "text"));
+        Assert.Empty(game.Errors);
+    }
+
+    [Theory]
+    [InlineData(double.NaN)]
+    [InlineData(double.PositiveInfinity)]
+    public void A_number_that_is_not_finite_is_never_written(double value)
+    {
+        using var game = new GameHarness(dataFolder: GameHarness.DataFolderWithRecords(new { Misc = new { count = 3 } }));
+
+        game.Records.SetValueNumber(value, "users", "&u", "Misc", "count");
+        game.Frames(1);
+
+        Assert.Equal(3, game.UserRecord("Misc", "count"));
+        Assert.Single(game.Errors, error => error.Contains("Misc/count", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using System.Text;
+using System.Text.Json;
+using Qor.Desktop.Hosting;
+
+namespace Qor.Desktop.Tests.Hosting;
+
+/// <summary>The records of quick games played back to back, after a clean quit and after a kill.</summary>
+public sealed class KilledGameTests : IDisposable
+{
+    private const int Games = 300;
+    private readonly TemporaryFolder folder = new();
+
+    // A game that ends within a few seconds, and Enter plays the next one.
+    private static string QuickGames()
+    {
+        var script = new StringBuilder("frames 2\nclick playBt\n");
+        for (int i = 0; i < Games; i++)
+            script.Append("wait 6.5\nkey 1\nframes 2\nkey 2\nframes 2\nkey 3\nframes 2\nwait 11\nkey enter\n");
+        return script.Append("dump -\n").ToString();
+    }
+
+    [Fact]
+    public async Task A_kill_after_the_last_game_loses_nothing_a_clean_quit_kept_and_releases_the_data_folder()
+    {
+        string cleanData = folder.Combine("clean"), killedData = folder.Combine("killed");
+        using (var clean = Start(cleanData))
+        {
+            clean.StandardInput.Write(QuickGames() + "quit\n");
+            clean.StandardInput.Close();
+            Assert.True(clean.WaitForExit(TimeSpan.FromMinutes(2)), "the clean run did not end");
+            Assert.Equal(0, clean.ExitCode);
+        }
+        double cleanCount = PlayedRounds(cleanData);
+        // Now and then three right answers keep a game going past its Enter, and the next loop only ends it.
+        Assert.True(cleanCount >= Games * 0.9, $"only {cleanCount} games counted");
+
+        using (var killed = Start(killedData))
+        {
+            killed.StandardInput.Write(QuickGames());
+            killed.StandardInput.Flush();
+            // The dump comes once every game has been played; the game then waits for more script.
+            var dump = await killed.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromMinutes(2));
+            Assert.NotNull(dump);
+            // One save interval: the last batch of writes reaches the disk.
+            await Task.Delay(TimeSpan.FromSeconds(1));
+            killed.Kill();
+            killed.WaitForExit();
+        }
+
+        Assert.Equal(cleanCount, PlayedRounds(killedData));
+        Directory.CreateDirectory(killedData);
+        using (DataFolderLock.Take(killedData, new Qor.Engine.Log()))
+        {
+        }
+    }
+
+    private static double PlayedRounds(string dataFolder)
+    {
+        using var records = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataFolder, "records.json")));
+        var player = records.RootElement.GetProperty("data").GetProperty("users").EnumerateObject().Single().Value;
+        return player.GetProperty("Statistics").GetProperty("playedRounds").GetDouble();
+    }
+
+    private static Process Start(string dataFolder)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var argument in new[] { "exec", Path.Combine(AppContext.BaseDirectory, "qor.dll"), "--headless", "--fixed-dt", "0.1",
+                     "--seed", "1", "--data-dir", dataFolder, "--script", "-" })
+            start.ArgumentList.Add(argument);
+        var process = Process.Start(start)!;
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        return process;
+    }
+
+    public void Dispose() => folder.Dispose();
+}
