@@ -2,13 +2,14 @@ using System.Text.Json;
 using Qor.Engine;
 using Qor.Records;
 using Qor.Game.Online;
+using Qor.Game.Settings;
 
 namespace Qor.Game.Tests;
 
 /// <summary>The real scene, headless, with a fixed frame time, a seed and a data folder of its own.</summary>
 public sealed class GameHarness : IDisposable
 {
-    private readonly IDisposable session;
+    private readonly EmbeddedDatabase database;
 
     /// <param name="resourcesFolder">Resources to build from; the ones copied beside the tests by default.</param>
     /// <param name="startFrames">Frames run before the test takes over; two deliver the player's record.</param>
@@ -22,7 +23,9 @@ public sealed class GameHarness : IDisposable
         Scene = new Scene(new SceneServices(new RandomSource(seed), Log, Preferences,
             new FixedClock(localNow ?? new DateTime(2026, 6, 1, 12, 0, 0), TimeSpan.Zero),
             new ApplicationService("test.qor", DataFolder, isEditor: false)));
-        session = QorGame.Build(Scene, new GameOptions(resourcesFolder ?? DefaultResources));
+        database = new EmbeddedDatabase(RecordsPath, Scene.MainThread.Post, Scene.Log.Line, () => new DateTimeOffset(Scene.Clock.LocalNow));
+        QorGame.Build(Scene, new GameOptions(resourcesFolder ?? DefaultResources, new GameSettings()),
+            new GameServices(database, new LocalPlayer(DataFolder)));
         Game = Scene.Find("Manager")!.Require<Qor_Game>();
         Records = Scene.Find("OnlineServices")!.Require<Qor_GooglePlay>();
         Frames(startFrames);
@@ -122,7 +125,7 @@ public sealed class GameHarness : IDisposable
     /// <summary>The records file's text once the store has saved everything it was handed.</summary>
     public string RecordsText()
     {
-        ((EmbeddedDatabase)session).WaitForSaves();
+        database.WaitForSaves();
         return File.ReadAllText(RecordsPath);
     }
 
@@ -184,7 +187,7 @@ public sealed class GameHarness : IDisposable
 
     public void Dispose()
     {
-        session.Dispose();
+        database.Dispose();
         try
         {
             Directory.Delete(DataFolder, recursive: true);

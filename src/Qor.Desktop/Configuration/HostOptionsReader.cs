@@ -17,7 +17,6 @@ internal static partial class HostOptionsReader
         return new HostOptions
         {
             Identifier = Identifier(configuration),
-            IsEditor = Flag(configuration, SettingKeys.Editor),
             Headless = Flag(configuration, SettingKeys.Headless),
             FixedFrameSeconds = FrameSeconds(configuration),
             Seed = Seed(configuration),
@@ -25,8 +24,7 @@ internal static partial class HostOptionsReader
             PreferencesFile = preferencesFile,
             LogFile = logFile is null ? Path.Combine(dataFolder, "qor.log") : Path.GetFullPath(logFile),
             Script = script,
-            TimeOfDay = TimeOfDay(configuration),
-            TimeScale = TimeScale(configuration),
+            Game = GameSettingsReader.Read(configuration),
             AssetsFolder = Text(configuration, SettingKeys.AssetsFolder),
         };
     }
@@ -66,26 +64,6 @@ internal static partial class HostOptionsReader
         return ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var seed)
             ? seed
             : throw Problem(SettingKeys.Seed, value, "must be a whole number from 0 to 18446744073709551615");
-    }
-
-    private static TimeSpan? TimeOfDay(IConfiguration configuration)
-    {
-        var value = Text(configuration, SettingKeys.TimeOfDay);
-        if (value is null)
-            return null;
-        return TimeSpan.TryParseExact(value, @"hh\:mm\:ss", CultureInfo.InvariantCulture, out var time)
-            ? time
-            : throw Problem(SettingKeys.TimeOfDay, value, "must be a time of day as HH:MM:SS, such as 18:30:00");
-    }
-
-    private static int TimeScale(IConfiguration configuration)
-    {
-        var value = Text(configuration, SettingKeys.TimeScale);
-        if (value is null)
-            return 1;
-        return int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var scale) && scale >= 1
-            ? scale
-            : throw Problem(SettingKeys.TimeScale, value, "must be a whole number of at least 1");
     }
 
     private static string? Text(IConfiguration configuration, string key) =>

@@ -1,15 +1,16 @@
 using Qor.Desktop.Configuration;
 using Qor.Engine;
 using Qor.Game;
+using Qor.Records;
 
 namespace Qor.Desktop.Hosting;
 
-/// <summary>The scene with its services (random source, log, preferences, clock, application facts) and the built game.</summary>
+/// <summary>The scene with its services (random source, log, preferences, clock, application facts), the records store and the built game.</summary>
 internal sealed class HostSession : IDisposable
 {
     private readonly LogFileSink logFile;
-    // The built game; closing it writes out the records still pending.
-    private IDisposable? game;
+    // Closing it writes out the records still pending.
+    private IRecordsDatabase? records;
 
     private HostSession(Scene scene, Log log, LogFileSink logFile)
     {
@@ -37,13 +38,18 @@ internal sealed class HostSession : IDisposable
         log.Line($"Random seed {seed} (repeat this run with --seed {seed})");
         // A preferences file that cannot be read is reported through the log, which puts its error on stderr once.
         var preferences = new FilePreferences(options.PreferencesFile, log, DateTime.Now);
-        var application = new ApplicationService(options.Identifier, options.DataFolder, options.IsEditor);
+        var application = new ApplicationService(options.Identifier, options.DataFolder, options.Game.Developer.Editor);
         var scene = new Scene(new SceneServices(new RandomSource(seed), log, preferences, new SystemClock(), application));
         return new HostSession(scene, log, logFile);
     }
 
-    public void BuildGame(string resourcesFolder, HostOptions options) =>
-        game = QorGame.Build(Scene, new GameOptions(resourcesFolder) { TimeOfDay = options.TimeOfDay, TimeScale = options.TimeScale });
+    /// <exception cref="Configuration.OptionException">The Records settings ask for a store this build does not have.</exception>
+    public void BuildGame(string resourcesFolder, HostOptions options)
+    {
+        records = RecordsChoice.OpenDatabase(options.Game.Records, options.DataFolder, Scene);
+        var player = RecordsChoice.SignedInUser(options.DataFolder);
+        QorGame.Build(Scene, new GameOptions(resourcesFolder, options.Game), new GameServices(records, player));
+    }
 
     private static void CreateFolder(string folder)
     {
@@ -59,7 +65,7 @@ internal sealed class HostSession : IDisposable
 
     public void Dispose()
     {
-        game?.Dispose();
+        records?.Dispose();
         logFile.Dispose();
     }
 }

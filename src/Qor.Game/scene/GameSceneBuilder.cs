@@ -4,7 +4,6 @@ using Qor.Game.Ads;
 using Qor.Game.Localisation;
 using Qor.Game.Online;
 using Qor.Game.Shell;
-using Qor.Records;
 
 namespace Qor.Game.Layout;
 
@@ -17,14 +16,9 @@ public static class GameSceneBuilder
     public const float CanvasWidth = 1800f;
     public const float CanvasHeight = 1012f;
 
-    /// <summary>Builds the scene; the returned handle closes the records store when the game ends.</summary>
-    public static IDisposable Build(Scene scene, GameOptions options)
+    public static void Build(Scene scene, GameOptions options, GameServices services)
     {
-        var dataFolder = scene.Application.PersistentDataPath;
-        Directory.CreateDirectory(dataFolder);
         var resources = new GameResources(options.ResourcesFolder, scene.Log);
-        var database = new EmbeddedDatabase(Path.Combine(dataFolder, "records.json"), scene.MainThread.Post, scene.Log.Line,
-            () => new DateTimeOffset(scene.Clock.LocalNow));
 
         var manager = scene.CreateObject("Manager");
         var game = manager.AddComponent<Qor_Game>();
@@ -33,8 +27,8 @@ public static class GameSceneBuilder
         manager.AddComponent<AudioSource>();
 
         var online = scene.CreateObject("OnlineServices").AddComponent<Qor_GooglePlay>();
-        online.database = database;
-        online.newUser = new LocalPlayer(dataFolder);
+        online.database = services.Records;
+        online.newUser = services.Player;
         var adverts = scene.CreateObject("Adverts").AddComponent<Qor_Admob_Interstitial>();
 
         SetUpLanguages(language, resources);
@@ -51,7 +45,7 @@ public static class GameSceneBuilder
         var canvas = scene.CreateObject("Canvas");
         canvas.Transform.Pivot = Vector2.Zero;
         canvas.Transform.Size = new Vector2(CanvasWidth, CanvasHeight);
-        BackgroundBuilder.Build(scene, canvas, options);
+        BackgroundBuilder.Build(scene, canvas, options.Settings.Developer);
 
         var ui = scene.CreateObject("ui", canvas);
         ui.Transform.Pivot = Vector2.Zero;
@@ -63,7 +57,7 @@ public static class GameSceneBuilder
         MenuBuilder.Build(factory, ui, game, shell, language);
         var gameScreen = GameScreenBuilder.Build(factory, ui, game, online.newUser.DisplayName, panels.Pause);
         var pausePopup = panels.Build(canvas);
-        var problem = panels.RecordsProblem(canvas, database.LoadProblem);
+        var problem = panels.RecordsProblem(canvas, services.Records.LoadProblem);
 
         var keyboard = scene.CreateObject("Keyboard").AddComponent<KeyboardShortcuts>();
         keyboard.qor_game = game;
@@ -74,7 +68,6 @@ public static class GameSceneBuilder
 
         game.InitializeGameWindow();
         problem?.SetActive(true);
-        return database;
     }
 
     private static void SetUpLanguages(Qor_Language language, GameResources resources)

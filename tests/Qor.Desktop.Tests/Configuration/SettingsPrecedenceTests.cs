@@ -26,8 +26,8 @@ public sealed class SettingsPrecedenceTests
 
             Assert.Equal(expected, options.Seed);
             // Settings nobody overrode keep the file's value.
-            Assert.Equal(10, options.TimeScale);
-            Assert.True(options.IsEditor);
+            Assert.Equal(10, options.Game.Developer.TimeScale);
+            Assert.True(options.Game.Developer.Editor);
         }
         finally
         {
