@@ -1,12 +1,14 @@
+using Qor.Game.Settings;
+
 namespace Qor.Desktop.Configuration;
 
 /// <summary>The configuration keys the host reads; environment variables spell them QOR_Section__Key.</summary>
 internal static class SettingKeys
 {
     public const string Identifier = "Qor:Identifier";
-    public const string Editor = "Developer:Editor";
-    public const string TimeOfDay = "Developer:Time";
-    public const string TimeScale = "Developer:TimeScale";
+    // Game keys with a short option; the game's settings records name them.
+    public const string TimeOfDay = nameof(GameSettings.Developer) + ":" + nameof(DeveloperSettings.Time);
+    public const string TimeScale = nameof(GameSettings.Developer) + ":" + nameof(DeveloperSettings.TimeScale);
     public const string Headless = "Automation:Headless";
     public const string FixedFrameSeconds = "Automation:FixedDt";
     public const string Seed = "Automation:Seed";
