@@ -25,7 +25,8 @@ internal static class SettingValue
     }
 
     public static string TypeRule(Type type) =>
-        type == typeof(bool) ? "must be true or false"
+        type == typeof(string) ? "must be a text"
+        : type == typeof(bool) ? "must be true or false"
         : type == typeof(int) ? "must be a whole number"
         : type == typeof(double) ? "must be a number"
         : type == typeof(TimeSpan?) ? "must be a time of day as HH:MM:SS, such as 18:30:00"

@@ -84,6 +84,7 @@ public sealed class GameSettingsTests
     [Theory]
     [InlineData(""" "Ads": 5 """, "Ads must be a section of settings")]
     [InlineData(""" "Ads": { "Enabled": { "really": true } } """, "Ads:Enabled must be true or false; got a section")]
+    [InlineData(""" "Promo": { "User": { "name": "bob" } } """, "Promo:User must be a text; got a section")]
     public void A_section_or_value_out_of_place_in_the_settings_file_is_named(string member, string message)
     {
         var settings = $$"""{ "Qor": { "Identifier": "com.qor.reaction" }, {{member}} }""";
