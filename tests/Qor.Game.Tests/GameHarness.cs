@@ -13,8 +13,11 @@ public sealed class GameHarness : IDisposable
 
     /// <param name="resourcesFolder">Resources to build from; the ones copied beside the tests by default.</param>
     /// <param name="startFrames">Frames run before the test takes over; two deliver the player's record.</param>
+    /// <param name="records">What the game is handed in place of the embedded store, made around it.</param>
+    /// <param name="player">The signed-in player; by default the local player of the data folder.</param>
     public GameHarness(ulong seed = 1, double frameSeconds = 0.1, string? language = null, string? dataFolder = null,
-        DateTime? localNow = null, string? resourcesFolder = null, int startFrames = 2)
+        DateTime? localNow = null, string? resourcesFolder = null, int startFrames = 2,
+        Func<IRecordsDatabase, IRecordsDatabase>? records = null, ISignedInUser? player = null)
     {
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("qor-game-").FullName;
         FrameSeconds = frameSeconds;
@@ -25,7 +28,7 @@ public sealed class GameHarness : IDisposable
             new ApplicationService("test.qor", DataFolder, isEditor: false)));
         database = new EmbeddedDatabase(RecordsPath, Scene.MainThread.Post, Scene.Log.Line, () => new DateTimeOffset(Scene.Clock.LocalNow));
         QorGame.Build(Scene, new GameOptions(resourcesFolder ?? DefaultResources, new GameSettings()),
-            new GameServices(database, new LocalPlayer(DataFolder)));
+            new GameServices(records?.Invoke(database) ?? database, player ?? new LocalPlayer(DataFolder)));
         Game = Scene.Find("Manager")!.Require<Qor_Game>();
         Records = Scene.Find("OnlineServices")!.Require<Qor_GooglePlay>();
         Frames(startFrames);
