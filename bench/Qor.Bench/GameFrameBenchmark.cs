@@ -1,6 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using Qor.Engine;
 using Qor.Game;
+using Qor.Game.Settings;
+using Qor.Records;
 
 namespace Qor.Bench;
 
@@ -15,7 +17,7 @@ public class GameFrameBenchmark
     private const double FrameSeconds = 1.0 / 60.0;
     private Scene scene = null!;
     private Qor_Game game = null!;
-    private IDisposable session = null!;
+    private EmbeddedDatabase records = null!;
     private string dataFolder = "";
     private int frame;
 
@@ -25,7 +27,10 @@ public class GameFrameBenchmark
         dataFolder = Directory.CreateTempSubdirectory("qor-bench-").FullName;
         scene = new Scene(new SceneServices(new RandomSource(3), new Log(), new MemoryPreferences(),
             new FixedClock(new DateTime(2026, 6, 1, 12, 0, 0), TimeSpan.Zero), new ApplicationService("bench.qor", dataFolder, false)));
-        session = QorGame.Build(scene, new GameOptions(Path.Combine(AppContext.BaseDirectory, "resources")));
+        records = new EmbeddedDatabase(Path.Combine(dataFolder, "records.json"), scene.MainThread.Post, scene.Log.Line,
+            scene.Log.Error, () => new DateTimeOffset(scene.Clock.LocalNow));
+        QorGame.Build(scene, new GameOptions(Path.Combine(AppContext.BaseDirectory, "resources"), new GameSettings()),
+            new GameServices(records, new LocalPlayer("bench-player", "Bench")));
         game = scene.Find("Manager")!.Require<Qor_Game>();
         game.SetGameDifficulty("Expert");
         game.SetGameMode("Switch");
@@ -40,7 +45,7 @@ public class GameFrameBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
-        session.Dispose();
+        records.Dispose();
         Directory.Delete(dataFolder, recursive: true);
     }
 

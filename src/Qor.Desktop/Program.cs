@@ -53,6 +53,11 @@ internal static class Program
                 session.Log.Error(exception.Message);
                 return ExitCode.SetupProblem;
             }
+            catch (OptionException exception)
+            {
+                session.Log.Error(exception.Message);
+                return ExitCode.BadOptionOrScript;
+            }
             catch (Exception exception)
             {
                 session.Log.Error($"The game stopped on an unexpected failure: {exception}");

@@ -6,11 +6,10 @@ namespace Qor.Game;
 /// <summary>Builds the game's scene on a host's fresh scene and finishes loading it.</summary>
 public static class QorGame
 {
-    /// <summary>Dispose the result when the game ends: it writes out what is still pending for the records.</summary>
-    public static IDisposable Build(Scene scene, GameOptions options)
+    /// <summary>The host keeps the services: it closes the records store when the game ends.</summary>
+    public static void Build(Scene scene, GameOptions options, GameServices services)
     {
-        var session = GameSceneBuilder.Build(scene, options);
+        GameSceneBuilder.Build(scene, options, services);
         scene.FinishLoading();
-        return session;
     }
 }

@@ -11,8 +11,10 @@ namespace Qor.Records;
 /// a worker, so a slow disk never holds up a frame. Saves keep the order of their batches; one that falls
 /// behind is merged into the next, so the file always ends with the newest tree.
 /// </summary>
-public sealed class EmbeddedDatabase : IRecordsDatabase, IDisposable
+public sealed class EmbeddedDatabase : IRecordsDatabase
 {
+    private static readonly DatabaseError Closed = new("The records store is closed");
+
     // Indented and without needless escapes ("&u", names with accents), so the file reads and diffs well.
     private static readonly JsonWriterOptions FileFormat =
         new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
@@ -91,11 +93,13 @@ public sealed class EmbeddedDatabase : IRecordsDatabase, IDisposable
     {
         string[] checkedPath = RecordKey.CheckedCopy(path, nameof(path));
         ArgumentNullException.ThrowIfNull(value);
+        RecordKey.EnsureValidTree(value, nameof(value));
         var applied = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         bool postFlush;
         lock (gate)
         {
-            ObjectDisposedException.ThrowIf(disposed, this);
+            if (disposed)
+                return Task.FromException(new ObjectDisposedException(nameof(EmbeddedDatabase), Closed.Message));
             var changed = tree.WithValueAt(checkedPath, value);
             unsaved |= !ReferenceEquals(changed, tree);
             tree = changed;
@@ -107,16 +111,24 @@ public sealed class EmbeddedDatabase : IRecordsDatabase, IDisposable
         return applied.Task;
     }
 
-    public IDisposable Listen(IReadOnlyList<string> path, Action<RecordNode> onValueChanged)
+    public IRecordSubscription Listen(IReadOnlyList<string> path, Action<RecordNode> onValueChanged, Action<DatabaseError>? onError = null)
     {
         ArgumentNullException.ThrowIfNull(onValueChanged);
-        var listener = new RecordListener(RecordKey.CheckedCopy(path, nameof(path)), onValueChanged);
+        var listener = new RecordListener(RecordKey.CheckedCopy(path, nameof(path)), onValueChanged, onError);
         bool postFlush;
+        bool closed;
         lock (gate)
         {
-            ObjectDisposedException.ThrowIf(disposed, this);
-            listeners.Add(listener);
-            postFlush = RequestFlush();
+            closed = disposed;
+            if (!closed)
+                listeners.Add(listener);
+            postFlush = !closed && RequestFlush();
+        }
+        if (closed)
+        {
+            // Told at the next frame, as a lost connection would be, rather than thrown into the caller's step.
+            listener.Abandon();
+            postToMainThread(() => DeliverError(listener, Closed));
         }
         if (postFlush)
             postToMainThread(Flush);
@@ -135,13 +147,26 @@ public sealed class EmbeddedDatabase : IRecordsDatabase, IDisposable
             if (disposed)
                 return;
             disposed = true;
+            foreach (var listener in listeners)
+                listener.Abandon();
             listeners.Clear();
         }
-        // The worker first: a save of it that fails marks the tree unsaved, and this last one tries again.
+        // A save still waiting for the worker is taken over, as the final tree holds its writes too.
+        bool takenOver;
+        List<TaskCompletionSource> queued;
+        lock (saveQueueGate)
+        {
+            takenOver = queuedSave is not null;
+            queued = queuedWrites;
+            queuedSave = null;
+            queuedWrites = [];
+        }
+        // Then the running save: one of it that fails marks the tree unsaved, and this last one tries again.
         WaitForSaves();
         lock (gate)
             (finalTree, save, pending, batch) = TakeBatch();
-        Complete(pending, save ? Save(finalTree, batch) : null);
+        pending.AddRange(queued);
+        Complete(pending, save || takenOver ? Save(finalTree, batch) : null);
     }
 
     /// <summary>Blocks until every batch handed to the worker is on disk (or has failed and been reported).</summary>
@@ -258,10 +283,28 @@ public sealed class EmbeddedDatabase : IRecordsDatabase, IDisposable
             catch (Exception exception)
             {
                 // One faulty listener must not keep the others on stale records.
-                log($"Records listener on \"{string.Join('/', listener.Path)}\" failed: {exception}");
+                LogListenerFailure(listener, exception);
             }
+            listener.MarkDelivered();
         }
     }
+
+    private void DeliverError(RecordListener listener, DatabaseError error)
+    {
+        if (listener.Detached || listener.OnError is not { } onError)
+            return;
+        try
+        {
+            onError(error);
+        }
+        catch (Exception exception)
+        {
+            LogListenerFailure(listener, exception);
+        }
+    }
+
+    private void LogListenerFailure(RecordListener listener, Exception exception) =>
+        log($"Records listener on \"{string.Join('/', listener.Path)}\" failed: {exception}");
 
     private static void Complete(List<TaskCompletionSource> writes, Exception? failure)
     {

@@ -8,7 +8,7 @@ namespace Qor.Records;
 /// The player of this machine, standing in for a signed-in account: an id made once and kept in the
 /// data folder, and the operating system's user name.
 /// </summary>
-public sealed class LocalPlayer
+public sealed class LocalPlayer : ISignedInUser
 {
     private const string IdFileName = "user-id";
     private const string IdCharacters = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";

@@ -15,6 +15,16 @@ internal static class RecordKey
                 $"The record key \"{key}\" must be one non-empty path segment without / . # $ [ ].", parameterName);
     }
 
+    /// <summary>A group handed to a write holds only keys a path could name, at every depth.</summary>
+    public static void EnsureValidTree(RecordNode value, string parameterName)
+    {
+        foreach (var (key, child) in value.Children)
+        {
+            EnsureValid(key, parameterName);
+            EnsureValidTree(child, parameterName);
+        }
+    }
+
     public static string[] CheckedCopy(IReadOnlyList<string> path, string parameterName)
     {
         ArgumentNullException.ThrowIfNull(path, parameterName);

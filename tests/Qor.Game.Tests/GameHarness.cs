@@ -2,18 +2,22 @@ using System.Text.Json;
 using Qor.Engine;
 using Qor.Records;
 using Qor.Game.Online;
+using Qor.Game.Settings;
 
 namespace Qor.Game.Tests;
 
 /// <summary>The real scene, headless, with a fixed frame time, a seed and a data folder of its own.</summary>
 public sealed class GameHarness : IDisposable
 {
-    private readonly IDisposable session;
+    private readonly EmbeddedDatabase database;
 
     /// <param name="resourcesFolder">Resources to build from; the ones copied beside the tests by default.</param>
     /// <param name="startFrames">Frames run before the test takes over; two deliver the player's record.</param>
+    /// <param name="records">What the game is handed in place of the embedded store, made around it.</param>
+    /// <param name="player">The signed-in player; by default the local player of the data folder.</param>
     public GameHarness(ulong seed = 1, double frameSeconds = 0.1, string? language = null, string? dataFolder = null,
-        DateTime? localNow = null, string? resourcesFolder = null, int startFrames = 2)
+        DateTime? localNow = null, string? resourcesFolder = null, int startFrames = 2,
+        Func<IRecordsDatabase, IRecordsDatabase>? records = null, ISignedInUser? player = null)
     {
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("qor-game-").FullName;
         FrameSeconds = frameSeconds;
@@ -22,10 +26,23 @@ public sealed class GameHarness : IDisposable
         Scene = new Scene(new SceneServices(new RandomSource(seed), Log, Preferences,
             new FixedClock(localNow ?? new DateTime(2026, 6, 1, 12, 0, 0), TimeSpan.Zero),
             new ApplicationService("test.qor", DataFolder, isEditor: false)));
-        session = QorGame.Build(Scene, new GameOptions(resourcesFolder ?? DefaultResources));
+        database = new EmbeddedDatabase(RecordsPath, Scene.MainThread.Post, Scene.Log.Line, Scene.Log.Error,
+            () => new DateTimeOffset(Scene.Clock.LocalNow));
+        QorGame.Build(Scene, new GameOptions(resourcesFolder ?? DefaultResources, new GameSettings()),
+            new GameServices(records?.Invoke(database) ?? database, player ?? LocalPlayerOf(database)));
         Game = Scene.Find("Manager")!.Require<Qor_Game>();
         Records = Scene.Find("OnlineServices")!.Require<Qor_GooglePlay>();
         Frames(startFrames);
+    }
+
+    // As the host opens it: a lost id file is mended from the players the records hold, and said.
+    private LocalPlayer LocalPlayerOf(EmbeddedDatabase records)
+    {
+        var local = new LocalPlayer(DataFolder, [.. records.Snapshot.At(["data", "users"]).Children.Keys],
+            new DateTimeOffset(Scene.Clock.LocalNow));
+        if (local.Problem is not null)
+            Scene.Log.Error(local.Problem);
+        return local;
     }
 
     public static string DefaultResources => Path.Combine(AppContext.BaseDirectory, "resources");
@@ -122,7 +139,7 @@ public sealed class GameHarness : IDisposable
     /// <summary>The records file's text once the store has saved everything it was handed.</summary>
     public string RecordsText()
     {
-        ((EmbeddedDatabase)session).WaitForSaves();
+        database.WaitForSaves();
         return File.ReadAllText(RecordsPath);
     }
 
@@ -184,7 +201,7 @@ public sealed class GameHarness : IDisposable
 
     public void Dispose()
     {
-        session.Dispose();
+        database.Dispose();
         try
         {
             Directory.Delete(DataFolder, recursive: true);

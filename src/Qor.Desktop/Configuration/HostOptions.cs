@@ -1,10 +1,11 @@
+using Qor.Game.Settings;
+
 namespace Qor.Desktop.Configuration;
 
 /// <summary>Everything the host needs to know before it builds the scene, read from the configuration.</summary>
 internal sealed record HostOptions
 {
     public required string Identifier { get; init; }
-    public bool IsEditor { get; init; }
     /// <summary>Runs the same frame loop without a window or audio.</summary>
     public bool Headless { get; init; }
     /// <summary>When set, every frame lasts exactly this long and frames run as fast as the machine allows.</summary>
@@ -19,8 +20,8 @@ internal sealed record HostOptions
     /// <summary>Automation: fixes the player's id and shown name, so that two runs repeat byte for byte.</summary>
     public string? PlayerId { get; init; }
     public string? PlayerName { get; init; }
-    public TimeSpan? TimeOfDay { get; init; }
-    public int TimeScale { get; init; } = 1;
+    /// <summary>The settings handed to the game, the developer options among them.</summary>
+    public required GameSettings Game { get; init; }
     /// <summary>Null: the repository's .assets-cache.</summary>
     public string? AssetsFolder { get; init; }
 }

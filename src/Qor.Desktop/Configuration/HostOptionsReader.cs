@@ -21,7 +21,6 @@ internal static partial class HostOptionsReader
         return new HostOptions
         {
             Identifier = Identifier(configuration),
-            IsEditor = Flag(configuration, SettingKeys.Editor),
             Headless = Flag(configuration, SettingKeys.Headless),
             FixedFrameSeconds = FrameSeconds(configuration),
             Seed = Seed(configuration),
@@ -31,8 +30,7 @@ internal static partial class HostOptionsReader
             Script = script,
             PlayerId = PlayerId(configuration),
             PlayerName = Text(configuration, SettingKeys.PlayerName),
-            TimeOfDay = TimeOfDay(configuration),
-            TimeScale = TimeScale(configuration),
+            Game = GameSettingsReader.Read(configuration),
             AssetsFolder = Text(configuration, SettingKeys.AssetsFolder),
         };
     }
@@ -82,26 +80,6 @@ internal static partial class HostOptionsReader
         if (value is not null && !PlayerIdShape().IsMatch(value))
             throw Problem(configuration, SettingKeys.PlayerId, value, "must be 1 to 64 letters, digits, - or _");
         return value;
-    }
-
-    private static TimeSpan? TimeOfDay(IConfigurationRoot configuration)
-    {
-        var value = Text(configuration, SettingKeys.TimeOfDay);
-        if (value is null)
-            return null;
-        return TimeSpan.TryParseExact(value, @"hh\:mm\:ss", CultureInfo.InvariantCulture, out var time)
-            ? time
-            : throw Problem(configuration, SettingKeys.TimeOfDay, value, "must be a time of day as HH:MM:SS, such as 18:30:00");
-    }
-
-    private static int TimeScale(IConfigurationRoot configuration)
-    {
-        var value = Text(configuration, SettingKeys.TimeScale);
-        if (value is null)
-            return 1;
-        return int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var scale) && scale >= 1
-            ? scale
-            : throw Problem(configuration, SettingKeys.TimeScale, value, "must be a whole number of at least 1");
     }
 
     /// <summary>The trimmed value; null when no source sets it.</summary>

@@ -1,12 +1,14 @@
+using Qor.Game.Settings;
+
 namespace Qor.Desktop.Configuration;
 
 /// <summary>The configuration keys the host reads; environment variables spell them QOR_Section__Key.</summary>
 internal static class SettingKeys
 {
     public const string Identifier = "Qor:Identifier";
-    public const string Editor = "Developer:Editor";
-    public const string TimeOfDay = "Developer:Time";
-    public const string TimeScale = "Developer:TimeScale";
+    // Game keys with a short option; the game's settings records name them.
+    public const string TimeOfDay = nameof(GameSettings.Developer) + ":" + nameof(DeveloperSettings.Time);
+    public const string TimeScale = nameof(GameSettings.Developer) + ":" + nameof(DeveloperSettings.TimeScale);
     public const string Headless = "Automation:Headless";
     public const string FixedFrameSeconds = "Automation:FixedDt";
     public const string Seed = "Automation:Seed";
@@ -17,10 +19,12 @@ internal static class SettingKeys
     public const string LogFile = "Storage:LogFile";
     public const string AssetsFolder = "Assets:Folder";
 
-    /// <summary>Every key the host knows; any other key in a source is a mistake (a typo would otherwise do nothing).</summary>
+    /// <summary>
+    /// Every key of the host's own sections; any other key there is a mistake (a typo would otherwise do nothing).
+    /// The game's sections are checked key by key as they are bound.
+    /// </summary>
     public static readonly IReadOnlySet<string> All = new HashSet<string>(StringComparer.OrdinalIgnoreCase)
     {
-        Identifier, Editor, TimeOfDay, TimeScale, Headless, FixedFrameSeconds, Seed, Script, PlayerId, PlayerName,
-        DataFolder, LogFile, AssetsFolder,
+        Identifier, Headless, FixedFrameSeconds, Seed, Script, PlayerId, PlayerName, DataFolder, LogFile, AssetsFolder,
     };
 }

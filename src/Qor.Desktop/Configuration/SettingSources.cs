@@ -7,20 +7,24 @@ namespace Qor.Desktop.Configuration;
 /// <summary>Which source gave a setting, so that a message names what to change: an option, a variable or the file.</summary>
 internal static class SettingSources
 {
-    /// <summary>A key the host does not know is refused: a misspelt setting would otherwise do nothing.</summary>
+    /// <summary>
+    /// A key the host does not know is refused: a misspelt setting would otherwise do nothing. Keys in the game's
+    /// sections are left to <see cref="GameSettingsReader"/>, which knows them.
+    /// </summary>
     public static void RefuseUnknownKeys(IConfigurationRoot root)
     {
         foreach (var provider in root.Providers)
             foreach (var key in Leaves(provider, null))
-                if (!SettingKeys.All.Contains(key))
-                    throw new OptionException($"{Describe(provider, key)} is not a setting of the game (settings: {string.Join(", ", SettingKeys.All)})");
+                if (!SettingKeys.All.Contains(key) && !GameSettingsReader.IsGameSection(key.Split(ConfigurationPath.KeyDelimiter)[0]))
+                    throw new OptionException($"{Describe(provider, key)} is not a setting of the game (settings: {string.Join(", ", SettingKeys.All)}, and the game's {string.Join(", ", GameSettingsReader.Keys)})");
     }
 
-    /// <summary>The source whose value of <paramref name="key"/> is in force: the last one that sets it.</summary>
+    /// <summary>The source whose value of <paramref name="key"/> is in force: the last one that sets it, as a value or a section.</summary>
     public static string Describe(IConfigurationRoot root, string key)
     {
+        // A key given as a section has no value of its own, only children.
         foreach (var provider in root.Providers.Reverse())
-            if (provider.TryGet(key, out _))
+            if (provider.TryGet(key, out _) || provider.GetChildKeys([], key).Any())
                 return Describe(provider, key);
         return "the option " + CommandLineTranslator.OptionFor(key);
     }

@@ -5,13 +5,13 @@ using Qor.Records;
 
 namespace Qor.Desktop.Hosting;
 
-/// <summary>The scene with its services (random source, log, preferences, clock, application facts) and the built game.</summary>
+/// <summary>The scene with its services (random source, log, preferences, clock, application facts), the records store and the built game.</summary>
 internal sealed class HostSession : IDisposable
 {
     private readonly DataFolderLock folderLock;
     private readonly LogFileSink logFile;
-    // The built game; closing it writes out the records still pending.
-    private IDisposable? game;
+    // Closing it writes out the records still pending.
+    private IRecordsDatabase? records;
 
     private HostSession(Scene scene, Log log, DataFolderLock folderLock, LogFileSink logFile)
     {
@@ -50,22 +50,21 @@ internal sealed class HostSession : IDisposable
         log.Line($"Random seed {seed} (repeat this run with --seed {seed})");
         // A preferences file that cannot be read is reported through the log, which puts its error on stderr once.
         var preferences = new FilePreferences(options.PreferencesFile, log, DateTime.Now);
-        var application = new ApplicationService(options.Identifier, options.DataFolder, options.IsEditor);
+        var application = new ApplicationService(options.Identifier, options.DataFolder, options.Game.Developer.Editor);
         var scene = new Scene(new SceneServices(new RandomSource(seed), log, preferences, new SystemClock(), application));
         return new HostSession(scene, log, folderLock, logFile);
     }
 
+    /// <exception cref="Configuration.OptionException">The Records settings ask for a store this build does not have.</exception>
+    /// <exception cref="SetupException">The data folder cannot hold the records or the player's id.</exception>
     public void BuildGame(string resourcesFolder, HostOptions options)
     {
         try
         {
-            game = QorGame.Build(Scene, new GameOptions(resourcesFolder)
-            {
-                TimeOfDay = options.TimeOfDay,
-                TimeScale = options.TimeScale,
-                PlayerId = options.PlayerId,
-                PlayerName = options.PlayerName,
-            });
+            var database = RecordsChoice.OpenDatabase(options.Game.Records, options.DataFolder, Scene);
+            records = database;
+            var player = RecordsChoice.SignedInUser(options, database, Scene);
+            QorGame.Build(Scene, new GameOptions(resourcesFolder, options.Game), new GameServices(database, player));
         }
         catch (DataFolderException exception)
         {
@@ -87,7 +86,7 @@ internal sealed class HostSession : IDisposable
 
     public void Dispose()
     {
-        game?.Dispose();
+        records?.Dispose();
         logFile.Dispose();
         folderLock.Dispose();
     }

@@ -12,8 +12,8 @@ public sealed class Qor_GooglePlay : Component
 {
     private const string UserPlaceholder = "&u";
 
-    /// <summary>The signed-in user; the local player stands in until sign-in exists.</summary>
-    public LocalPlayer? newUser;
+    /// <summary>The signed-in user, as the host chose it.</summary>
+    public ISignedInUser? newUser;
     /// <summary>The root of the database tree; every write starts here.</summary>
     public DatabaseReference? reference;
     /// <summary>The latest snapshot of the player's record, replaced whole on each delivery.</summary>

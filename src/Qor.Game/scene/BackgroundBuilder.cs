@@ -1,6 +1,7 @@
 using System.Numerics;
 using Qor.Engine;
 using Qor.Game.Scenery;
+using Qor.Game.Settings;
 
 namespace Qor.Game.Layout;
 
@@ -22,7 +23,7 @@ public static class BackgroundBuilder
     /// Builds the landscape under <paramref name="parent"/>, the canvas with its pivot at the top-left corner.
     /// Call it before anything else goes under the canvas: drawn first, the landscape stays behind everything.
     /// </summary>
-    public static ScrollingBackground Build(Scene scene, SceneObject parent, GameOptions options)
+    public static ScrollingBackground Build(Scene scene, SceneObject parent, DeveloperSettings developer)
     {
         var landscape = scene.CreateObject("landscape", parent);
         landscape.Transform.Pivot = Vector2.Zero;
@@ -49,9 +50,9 @@ public static class BackgroundBuilder
         background.speed = DriftSpeed;
 
         // The clock takes a chosen time only from one second past midnight on; midnight itself shows that second.
-        if (options.TimeOfDay is { } timeOfDay)
+        if (developer.Time is { } timeOfDay)
             background.newTime = Math.Max(1, (int)timeOfDay.TotalSeconds);
-        background.speedMultiplier = options.TimeScale;
+        background.speedMultiplier = developer.TimeScale;
         return background;
     }
 

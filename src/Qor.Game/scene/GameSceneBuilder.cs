@@ -4,7 +4,6 @@ using Qor.Game.Ads;
 using Qor.Game.Localisation;
 using Qor.Game.Online;
 using Qor.Game.Shell;
-using Qor.Records;
 
 namespace Qor.Game.Layout;
 
@@ -17,14 +16,9 @@ public static class GameSceneBuilder
     public const float CanvasWidth = 1800f;
     public const float CanvasHeight = 1012f;
 
-    /// <summary>Builds the scene; the returned handle closes the records store when the game ends.</summary>
-    public static IDisposable Build(Scene scene, GameOptions options)
+    public static void Build(Scene scene, GameOptions options, GameServices services)
     {
-        var dataFolder = scene.Application.PersistentDataPath;
-        Directory.CreateDirectory(dataFolder);
         var resources = new GameResources(options.ResourcesFolder, scene.Log);
-        var database = new EmbeddedDatabase(Path.Combine(dataFolder, "records.json"), scene.MainThread.Post, scene.Log.Line,
-            scene.Log.Error, () => new DateTimeOffset(scene.Clock.LocalNow));
 
         var manager = scene.CreateObject("Manager");
         var game = manager.AddComponent<Qor_Game>();
@@ -34,8 +28,8 @@ public static class GameSceneBuilder
 
         var onlineServices = scene.CreateObject("OnlineServices");
         var online = onlineServices.AddComponent<Qor_GooglePlay>();
-        online.database = database;
-        online.newUser = Player(scene, options, dataFolder, database);
+        online.database = services.Records;
+        online.newUser = services.Player;
         var adverts = scene.CreateObject("Adverts").AddComponent<Qor_Admob_Interstitial>();
 
         SetUpLanguages(language, resources);
@@ -52,7 +46,7 @@ public static class GameSceneBuilder
         var canvas = scene.CreateObject("Canvas");
         canvas.Transform.Pivot = Vector2.Zero;
         canvas.Transform.Size = new Vector2(CanvasWidth, CanvasHeight);
-        BackgroundBuilder.Build(scene, canvas, options);
+        BackgroundBuilder.Build(scene, canvas, options.Settings.Developer);
 
         var ui = scene.CreateObject("ui", canvas);
         ui.Transform.Pivot = Vector2.Zero;
@@ -65,9 +59,9 @@ public static class GameSceneBuilder
         var gameScreen = GameScreenBuilder.Build(factory, ui, game, online.newUser.DisplayName, panels.Pause);
         var pausePopup = panels.Build(canvas);
         var problem = panels.FilesProblem(canvas,
-            new[] { database.LoadProblem, scene.Preferences.LoadProblem, online.newUser.Problem }.OfType<string>().ToList());
+            new[] { services.Records.LoadProblem, scene.Preferences.LoadProblem, services.Player.Problem }.OfType<string>().ToList());
         var saveNotice = onlineServices.AddComponent<RecordsSaveNotice>();
-        saveNotice.database = database;
+        saveNotice.database = services.Records;
         panels.SaveNotice(canvas, saveNotice);
 
         var keyboard = scene.CreateObject("Keyboard").AddComponent<KeyboardShortcuts>();
@@ -79,36 +73,6 @@ public static class GameSceneBuilder
 
         game.InitializeGameWindow();
         problem?.SetActive(true);
-        return database;
-    }
-
-    // A player fixed by the automation options leaves the data folder alone, so two runs repeat byte for byte.
-    private static LocalPlayer Player(Scene scene, GameOptions options, string dataFolder, EmbeddedDatabase database)
-    {
-        if (options is { PlayerId: { } id, PlayerName: { } name })
-            return new LocalPlayer(id, name);
-        var machine = OpenPlayer(scene, dataFolder, database);
-        return options.PlayerId is null && options.PlayerName is null
-            ? machine
-            : new LocalPlayer(options.PlayerId ?? machine.UserId, options.PlayerName ?? machine.DisplayName);
-    }
-
-    // The database is open already: a lost id file is mended from the players its records hold.
-    private static LocalPlayer OpenPlayer(Scene scene, string dataFolder, EmbeddedDatabase database)
-    {
-        try
-        {
-            var player = new LocalPlayer(dataFolder, [.. database.Snapshot.At(["data", "users"]).Children.Keys],
-                new DateTimeOffset(scene.Clock.LocalNow));
-            if (player.Problem is not null)
-                scene.Log.Error(player.Problem);
-            return player;
-        }
-        catch
-        {
-            database.Dispose();
-            throw;
-        }
     }
 
     private static void SetUpLanguages(Qor_Language language, GameResources resources)

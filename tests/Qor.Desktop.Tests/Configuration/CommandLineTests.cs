@@ -13,9 +13,9 @@ public sealed class CommandLineTests
         Assert.Null(options.FixedFrameSeconds);
         Assert.Null(options.Seed);
         Assert.Null(options.Script);
-        Assert.Null(options.TimeOfDay);
-        Assert.Equal(1, options.TimeScale);
-        Assert.False(options.IsEditor);
+        Assert.Null(options.Game.Developer.Time);
+        Assert.Equal(1, options.Game.Developer.TimeScale);
+        Assert.False(options.Game.Developer.Editor);
         Assert.Equal("com.qor.reaction", options.Identifier);
         Assert.Equal("/home/player/.local/share/qor", options.DataFolder);
         Assert.Equal("/home/player/.local/share/qor/qor.log", options.LogFile);
@@ -41,8 +41,8 @@ public sealed class CommandLineTests
         Assert.Equal(folder.Combine("preferences.json"), options.PreferencesFile);
         Assert.Equal(folder.Combine("run.log"), options.LogFile);
         Assert.Equal(script, options.Script);
-        Assert.Equal(new TimeSpan(18, 30, 5), options.TimeOfDay);
-        Assert.Equal(4, options.TimeScale);
+        Assert.Equal(new TimeSpan(18, 30, 5), options.Game.Developer.Time);
+        Assert.Equal(4, options.Game.Developer.TimeScale);
     }
 
     public static TheoryData<string[], ulong?, bool, double?> Spellings => new()

@@ -26,8 +26,8 @@ public sealed class SettingsPrecedenceTests
 
             Assert.Equal(expected, options.Seed);
             // Settings nobody overrode keep the file's value.
-            Assert.Equal(10, options.TimeScale);
-            Assert.True(options.IsEditor);
+            Assert.Equal(10, options.Game.Developer.TimeScale);
+            Assert.True(options.Game.Developer.Editor);
         }
         finally
         {
@@ -53,6 +53,8 @@ public sealed class SettingsPrecedenceTests
     [InlineData("QOR_Automation__FixedDt", "NaN", "the environment variable QOR_Automation__FixedDt must be")]
     [InlineData("QOR_Automation__Seed", " ", "the environment variable QOR_Automation__Seed is empty")]
     [InlineData("QOR_Foo__Bar", "1", "the environment variable QOR_Foo__Bar is not a setting")]
+    [InlineData("QOR_Ads__Enabled", "yes", "the environment variable QOR_Ads__Enabled must be true or false; got 'yes'")]
+    [InlineData("QOR_Ads__Frobnicate", "1", "the environment variable QOR_Ads__Frobnicate is not a setting of the game (the keys of Ads are")]
     public void A_bad_variable_is_named_as_a_variable(string variable, string value, string message)
     {
         Environment.SetEnvironmentVariable(variable, value);

@@ -1,6 +1,7 @@
 using Qor.Engine;
 using Qor.Game.Layout;
 using Qor.Game.Scenery;
+using Qor.Game.Settings;
 
 namespace Qor.Game.Tests.Scenery;
 
@@ -15,7 +16,7 @@ internal sealed class LandscapeScene
         var canvas = Scene.CreateObject("Canvas");
         canvas.Transform.Pivot = System.Numerics.Vector2.Zero;
         canvas.Transform.Size = new System.Numerics.Vector2(GameSceneBuilder.CanvasWidth, GameSceneBuilder.CanvasHeight);
-        Background = BackgroundBuilder.Build(Scene, canvas, new GameOptions("unused") { TimeOfDay = timeOfDay, TimeScale = timeScale });
+        Background = BackgroundBuilder.Build(Scene, canvas, new DeveloperSettings { Time = timeOfDay, TimeScale = timeScale });
         Scene.FinishLoading();
     }
 
