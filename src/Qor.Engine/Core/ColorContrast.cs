@@ -12,12 +12,6 @@ public static class ColorContrast
         return first > second ? first / second : second / first;
     }
 
-    /// <summary>What shows when <paramref name="top"/> is drawn over <paramref name="below"/> with its own opacity.</summary>
-    public static Color Over(Color top, Color below) => new(
-        top.R * top.A + below.R * (1 - top.A),
-        top.G * top.A + below.G * (1 - top.A),
-        top.B * top.A + below.B * (1 - top.A));
-
     private static double Linear(float channel) =>
         channel <= 0.04045 ? channel / 12.92 : Math.Pow((channel + 0.055) / 1.055, 2.4);
 }
