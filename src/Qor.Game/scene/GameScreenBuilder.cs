@@ -36,7 +36,7 @@ internal static class GameScreenBuilder
         info.qor_language = language;
         info.info = ui.Label("headlineInfo", card, Vector2.Zero, new Vector2(1240, 80), "", UiFactory.BodySize, new Color(1f, 1f, 1f, 0.85f));
 
-        var status = ui.Card("statusRow", screen, new Vector2(900, 238), new Vector2(1500, 76), new Color(0.14f, 0.18f, 0.28f, 0.85f), shadow: 0);
+        var status = ui.Card("statusRow", screen, new Vector2(900, 238), new Vector2(1500, 76), HeadlineCard, shadow: 0);
         game.scoreHiddenText = Hidden(ui, status, "scoreHiddenText", "score");
         game.highscoreHiddenText = Hidden(ui, status, "highscoreHiddenText", "highscore");
         // The exact score stays in the game's label; the player sees it counting up beside it.
@@ -74,6 +74,19 @@ internal static class GameScreenBuilder
         return screen;
     }
 
+    /// <summary>A round badge on the box's top-left corner, clear of the picture, with the key that clicks the box.</summary>
+    private static SceneObject KeyHint(UiFactory ui, SceneObject box, int key)
+    {
+        var badge = ui.Card(box.Name + "Key", box, new Vector2(-BoxSize / 2 + 6, -BoxSize / 2 + 6), new Vector2(46, 46), UiFactory.Ink, shadow: 3);
+        badge.Require<Image>().CornerRadius = 23;
+        var label = badge.AddComponent<TextLabel>();
+        label.Font = ui.Font;
+        label.FontSize = UiFactory.SmallSize;
+        label.Text = NumberText.Whole(key);
+        badge.SetActive(false);
+        return badge;
+    }
+
     private static void PauseIcon(UiFactory ui, SceneObject button)
     {
         foreach (var x in new[] { -11f, 11f })
@@ -90,15 +103,15 @@ internal static class GameScreenBuilder
     private static void MultiplayerBar(UiFactory ui, SceneObject screen, Qor_Game game, ScoreCountUp counter, Qor_Language language, string playerName)
     {
         var you = ui.Card("yourName", screen, new Vector2(527, 308), new Vector2(746, 54), BarCard, shadow: 0);
-        ui.Label("yourNameText", you, new Vector2(-40, 0), new Vector2(420, 46), playerName, 34, Color.White, TextAlignment.Left);
-        ui.Translated("youCaption", you, new Vector2(-290, 0), new Vector2(130, 40), "you", UiFactory.SmallSize, UiFactory.Green, TextAlignment.Left);
+        ui.Label("yourNameText", you, new Vector2(20, 0), new Vector2(420, 46), playerName, 34, Color.White, TextAlignment.Left);
+        ui.Translated("youCaption", you, new Vector2(-280, 0), new Vector2(150, 40), "you", UiFactory.SmallSize, UiFactory.Green, TextAlignment.Left);
         var figure = ui.Label("yourScore", you, new Vector2(290, 0), new Vector2(150, 46), "0", 40, Color.White, TextAlignment.Right);
         figure.SceneObject.AddComponent<ScoreFigure>().counter = counter;
         game.yourName = you;
 
         var opponent = ui.Card("opponentName", screen, new Vector2(1273, 308), new Vector2(746, 54), BarCard, shadow: 0);
-        ui.Label("opponentNameText", opponent, new Vector2(-40, 0), new Vector2(420, 46), "", 34, Color.White, TextAlignment.Left);
-        ui.Translated("opponentCaption", opponent, new Vector2(-290, 0), new Vector2(130, 40), "opponent", UiFactory.SmallSize, OpponentGold,
+        ui.Label("opponentNameText", opponent, new Vector2(20, 0), new Vector2(420, 46), "", 34, Color.White, TextAlignment.Left);
+        ui.Translated("opponentCaption", opponent, new Vector2(-280, 0), new Vector2(150, 40), "opponent", UiFactory.SmallSize, OpponentGold,
             TextAlignment.Left);
         game.opponentName = opponent;
         game.opponentScore = ui.Label("opponentScore", screen, new Vector2(1563, 308), new Vector2(150, 46), "0", 40, OpponentGold,
@@ -172,10 +185,7 @@ internal static class GameScreenBuilder
                     var content = ui.Label("content", box, Vector2.Zero, new Vector2(BoxSize - 20, BoxSize - 20), "", 110);
                     button.Clicked += () => game.TextItemClicked(content);
                 }
-                var hint = ui.Label(box.Name + "Key", box, new Vector2(-BoxSize / 2 + 30, -BoxSize / 2 + 30), new Vector2(44, 44),
-                    NumberText.Whole(boxes.Count + 1), UiFactory.SmallSize, new Color(0.45f, 0.5f, 0.6f));
-                hint.SceneObject.SetActive(false);
-                keyHints.Add(hint.SceneObject);
+                keyHints.Add(KeyHint(ui, box, boxes.Count + 1));
                 boxes.Add(box);
             }
         }

@@ -134,7 +134,7 @@ internal static class MenuBuilder
 
     private static LockedLevelHint LockedHint(UiFactory ui, SceneObject menu, Qor_Language language)
     {
-        var note = ui.Card("lockedNote", menu, new Vector2(900, 505), new Vector2(1100, 64), UiFactory.Ink.WithAlpha(0.95f), shadow: 4);
+        var note = ui.Card("lockedNote", menu, new Vector2(900, 248), new Vector2(1100, 56), UiFactory.Ink.WithAlpha(0.95f), shadow: 4);
         var hint = note.AddComponent<LockedLevelHint>();
         hint.qor_language = language;
         hint.note = ui.Label("lockedNoteText", note, Vector2.Zero, new Vector2(1060, 56), "", UiFactory.SmallSize, Color.White);

@@ -118,7 +118,7 @@ internal sealed class PanelsBuilder(UiFactory ui, Qor_Game game, Qor_Interface s
             result.qor_game = game;
             result.qor_language = language;
             result.won = titleKey == "winTitle";
-            result.reason = ui.Label("reason", card, new Vector2(0, -125), new Vector2(820, 50), "", UiFactory.SmallSize, new Color(0.4f, 0.43f, 0.5f));
+            result.reason = ui.Label("reason", card, new Vector2(0, -125), new Vector2(820, 50), "", 38, new Color(0.35f, 0.38f, 0.45f));
             result.scores = ui.Label("bothScores", card, new Vector2(0, -45), new Vector2(820, 64), "", UiFactory.BodySize);
             Mirror(ui.Label("best", card, new Vector2(0, 25), new Vector2(800, 50), "", UiFactory.SmallSize), game.highscoreText);
             Buttons(popup, card, multiplayer, 180);

@@ -8,8 +8,9 @@ namespace Qor.Game.Scenery;
 /// </summary>
 public sealed class SurroundingsTint : Component
 {
-    // The edge colours of the landscape's pictures: sky top, sky at the horizon, ground at the horizon, ground at the bottom.
-    private static readonly Color[] Day = [Color.FromHex("#4FB3EC"), Color.FromHex("#ADDDF7"), Color.FromHex("#A9D8B0"), Color.FromHex("#48A04C")];
+    // The landscape as the canvas edges cut it (its pictures are drawn 1.3 times as large, centred): sky at the top
+    // edge, sky and ground at the horizon, ground at the bottom edge.
+    private static readonly Color[] Day = [Color.FromHex("#5FBAEE"), Color.FromHex("#ADDDF7"), Color.FromHex("#A9D8B0"), Color.FromHex("#48A04C")];
     private static readonly Color[] Sunset =
         [Color.FromHex("#7B4DB58C"), Color.FromHex("#FFA55299"), Color.FromHex("#FF8A3D6B"), Color.FromHex("#D2554A61")];
     private static readonly Color[] Night =
