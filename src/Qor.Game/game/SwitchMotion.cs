@@ -37,6 +37,8 @@ public sealed class SwitchMotion : Component
 
     protected override void Update()
     {
+        if (flights.Count == 0)
+            return;
         foreach (var (content, flight) in flights.ToArray())
         {
             float t = (float)(Time.Time - flight.StartedAt) / TravelSeconds;
