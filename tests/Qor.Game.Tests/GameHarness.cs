@@ -103,6 +103,9 @@ public sealed class GameHarness : IDisposable
         Frames(1);
     }
 
+    /// <summary>Frames until an end panel shown after a wrong click has come in, past the box's shake.</summary>
+    public void WaitForPanel() => Wait(AnswerFeedback.ShakeSeconds + EntranceAfterShake.GrowSeconds);
+
     public void Key(Key key)
     {
         Scene.Input.QueueKey(key);

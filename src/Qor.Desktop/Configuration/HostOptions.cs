@@ -22,6 +22,8 @@ internal sealed record HostOptions
     public string? PlayerName { get; init; }
     /// <summary>The settings handed to the game, the developer options among them.</summary>
     public required GameSettings Game { get; init; }
+    /// <summary>The window's first size in pixels; null: the size it had when last closed, or the default.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
     /// <summary>Null: the repository's .assets-cache.</summary>
     public string? AssetsFolder { get; init; }
 }

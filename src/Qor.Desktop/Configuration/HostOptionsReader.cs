@@ -32,6 +32,7 @@ internal static partial class HostOptionsReader
             PlayerName = Text(configuration, SettingKeys.PlayerName),
             Game = GameSettingsReader.Read(configuration),
             AssetsFolder = Text(configuration, SettingKeys.AssetsFolder),
+            WindowSize = WindowSize(configuration),
         };
     }
 
@@ -72,6 +73,15 @@ internal static partial class HostOptionsReader
         return ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var seed)
             ? seed
             : throw Problem(configuration, SettingKeys.Seed, value, "must be a whole number from 0 to 18446744073709551615");
+    }
+
+    private static (int, int)? WindowSize(IConfigurationRoot configuration)
+    {
+        var value = Text(configuration, SettingKeys.WindowSize);
+        if (value is null)
+            return null;
+        return Hosting.WindowPlacement.ParseSize(value) ?? throw Problem(configuration, SettingKeys.WindowSize, value,
+            $"must be WIDTHxHEIGHT in pixels, from {Hosting.WindowPlacement.MinWidth}x{Hosting.WindowPlacement.MinHeight} to {Hosting.WindowPlacement.MaxSide}x{Hosting.WindowPlacement.MaxSide}, such as 1024x768");
     }
 
     private static string? PlayerId(IConfigurationRoot configuration)

@@ -18,6 +18,7 @@ internal static class SettingKeys
     public const string DataFolder = "Storage:DataFolder";
     public const string LogFile = "Storage:LogFile";
     public const string AssetsFolder = "Assets:Folder";
+    public const string WindowSize = "Window:Size";
 
     /// <summary>
     /// Every key of the host's own sections; any other key there is a mistake (a typo would otherwise do nothing).
@@ -25,6 +26,6 @@ internal static class SettingKeys
     /// </summary>
     public static readonly IReadOnlySet<string> All = new HashSet<string>(StringComparer.OrdinalIgnoreCase)
     {
-        Identifier, Headless, FixedFrameSeconds, Seed, Script, PlayerId, PlayerName, DataFolder, LogFile, AssetsFolder,
+        Identifier, Headless, FixedFrameSeconds, Seed, Script, PlayerId, PlayerName, DataFolder, LogFile, AssetsFolder, WindowSize,
     };
 }

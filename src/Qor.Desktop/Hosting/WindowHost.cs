@@ -14,9 +14,6 @@ namespace Qor.Desktop.Hosting;
 /// </summary>
 internal sealed class WindowHost : IFrameHost, IDisposable
 {
-    private const int StartWidth = 1280;
-    private const int StartHeight = 720;
-
     private readonly Scene scene;
     private readonly double? fixedFrameSeconds;
     private readonly FontLibrary fonts;
@@ -56,18 +53,21 @@ internal sealed class WindowHost : IFrameHost, IDisposable
     public Scene Scene => scene;
     public double FrameSeconds => fixedFrameSeconds ?? 1.0 / FrameClamp.TargetRate(scene);
 
-    public static WindowHost Open(Scene scene, double? fixedFrameSeconds, FontLibrary fonts, SvgLibrary svgs, IEnumerable<string> fontNames)
+    public static WindowHost Open(Scene scene, WindowPlacement placement, double? fixedFrameSeconds, FontLibrary fonts, SvgLibrary svgs,
+        IEnumerable<string> fontNames)
     {
         X11Display.EnsureReachable();
         RaylibTraceLog.Attach(scene.Log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(StartWidth, StartHeight, "Qor");
+        Raylib.InitWindow(placement.Width, placement.Height, "Qor");
         if (!Raylib.IsWindowReady())
             throw new SetupException("No window could be opened (no display?) — run with --headless, or under a virtual display such as Xvfb");
         MousePresses.Attach(scene.Log);
         // Esc belongs to the game (it pauses), not to Raylib's close shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(StartWidth / 4, StartHeight / 4);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        if (placement is { X: { } x, Y: { } y })
+            Raylib.SetWindowPosition(x, y);
         return new WindowHost(scene, fixedFrameSeconds, fonts, svgs, fontNames);
     }
 
@@ -115,7 +115,9 @@ internal sealed class WindowHost : IFrameHost, IDisposable
     private void DrawScene()
     {
         Raylib.ClearBackground(SceneRenderer.Letterbox);
-        renderer.Draw(scene, Viewport());
+        var viewport = Viewport();
+        LetterboxPainter.Draw(viewport, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scene.Surroundings);
+        renderer.Draw(scene, viewport);
     }
 
     // With a fixed frame length, frames run as fast as the machine allows.
@@ -126,6 +128,15 @@ internal sealed class WindowHost : IFrameHost, IDisposable
             return;
         Raylib.SetTargetFPS(rate);
         appliedFrameRate = rate;
+    }
+
+    // Full screen is not a size to come back to; the windowed size from before it is kept instead.
+    private void RememberPlacement()
+    {
+        if (!Raylib.IsWindowReady() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen())
+            return;
+        var position = Raylib.GetWindowPosition();
+        WindowPlacement.Remember(scene.Preferences, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)position.X, (int)position.Y);
     }
 
     private static CanvasViewport Viewport() => CanvasViewport.ForWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -140,6 +151,7 @@ internal sealed class WindowHost : IFrameHost, IDisposable
         rectangles.Dispose();
         pictures.Dispose();
         fonts.Dispose();
+        RememberPlacement();
         Raylib.CloseWindow();
     }
 }

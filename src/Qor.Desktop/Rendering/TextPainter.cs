@@ -33,6 +33,7 @@ internal sealed class TextPainter(FontLibrary fonts)
         float size = label.FontSize * fit;
         float top = min.Y + (box.Y - lines.Count * size) / 2f;
         var color = ColorConversion.ToRaylib(greyed ? ColorConversion.Greyed(label.Color) : label.Color);
+        var outline = ColorConversion.ToRaylib(label.OutlineColor);
         using var scope = MatrixScope.Apply(localToWindow);
         for (int i = 0; i < lines.Count; i++)
         {
@@ -43,7 +44,10 @@ internal sealed class TextPainter(FontLibrary fonts)
                 TextAlignment.Right => max.X - width,
                 _ => min.X + (box.X - width) / 2f,
             };
-            DrawLine(font, lines[i], new Vector2(left, top + i * size), size, color);
+            var at = new Vector2(left, top + i * size);
+            if (label.OutlineWidth > 0f)
+                DrawHalo(font, lines[i], at, size, label.OutlineWidth * fit, outline);
+            DrawLine(font, lines[i], at, size, color);
         }
     }
 
@@ -65,6 +69,17 @@ internal sealed class TextPainter(FontLibrary fonts)
     {
         fixed (byte* text = line)
             return Raylib.MeasureTextEx(font, (sbyte*)text, fontSize, 0f).X;
+    }
+
+    // Copies around a circle: enough of them that the halo closes at the width a headline needs.
+    private static void DrawHalo(Font font, byte[] line, Vector2 position, float fontSize, float width, Raylib_cs.Color color)
+    {
+        const int Copies = 16;
+        for (int i = 0; i < Copies; i++)
+        {
+            float angle = i * MathF.Tau / Copies;
+            DrawLine(font, line, position + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * width, fontSize, color);
+        }
     }
 
     private static unsafe void DrawLine(Font font, byte[] line, Vector2 position, float fontSize, Raylib_cs.Color color)

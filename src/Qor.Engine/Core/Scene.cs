@@ -55,6 +55,8 @@ public sealed class Scene
 
     /// <summary>The visible canvas, from (0, 0); nothing outside it can be clicked. Null: no bound.</summary>
     public Vector2? CanvasSize { get; set; }
+    /// <summary>The landscape as it would go on past the canvas; null leaves the window's bars plain.</summary>
+    public Surroundings? Surroundings { get; set; }
     public IReadOnlyList<SceneObject> Roots => roots;
 
     /// <summary>

@@ -9,4 +9,7 @@ public sealed class TextLabel : Component
     /// <summary>Height of a line in canvas units.</summary>
     public float FontSize { get; set; } = 44f;
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+    /// <summary>A halo of this colour around every letter, so the text reads on any background; 0 draws none.</summary>
+    public float OutlineWidth { get; set; }
+    public Color OutlineColor { get; set; } = Color.Black;
 }

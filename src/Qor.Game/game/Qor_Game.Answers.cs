@@ -17,11 +17,14 @@ public sealed partial class Qor_Game
         Flash(button.SceneObject, right);
         if (right)
         {
+            int before = score;
             RightAnswer();
+            answerFeedback?.Right(button.SceneObject.Parent!, picture, score - before);
             NextSpriteRound();
         }
         else
         {
+            answerFeedback?.Wrong(button.SceneObject.Parent!);
             audioSource.PlayOneShot(wrongAnswer, 0.1f);
             GameOver();
         }
@@ -123,7 +126,7 @@ public sealed partial class Qor_Game
             UpdateHighscoreText();
         }
         timer += 1;
-        ShowTimer(NumberText.Plain(timer));
+        ShowTimer();
     }
 
     private void FillWrongAnswerPanel()

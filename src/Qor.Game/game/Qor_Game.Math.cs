@@ -49,11 +49,14 @@ public sealed partial class Qor_Game
         Flash(button.SceneObject, right);
         if (right)
         {
+            int before = score;
             RightAnswer();
+            answerFeedback?.Right(button.SceneObject.Parent!, null, score - before);
             NextTextRound();
         }
         else
         {
+            answerFeedback?.Wrong(button.SceneObject.Parent!);
             audioSource.PlayOneShot(wrongAnswer, 0.1f);
             GameOver();
         }

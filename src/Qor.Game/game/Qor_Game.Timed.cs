@@ -16,10 +16,10 @@ public sealed partial class Qor_Game
         Log.Line("Decrease timer to: " + NumberText.Invariant(timer - TimerStep));
         yield return new WaitForSeconds(0.1f);
         timer = Math.Round(timer - TimerStep, 1, MidpointRounding.ToEven);
-        ShowTimer(NumberText.Timer(timer));
+        ShowTimer();
         if (timer < 0)
         {
-            ShowTimer("0");
+            ShowTimer();
             GameOver();
             yield break;
         }
@@ -57,6 +57,7 @@ public sealed partial class Qor_Game
             var first = ContentImage(usedBoxes[i]);
             var second = ContentImage(usedBoxes[j]);
             (first.Sprite, second.Sprite) = (second.Sprite, first.Sprite);
+            switchMotion?.Exchanged(first, second);
         }
         switchCO = Switch();
         StartRoutine(switchCO);
@@ -94,10 +95,13 @@ public sealed partial class Qor_Game
         }
     }
 
-    /// <summary>The timer text turns red in its last seconds, so the player feels the end coming.</summary>
-    private void ShowTimer(string text)
+    /// <summary>
+    /// One format throughout, "10.0" to "0.0", so the row never jumps between "4" and "3.9"; the text turns red
+    /// in its last seconds, so the player feels the end coming.
+    /// </summary>
+    private void ShowTimer()
     {
-        timerText.Text = text;
+        timerText.Text = NumberText.Timer(Math.Max(timer, 0));
         timerText.Color = timer < WarningSeconds ? TimerWarningColor : TimerColor;
     }
 }

@@ -64,6 +64,12 @@ public sealed partial class Qor_Game : Component
     public bool gameInProgress;
     public float roundLength;
 
+    /// <summary>Shows what an answer did, above the boxes; set in the scene.</summary>
+    public AnswerFeedback? answerFeedback;
+    /// <summary>Carries exchanged pictures to their new boxes; set in the scene.</summary>
+    public SwitchMotion? switchMotion;
+    // The combination's best as this game found it, for the end panel's "new best" moment.
+    private int bestAtStart;
     // The timer restarts itself every tenth of a second; this is the pass that runs now.
     private IEnumerator? timerCO;
     // From a start until the game's end: the menu can still be clicked while the game screen slides in or an
@@ -196,7 +202,7 @@ public sealed partial class Qor_Game : Component
         }
         StopTheRoutines();
         timer = timerStartValue;
-        ShowTimer(NumberText.Plain(timer));
+        ShowTimer();
         correctAnswerValue = "";
         SetHeadlineText("");
         score = 0;
@@ -220,8 +226,12 @@ public sealed partial class Qor_Game : Component
     {
         float stored = qor_googleplay.GetValueNumber("Score", saveName);
         highscore = stored > -1 ? (int)stored : 0;
+        bestAtStart = highscore;
         UpdateHighscoreText();
     }
+
+    /// <summary>This game's score beat the best the combination had when the game started.</summary>
+    public bool NewBestThisGame => score > bestAtStart;
 
     public void GameHandler()
     {

@@ -47,6 +47,12 @@ public sealed class Qor_Language : Component
     public LanguageTable ParseActive() =>
         activeAsset is null ? LanguageTable.Empty("(none)") : LanguageTable.Parse(activeAsset, ReportOnce);
 
+    /// <summary>The active table's text for a key, for labels whose text is put together from several.</summary>
+    public string Text(string key) => ParseActive().Lookup(key, ReportOnce);
+
+    /// <summary>The font the active language's labels are drawn in.</summary>
+    public FontAsset? ActiveFont => Scene.Preferences.GetString(PreferenceKey) == "ger" ? gerFont : multiFont;
+
     public void ReportOnce(string problem)
     {
         if (reported.Add(problem))

@@ -45,6 +45,10 @@ public static class BackgroundBuilder
         background.background_1_night = Piece(scene, pieces, "background_1_night", 0f, "landscape-night", Color.White.WithAlpha(0f));
         background.background_2_night = Piece(scene, pieces, "background_2_night", PieceWidth, "landscape-night", Color.White.WithAlpha(0f));
 
+        var surroundings = landscape.AddComponent<SurroundingsTint>();
+        surroundings.sunset = background.background_1_sunset;
+        surroundings.night = background.background_1_night;
+
         background.leaves = Leaves(scene, landscape);
         background.fireflies = Fireflies(scene, landscape);
         background.speed = DriftSpeed;

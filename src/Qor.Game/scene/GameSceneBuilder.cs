@@ -54,9 +54,9 @@ public static class GameSceneBuilder
         shell.ui = ui;
 
         var factory = new UiFactory(scene, language.multiFont!);
-        var panels = new PanelsBuilder(factory, game, shell);
+        var panels = new PanelsBuilder(factory, game, shell, language);
         MenuBuilder.Build(factory, ui, game, shell, language, online.newUser.DisplayName);
-        var gameScreen = GameScreenBuilder.Build(factory, ui, game, online.newUser.DisplayName, panels.Pause);
+        var gameScreen = GameScreenBuilder.Build(factory, ui, game, language, online.newUser.DisplayName, panels.Pause);
         var pausePopup = panels.Build(canvas);
         var problem = panels.FilesProblem(canvas,
             new[] { services.Records.LoadProblem, scene.Preferences.LoadProblem, services.Player.Problem }.OfType<string>().ToList());
@@ -70,6 +70,7 @@ public static class GameSceneBuilder
         keyboard.pausePopup = pausePopup;
         keyboard.resumeBt = pausePopup.Find("card/resumeBt")!;
         keyboard.playAgainButtons = panels.PlayAgainButtons;
+        gameScreen.Require<KeyHints>().keyboard = keyboard;
 
         game.InitializeGameWindow();
         problem?.SetActive(true);
@@ -95,6 +96,7 @@ public static class GameSceneBuilder
         game.foodSprites = Sprites(ItemCatalog.Foods);
         game.animalSprites = Sprites(ItemCatalog.Animals);
         game.greenBt = new Sprite("greenBt", "swatch:" + "#43B95A");
-        game.redBt = new Sprite("redBt", "swatch:" + "#E5534B");
+        // Not chosen, not wrong: a calm slate that white captions still read on.
+        game.redBt = new Sprite("redBt", "swatch:" + "#6B7A90");
     }
 }

@@ -31,7 +31,8 @@ internal static class MenuBuilder
 
         ui.Card("menuCard", menu, new Vector2(900, 590), new Vector2(1560, 760), UiFactory.CardTint, shadow: 0);
         ui.Translated("chooseLevel", menu, new Vector2(900, 250), new Vector2(900, 56), "chooseLevel");
-        var levelButtons = Levels.Select((level, i) => LevelButton(ui, menu, game, level, new Vector2(340 + i * 280, 385))).ToArray();
+        var lockedHint = LockedHint(ui, menu, language);
+        var levelButtons = Levels.Select((level, i) => LevelButton(ui, menu, game, lockedHint, level, new Vector2(340 + i * 280, 385))).ToArray();
         (game.colorBt, game.flagBt, game.foodBt, game.animalBt, game.mathBt) =
             (levelButtons[0], levelButtons[1], levelButtons[2], levelButtons[3], levelButtons[4]);
 
@@ -96,11 +97,18 @@ internal static class MenuBuilder
     /// A level card: its name, a glimpse of its pictures, and the lock label saying what opens it. The lock
     /// label is the sixth child of a picture level and the third of Math, where the unlock looks for it.
     /// </summary>
-    private static Button LevelButton(UiFactory ui, SceneObject menu, Qor_Game game, string level, Vector2 position)
+    private static Button LevelButton(UiFactory ui, SceneObject menu, Qor_Game game, LockedLevelHint lockedHint, string level, Vector2 position)
     {
         var size = new Vector2(250, 210);
+        // Under the card: its white face, and the control a click on a locked card reaches.
+        var face = ui.Button(level.ToLowerInvariant() + "Face", menu, position, size, Color.White, null, () => lockedHint.Show(level));
         var button = ui.Button(level.ToLowerInvariant() + "Bt", menu, position, size, Color.White, null, () => game.SetGameLevel(level));
+        face.SceneObject.AddComponent<LevelFace>().level = button;
         var card = button.SceneObject;
+        // The card itself is a frame, so the chosen level's green tint rings the white face instead of flooding it.
+        var frame = card.Require<Image>();
+        frame.Sprite = new Sprite("levelFrame", "art:level-frame");
+        frame.ShadowOffset = 0;
         ui.Translated("name", card, new Vector2(0, -72), new Vector2(230, 50), level, 38);
         if (level == "Math")
         {
@@ -122,6 +130,16 @@ internal static class MenuBuilder
             ui.Label("lock", card, new Vector2(0, 75), new Vector2(236, 40), "", 22);
         button.Interactable = level == "Color";
         return button;
+    }
+
+    private static LockedLevelHint LockedHint(UiFactory ui, SceneObject menu, Qor_Language language)
+    {
+        var note = ui.Card("lockedNote", menu, new Vector2(900, 248), new Vector2(1100, 56), UiFactory.Ink.WithAlpha(0.95f), shadow: 4);
+        var hint = note.AddComponent<LockedLevelHint>();
+        hint.qor_language = language;
+        hint.note = ui.Label("lockedNoteText", note, Vector2.Zero, new Vector2(1060, 56), "", UiFactory.SmallSize, Color.White);
+        note.SetActive(false);
+        return hint;
     }
 
     private static List<Sprite> LevelPictures(Qor_Game game, string level) => level switch

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Qor.Engine;
+using Qor.Game.Localisation;
 using Qor.Game.Online;
 using Qor.Game.Shell;
 
 namespace Qor.Game.Layout;
 
 /// <summary>The popups over the game: pause, the five end panels and the notices about saved files.</summary>
-internal sealed class PanelsBuilder(UiFactory ui, Qor_Game game, Qor_Interface shell)
+internal sealed class PanelsBuilder(UiFactory ui, Qor_Game game, Qor_Interface shell, Qor_Language language)
 {
     // The detail of a problem is read, not glanced at: as large as the body text of the panels.
     private const float DetailSize = UiFactory.BodySize;
@@ -37,10 +38,12 @@ internal sealed class PanelsBuilder(UiFactory ui, Qor_Game game, Qor_Interface s
         });
 
         game.gameOver = WrongAnswerPanel(canvas);
+        WaitForShake(game.gameOver);
         game.gameOverTime = EndPanel(canvas, "gameOverTime", "timeUpTitle", multiplayer: false);
         game.quitGame = EndPanel(canvas, "quitGame", "quitTitle", multiplayer: false);
         game.winMultiplayer = EndPanel(canvas, "winMultiplayer", "winTitle", multiplayer: true);
         game.gameOverMultiplayer = EndPanel(canvas, "gameOverMultiplayer", "loseTitle", multiplayer: true);
+        WaitForShake(game.gameOverMultiplayer);
         return pause;
     }
 
@@ -88,6 +91,7 @@ internal sealed class PanelsBuilder(UiFactory ui, Qor_Game game, Qor_Interface s
         Slot(pictures, "correct", new Vector2(220, 0), "wrongCorrect", UiFactory.Green);
         ScoreLines(card, 175);
         Buttons(popup, card, multiplayer: false, 285);
+        Moments(card);
         return popup;
     }
 
@@ -104,12 +108,59 @@ internal sealed class PanelsBuilder(UiFactory ui, Qor_Game game, Qor_Interface s
 
     private SceneObject EndPanel(SceneObject canvas, string name, string titleKey, bool multiplayer)
     {
-        var (popup, card) = ui.Popup(name, canvas, new Vector2(900, 560));
+        var (popup, card) = ui.Popup(name, canvas, new Vector2(900, multiplayer ? 620 : 560));
         var titleColor = titleKey == "winTitle" ? UiFactory.Green : UiFactory.Ink;
-        ui.Translated("title", card, new Vector2(0, -190), new Vector2(820, 110), titleKey, UiFactory.HeadlineSize, titleColor);
-        ScoreLines(card, -40);
-        Buttons(popup, card, multiplayer, 150);
+        float top = multiplayer ? -220 : -190;
+        ui.Translated("title", card, new Vector2(0, top), new Vector2(820, 110), titleKey, UiFactory.HeadlineSize, titleColor);
+        if (multiplayer)
+        {
+            var result = card.AddComponent<MultiplayerResult>();
+            result.qor_game = game;
+            result.qor_language = language;
+            result.won = titleKey == "winTitle";
+            result.reason = ui.Label("reason", card, new Vector2(0, -125), new Vector2(820, 50), "", 38, new Color(0.35f, 0.38f, 0.45f));
+            result.scores = ui.Label("bothScores", card, new Vector2(0, -45), new Vector2(820, 64), "", UiFactory.BodySize);
+            Mirror(ui.Label("best", card, new Vector2(0, 25), new Vector2(800, 50), "", UiFactory.SmallSize), game.highscoreText);
+            Buttons(popup, card, multiplayer, 180);
+        }
+        else
+        {
+            ScoreLines(card, -40);
+            Buttons(popup, card, multiplayer, 150);
+        }
+        Moments(card);
         return popup;
+    }
+
+    private void WaitForShake(SceneObject popup)
+    {
+        var wait = popup.AddComponent<EntranceAfterShake>();
+        wait.feedback = game.answerFeedback!;
+        wait.backdrop = popup.GetChild(0).Require<Image>();
+        wait.card = popup.GetChild(1);
+    }
+
+    /// <summary>Badges over the card's top edge: a new best on the right, a level opened on the left.</summary>
+    private void Moments(SceneObject card)
+    {
+        var moments = card.AddComponent<EndPanelMoments>();
+        moments.qor_game = game;
+        moments.qor_language = language;
+        var edge = -card.Transform.Size.Y / 2;
+        moments.newBest = Badge(card, "newBestBadge", new Vector2(card.Transform.Size.X / 2 - 150, edge), Color.FromHex("#FFB627"), 6f);
+        moments.unlocked = Badge(card, "unlockedBadge", new Vector2(-card.Transform.Size.X / 2 + 190, edge), UiFactory.Green, -5f);
+    }
+
+    private TextLabel Badge(SceneObject card, string name, Vector2 position, Color color, float degrees)
+    {
+        var badge = ui.Card(name, card, position, new Vector2(name == "newBestBadge" ? 300 : 380, 76), color, shadow: 5);
+        badge.Transform.LocalRotation = degrees;
+        var label = badge.AddComponent<TextLabel>();
+        label.Font = ui.Font;
+        label.FontSize = 40;
+        label.Color = Color.White;
+        badge.SetActive(false);
+        return label;
     }
 
     private void ScoreLines(SceneObject card, float y)

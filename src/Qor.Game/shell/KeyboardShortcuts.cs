@@ -16,11 +16,21 @@ public sealed class KeyboardShortcuts : Component
     public SceneObject pausePopup = null!;
     public SceneObject resumeBt = null!;
     public List<SceneObject> playAgainButtons = [];
+    private bool wasStarting;
+
+    /// <summary>A key of the game has been pressed since the current game started; the boxes then show theirs.</summary>
+    public bool KeysUsedThisGame { get; private set; }
 
     protected override void Update()
     {
+        bool starting = qor_game.CountdownUnderWay;
+        if (starting && !wasStarting && qor_game.correctAnswerValue.Length == 0)
+            KeysUsedThisGame = false;
+        wasStarting = starting;
         foreach (var key in Scene.Input.PressedKeys)
         {
+            if (key is >= Key.Digit1 and <= Key.Digit9 or Key.Escape or Key.Enter)
+                KeysUsedThisGame = true;
             if (key is >= Key.Digit1 and <= Key.Digit9)
                 ClickBox(key - Key.Digit1);
             else if (key == Key.Escape)

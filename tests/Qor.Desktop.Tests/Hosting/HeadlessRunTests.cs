@@ -142,7 +142,7 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(runs[0].Dump, runs[1].Dump);
         Assert.Equal(runs[0].Records, runs[1].Records);
         using var scene = JsonDocument.Parse(runs[0].Dump);
-        var shown = scene.RootElement.EnumerateArray().Single(n => n.GetProperty("name").GetString() == "yourName");
+        var shown = scene.RootElement.EnumerateArray().Single(n => n.GetProperty("name").GetString() == "yourNameText");
         Assert.Equal("Tester", shown.GetProperty("text").GetString());
         Assert.Contains("\"tester-1\"", runs[0].Records);
         Assert.False(File.Exists(folder.Combine("first", "user-id")));

@@ -70,6 +70,7 @@ public class DoubleStartTests
         using var game = new GameHarness(seed: 4, frameSeconds: 0.1);
         game.Play();
         game.Click(game.Boxes().Wrong!.Path);
+        game.WaitForPanel();
         game.Click("Canvas/gameOver/card/menuBt");
         game.Wait(2);
 

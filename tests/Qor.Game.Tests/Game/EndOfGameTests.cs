@@ -70,6 +70,7 @@ public class EndOfGameTests
         for (int end = 1; end <= 6; end++)
         {
             game.Click(game.Boxes().Wrong!.Path);
+            game.WaitForPanel();
             game.Frames(2);
             counts.Add(game.UserRecord("Misc", "DeathCount"));
             shown.Add(advert.Shows);
@@ -95,6 +96,7 @@ public class EndOfGameTests
         Assert.False(game.Game.flagBt.Interactable);
 
         game.Click(game.Boxes().Wrong!.Path);
+        game.WaitForPanel();
         Assert.Equal(opens, game.Game.flagBt.Interactable);
         Assert.Equal(opens ? "" : lockText, lockLabel.Text);
 

@@ -12,6 +12,7 @@ public class MathLevelTests
         game.Store(6000, "Score", "Animal");
         game.Play();
         game.Click(game.Boxes().Wrong!.Path);
+        game.WaitForPanel();
         game.Click("Canvas/gameOver/card/menuBt");
         game.Wait(2);
 

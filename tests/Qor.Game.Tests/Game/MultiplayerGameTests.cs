@@ -14,8 +14,8 @@ public class MultiplayerGameTests
 
             Assert.True(game.Game.yourName.ActiveSelf && game.Game.opponentName.ActiveSelf && game.Game.opponentScore.ActiveSelf);
             Assert.Equal("0", game.Text("opponentScore"));
-            Assert.Contains(game.Text("opponentName"), game.Game.names);
-            Assert.NotEqual("", game.Text("opponentName"));
+            Assert.Contains(game.Text("opponentNameText"), game.Game.names);
+            Assert.NotEqual("", game.Text("opponentNameText"));
 
             game.WaitUntil(() => game.Scene.Tweens.IsTweening(ui), what: "the slide");
             double slide = game.Scene.Time.Time - started;

@@ -26,7 +26,7 @@ public class ScoringTests
     }
 
     [Fact]
-    public void A_right_answer_adds_one_second_and_shows_it_plainly_until_the_next_tick()
+    public void A_right_answer_adds_one_second_shown_in_the_timer_format_at_once()
     {
         // Two frames per tick of the timer, so a frame without a tick follows every tick.
         using var game = new GameHarness(seed: 5, frameSeconds: 0.05);
@@ -36,7 +36,7 @@ public class ScoringTests
 
         game.Click(game.Boxes().Right.Path);
         Assert.Equal(4.0, game.Game.timer);
-        Assert.Equal("4", game.Game.timerText.Text);
+        Assert.Equal("4.0", game.Game.timerText.Text);
 
         game.Frames(1);
         Assert.Equal("3.9", game.Game.timerText.Text);

@@ -8,7 +8,7 @@ public class TimedRoutineTests
     [Theory]
     [InlineData("en-GB")]
     [InlineData("de-DE")]
-    public void The_timer_counts_down_in_tenths_with_a_point_and_ends_the_game_at_zero(string culture)
+    public void The_timer_counts_down_in_tenths_in_one_format_with_a_point_and_ends_the_game_at_zero(string culture)
     {
         var before = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
@@ -24,9 +24,8 @@ public class TimedRoutineTests
                     shown.Add(game.Game.timerText.Text);
             }
 
-            var expected = new List<string> { "10" };
+            var expected = new List<string> { "10.0" };
             expected.AddRange(Enumerable.Range(0, 100).Reverse().Select(tenths => (tenths / 10.0).ToString("0.0", CultureInfo.InvariantCulture)));
-            expected.Add("0");
             Assert.Equal(expected, shown);
             Assert.True(game.Game.gameOverTime.ActiveSelf);
             Assert.False(game.Game.gameOver.ActiveSelf);

@@ -49,6 +49,7 @@ public class LanguageSwitchTests
         Assert.Equal(GameHarness.TableText("eng", game.Game.correctAnswerValue), game.Game.headline.Text);
 
         game.Click(game.Boxes().Wrong!.Path);
+        game.WaitForPanel();
         game.Click("Canvas/gameOver/card/retryBt");
         game.WaitForRound();
         Assert.Equal(GameHarness.TableText("ger", game.Game.correctAnswerValue), game.Game.headline.Text);

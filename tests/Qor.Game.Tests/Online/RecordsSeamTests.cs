@@ -42,7 +42,7 @@ public class RecordsSeamTests
         game.Click(game.Boxes().Wrong!.Path);
         game.Frames(1);
 
-        Assert.Equal("Ada", game.Text("yourName"));
+        Assert.Equal("Ada", game.Text("yourNameText"));
         Assert.Contains("data/users/player-7/Statistics/playedRounds", store!.Writes);
         Assert.All(store.Writes, path => Assert.Matches("^data/(users|leaderboard)/player-7/", path));
         Assert.Equal(1, game.Record("data", "users", "player-7", "Misc", "DeathCount"));

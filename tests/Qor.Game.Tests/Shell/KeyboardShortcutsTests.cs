@@ -67,7 +67,10 @@ public class KeyboardShortcutsTests
         using var game = new GameHarness(seed: 5);
         game.Play();
         if (panel == "gameOver")
+        {
             game.Click(game.Boxes().Wrong!.Path);
+            game.WaitForPanel();
+        }
         else
             game.WaitUntil(() => !game.Game.gameInProgress, what: "the time-out");
         Assert.True(game.Object(panel).ActiveSelf);
@@ -78,6 +81,6 @@ public class KeyboardShortcutsTests
         Assert.True(game.Game.gameInProgress);
         Assert.Equal("", game.Game.correctAnswerValue);
         game.WaitForRound();
-        Assert.Equal("10", game.Game.timerText.Text);
+        Assert.Equal("10.0", game.Game.timerText.Text);
     }
 }

@@ -1,0 +1,44 @@
+using Qor.Engine;
+
+namespace Qor.Game;
+
+/// <summary>
+/// The score the player sees: it counts up to the game's score over a moment instead of jumping, and drops
+/// at once when a new game resets it. The game's own score label keeps the exact value.
+/// </summary>
+public sealed class ScoreCountUp : Component
+{
+    private const float CountSeconds = 0.35f;
+
+    public Qor_Game qor_game = null!;
+    public TextLabel shown = null!;
+    private int from;
+    private int target;
+    private double countingSince = double.NegativeInfinity;
+
+    /// <summary>The number on screen now.</summary>
+    public int Value { get; private set; }
+
+    protected override void Update()
+    {
+        int score = qor_game.score;
+        if (score < Value)
+        {
+            Value = from = target = score;
+        }
+        else if (score != target)
+        {
+            from = Value;
+            target = score;
+            countingSince = Time.Time;
+        }
+        if (Value != target)
+        {
+            float done = MathF.Min(1f, (float)(Time.Time - countingSince) / CountSeconds);
+            Value = done >= 1f ? target : from + (int)MathF.Round((target - from) * (1f - (1f - done) * (1f - done)));
+        }
+        var text = qor_game.scoreHiddenText.Text + ": " + NumberText.Whole(Value);
+        if (shown.Text != text)
+            shown.Text = text;
+    }
+}

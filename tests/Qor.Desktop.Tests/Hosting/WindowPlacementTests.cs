@@ -1,0 +1,53 @@
+using Qor.Desktop.Hosting;
+using Qor.Desktop.Tests.Configuration;
+using Qor.Engine;
+
+namespace Qor.Desktop.Tests.Hosting;
+
+public sealed class WindowPlacementTests
+{
+    [Fact]
+    public void The_asked_size_wins_then_the_remembered_one_then_the_default_and_the_position_comes_back()
+    {
+        var preferences = new MemoryPreferences();
+        Assert.Equal(new WindowPlacement(1280, 720, null, null), WindowPlacement.Choose(null, preferences));
+
+        WindowPlacement.Remember(preferences, 1024, 768, 40, -12);
+        Assert.Equal(new WindowPlacement(1024, 768, 40, -12), WindowPlacement.Choose(null, preferences));
+        Assert.Equal(new WindowPlacement(720, 1280, 40, -12), WindowPlacement.Choose((720, 1280), preferences));
+        Assert.Equal("1024x768", preferences.GetString(WindowPlacement.SizeKey));
+    }
+
+    [Theory]
+    [InlineData("", "")]
+    [InlineData("99999x99999", "1,2")]
+    [InlineData("10x10", "a,b")]
+    [InlineData("1024 x 768", "1e3,4")]
+    public void Stored_values_that_do_not_read_give_the_default(string size, string position)
+    {
+        var preferences = new MemoryPreferences();
+        preferences.SetString(WindowPlacement.SizeKey, size);
+        preferences.SetString(WindowPlacement.PositionKey, position);
+        var chosen = WindowPlacement.Choose(null, preferences);
+        Assert.Equal((1280, 720), (chosen.Width, chosen.Height));
+        if (position != "1,2")
+            Assert.Null(chosen.X);
+    }
+
+    [Theory]
+    [InlineData("1024x768", 1024, 768)]
+    [InlineData("720x1280", 720, 1280)]
+    public void The_window_option_sets_the_first_size(string value, int width, int height) =>
+        Assert.Equal((width, height), OptionsFixture.Read(["--window", value]).WindowSize);
+
+    [Theory]
+    [InlineData("big")]
+    [InlineData("100x100")]
+    [InlineData("1024x768x2")]
+    [InlineData("-5x700")]
+    public void A_window_size_that_cannot_be_used_stops_the_start_naming_the_option(string value)
+    {
+        var problem = Assert.Throws<Qor.Desktop.Configuration.OptionException>(() => OptionsFixture.Read(["--window", value]));
+        Assert.Contains("--window", problem.Message);
+    }
+}

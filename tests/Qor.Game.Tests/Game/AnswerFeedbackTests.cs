@@ -1,0 +1,116 @@
+using Qor.Engine;
+
+namespace Qor.Game.Tests.Game;
+
+public class AnswerFeedbackTests
+{
+    private const double Frame = 1.0 / 60;
+
+    [Fact]
+    public void A_right_answer_sends_a_copy_up_that_takes_no_clicks_and_the_shown_score_counts_up_to_the_real_one()
+    {
+        using var game = new GameHarness(seed: 3, frameSeconds: Frame);
+        game.Play();
+        game.Wait(0.5);
+        var (right, _) = game.Boxes();
+        var clicked = right.GetChild(0).Require<Image>().Sprite;
+        game.Click(right.Path);
+
+        int score = game.Game.score;
+        Assert.True(score > 0);
+        Assert.Equal("Score: " + score, game.Game.scoreText.Text);
+        var copy = game.Object("answerCopy");
+        Assert.True(copy.ActiveSelf);
+        Assert.Same(clicked, copy.Require<Image>().Sprite);
+        Assert.Equal("+" + score, game.Text("pointsRise"));
+        // Over the boxes, the copy is never what a click reaches.
+        var picked = HitTester.Pick(game.Scene, copy.Transform.WorldCenter());
+        Assert.True(picked is null || picked.SceneObject.Name.Contains("SpriteBox", StringComparison.Ordinal));
+        int shownNow = game.Object("statusRow").Require<ScoreCountUp>().Value;
+        Assert.InRange(shownNow, 0, score - 1);
+
+        var round = game.Game.correctAnswerValue;
+        game.Wait(AnswerFeedback.RightSeconds);
+        Assert.False(copy.ActiveSelf || game.Object("answerLayer").Find("pointsRise")!.ActiveSelf);
+        Assert.Equal(score, game.Game.score);
+        Assert.Equal(round, game.Game.correctAnswerValue);
+        Assert.Equal("Score: " + score, game.Text("scoreShown"));
+    }
+
+    [Fact]
+    public void A_wrong_answer_shakes_its_box_before_the_panel_comes_in_while_the_game_has_ended_at_once()
+    {
+        using var game = new GameHarness(seed: 3, frameSeconds: Frame);
+        game.Play();
+        var wrong = game.Boxes().Wrong!;
+        var rest = wrong.Transform.LocalPosition;
+        game.Click(wrong.Path);
+
+        Assert.True(game.Game.gameOver.ActiveSelf);
+        Assert.False(game.Game.gameInProgress);
+        var card = game.Game.gameOver.GetChild(1);
+        var moved = new List<float>();
+        while (game.Object("answerLayer").Require<AnswerFeedback>().Shaking)
+        {
+            Assert.Equal(0f, card.Transform.LocalScale.X);
+            moved.Add(Math.Abs(wrong.Transform.LocalPosition.X - rest.X));
+            game.Frames(1);
+        }
+        Assert.Contains(moved, d => d > 5f);
+        Assert.Equal(rest, wrong.Transform.LocalPosition);
+        game.Wait(EntranceAfterShake.GrowSeconds);
+        Assert.Equal(1f, card.Transform.LocalScale.X);
+        Assert.Equal(UiFactoryBackdropAlpha, game.Game.gameOver.GetChild(0).Require<Image>().Color.A, 3);
+    }
+
+    private const float UiFactoryBackdropAlpha = 0.55f;
+
+    [Fact]
+    public void A_new_best_and_a_level_opened_by_this_game_each_get_their_badge_on_the_end_panel()
+    {
+        using var game = new GameHarness(seed: 3, frameSeconds: Frame);
+        game.Store(5990, "Score", "Color");
+        game.Store(10, "Score", "Color_Easy_Normal");
+        game.Play();
+        while (game.Game.score < 6000)
+            game.Click(game.Boxes().Right.Path);
+        game.Click(game.Boxes().Wrong!.Path);
+        game.WaitForPanel();
+
+        Assert.True(game.Object("Canvas/gameOver/card/newBestBadge").ActiveSelf);
+        Assert.Equal("New best!", game.Text("Canvas/gameOver/card/newBestBadge"));
+        Assert.True(game.Object("Canvas/gameOver/card/unlockedBadge").ActiveSelf);
+        Assert.Equal("Flags unlocked!", game.Text("Canvas/gameOver/card/unlockedBadge"));
+
+        // The next game beats nothing and opens nothing.
+        game.Click("Canvas/gameOver/card/retryBt");
+        game.WaitForRound();
+        game.Click(game.Boxes().Wrong!.Path);
+        game.WaitForPanel();
+        Assert.False(game.Object("Canvas/gameOver/card/newBestBadge").ActiveSelf);
+        Assert.False(game.Object("Canvas/gameOver/card/unlockedBadge").ActiveSelf);
+    }
+
+    [Fact]
+    public void Keys_show_in_the_box_corners_once_a_key_is_used_and_not_in_the_next_game_until_one_is_used_again()
+    {
+        using var game = new GameHarness(seed: 3, frameSeconds: Frame);
+        game.Play();
+        var hint = game.Game.usedBoxes[4].Find("SpriteBox4Key")!;
+        game.Frames(1);
+        Assert.False(hint.ActiveSelf);
+        Assert.Equal("5", hint.Require<TextLabel>().Text);
+
+        int right = game.Game.usedBoxes.IndexOf(game.Boxes().Right);
+        game.Key(Key.Digit1 + right);
+        game.Frames(1);
+        Assert.True(hint.ActiveSelf);
+
+        game.Click(game.Boxes().Wrong!.Path);
+        game.WaitForPanel();
+        game.Click("Canvas/gameOver/card/retryBt");
+        game.WaitForRound();
+        game.Frames(1);
+        Assert.False(hint.ActiveSelf);
+    }
+}
