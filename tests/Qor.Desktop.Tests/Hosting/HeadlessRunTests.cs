@@ -124,7 +124,7 @@ public sealed class HeadlessRunTests : IDisposable
     [Fact]
     public void Two_runs_with_the_same_seed_script_and_player_on_fresh_data_folders_give_the_same_bytes()
     {
-        var script = folder.Write("game.txt", "frames 2\nclick multiplayerBt\nwait 14\nkey 1\nframes 2\nkey 2\nwait 1\ndump -\n");
+        var script = folder.Write("game.txt", StartUp.NewPlayer + "click multiplayerBt\nwait 14\nkey 1\nframes 2\nkey 2\nwait 1\ndump -\n");
         var runs = new List<(string Dump, string Records)>();
         foreach (var run in new[] { "first", "second" })
         {
