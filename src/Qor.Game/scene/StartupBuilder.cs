@@ -24,10 +24,10 @@ internal sealed class StartupBuilder(UiFactory ui, Qor_Interface shell, Qor_Goog
         var card = ui.Card("card", loading, new Vector2(0, 90), new Vector2(1100, 300), Color.White);
         shell.loadingMessage = ui.Translated("message", card, new Vector2(0, -70), new Vector2(1020, 110), "loading", UiFactory.BodySize)
             .SceneObject.Require<ChangeLanguageOnGuiElement>();
-        shell.retryBt = ui.Button("retryBt", card, new Vector2(-230, 70), new Vector2(400, 100), UiFactory.Green, "retry", shell.Retry).SceneObject;
-        shell.offlineBt = ui.Button("offlineBt", card, new Vector2(230, 70), new Vector2(400, 100), Grey, "playOffline", shell.PlayOffline).SceneObject;
-        shell.retryBt.SetActive(false);
-        shell.offlineBt.SetActive(false);
+        shell.signInRetryBt = ui.Button("signInRetryBt", card, new Vector2(-230, 70), new Vector2(400, 100), UiFactory.Green, "retry", shell.Retry).SceneObject;
+        shell.playOfflineBt = ui.Button("playOfflineBt", card, new Vector2(230, 70), new Vector2(400, 100), Grey, "playOffline", shell.PlayOffline).SceneObject;
+        shell.signInRetryBt.SetActive(false);
+        shell.playOfflineBt.SetActive(false);
         loading.SetActive(false);
         shell.loading = loading;
     }

@@ -27,7 +27,7 @@ public sealed class Qor_Interface : Component
 
     /// <summary>The loading display's message, and its two answers when the connection does not come.</summary>
     public ChangeLanguageOnGuiElement loadingMessage = null!;
-    public SceneObject retryBt = null!, offlineBt = null!;
+    public SceneObject signInRetryBt = null!, playOfflineBt = null!;
     /// <summary>The panel about files that could not be read, when there is one: the start-up waits for it.</summary>
     public SceneObject? filesProblem;
 
@@ -171,13 +171,13 @@ public sealed class Qor_Interface : Component
     {
         qor_googleplay.SignOut();
         Say("signInProblem");
-        retryBt.SetActive(true);
-        offlineBt.SetActive(true);
+        signInRetryBt.SetActive(true);
+        playOfflineBt.SetActive(true);
         answer = Answer.None;
         yield return new WaitUntil(() => answer != Answer.None);
         offline = answer == Answer.Offline;
-        retryBt.SetActive(false);
-        offlineBt.SetActive(false);
+        signInRetryBt.SetActive(false);
+        playOfflineBt.SetActive(false);
         Say("loading");
     }
 
