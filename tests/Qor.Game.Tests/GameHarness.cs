@@ -206,6 +206,9 @@ public sealed class GameHarness : IDisposable
 
     public string UserId => Records.newUser!.UserId;
 
+    /// <summary>A record of another player, under "data"/"users"/{id}.</summary>
+    public double? UserRecordOf(string userId, string group, string key) => Record("data", "users", userId, group, key);
+
     /// <summary>A data folder with a known player id and, when given, a records file holding exactly this text.</summary>
     public static string DataFolderWith(string userId, string? recordsFileText)
     {

@@ -22,8 +22,12 @@ public sealed class NameEntry : Component
     protected override void Update()
     {
         string typed = new(Scene.Input.TypedText.Where(c => !char.IsControl(c)).ToArray());
-        if (typed.Length > 0 && name.Length < DisplayName.MaxLength)
-            name = (name + typed)[..Math.Min(name.Length + typed.Length, DisplayName.MaxLength)];
+        if (typed.Length > 0)
+        {
+            // Leading blanks would be trimmed away later; they must not take up the name's room now.
+            string longer = (name + typed).TrimStart();
+            name = longer[..Math.Min(longer.Length, DisplayName.MaxLength)];
+        }
         foreach (var key in Scene.Input.PressedKeys)
         {
             if (key == Key.Backspace && name.Length > 0)

@@ -16,6 +16,14 @@ public sealed class Qor_GDPR : Component
 
     protected override void Start() => CheckGdprCheckboxes();
 
+    // Shown again only for another player of this computer, who answers for themselves.
+    protected override void OnEnable()
+    {
+        foreach (var box in new[] { GDPR_ads, GDPR_persAds, GDPR_analy, GDPR_privacy, GDPR_privacy2 })
+            box.SetIsOnWithoutNotify(false);
+        startPlaying.Interactable = false;
+    }
+
     public void CheckGdprCheckboxes() =>
         startPlaying.Interactable = GDPR_ads.IsOn && GDPR_analy.IsOn && GDPR_privacy.IsOn && GDPR_privacy2.IsOn;
 
