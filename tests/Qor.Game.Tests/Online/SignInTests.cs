@@ -131,6 +131,56 @@ public class SignInTests
         }
     }
 
+    /// <summary>A store whose player records do not come until it is told to deliver them.</summary>
+    private sealed class HeldRecords(IRecordsDatabase inner) : IRecordsDatabase
+    {
+        public bool Deliver { get; set; }
+
+        public DatabaseReference RootReference => new(this);
+
+        public string? LoadProblem => inner.LoadProblem;
+
+        public string? SaveProblem => inner.SaveProblem;
+
+        public IRecordSubscription Listen(IReadOnlyList<string> path, Action<RecordNode> onValueChanged, Action<DatabaseError>? onError = null) =>
+            Deliver || path[1] != "users" ? inner.Listen(path, onValueChanged, onError) : new Silent();
+
+        public Task WriteAsync(IReadOnlyList<string> path, RecordNode value) => inner.WriteAsync(path, value);
+
+        public void Dispose() => inner.Dispose();
+
+        private sealed class Silent : IRecordSubscription
+        {
+            public Task FirstDelivery { get; } = new TaskCompletionSource().Task;
+
+            public void Dispose()
+            {
+            }
+        }
+    }
+
+    [Fact]
+    public void Records_that_do_not_come_keep_the_loading_display_up_and_ask_after_the_same_ten_seconds()
+    {
+        HeldRecords? held = null;
+        using var game = new GameHarness(startFrames: 0, acceptConsent: false, records: inner => held = new HeldRecords(inner));
+        game.WaitUntil(() => game.Records.googleConnected);
+
+        game.Wait(2 + 9.8);
+        Assert.True(game.Object("loading").ActiveSelf);
+        Assert.Equal(GameHarness.TableText("eng", "loading"), game.Text("Canvas/loading/card/message"));
+        game.Wait(0.4);
+        Assert.True(game.Object("signInRetryBt").ActiveSelf);
+        Assert.Equal(GameHarness.TableText("eng", "signInProblem"), game.Text("Canvas/loading/card/message"));
+        Assert.Equal(["The player's records did not arrive"], game.Errors);
+        Assert.False(game.Object("main").ActiveSelf);
+
+        held!.Deliver = true;
+        game.Click("signInRetryBt");
+        game.WaitForMenu();
+        Assert.NotNull(game.Records.savegame);
+    }
+
     private sealed class CodeWatcher(IGamesAccount inner, Action<string> seen) : IGamesAccount
     {
         public ISignedInUser OfflinePlayer => inner.OfflinePlayer;
