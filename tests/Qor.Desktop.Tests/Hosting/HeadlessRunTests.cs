@@ -149,6 +149,23 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void An_editor_run_opens_the_menu_without_signing_in_and_keeps_no_records()
+    {
+        var input = new StringReader("wait 3\ndump -\n");
+        string[] args = ["--headless", "--fixed-dt", "0.05", "--data-dir", folder.Combine("data"), "--script", "-", "--editor"];
+
+        Assert.Equal(0, Program.Run(args, new ConsoleStreams(input, output, errors)));
+
+        using var dump = JsonDocument.Parse(output.ToString());
+        bool Shown(string name) => dump.RootElement.EnumerateArray().Single(n => n.GetProperty("name").GetString() == name).GetProperty("active").GetBoolean();
+        Assert.True(Shown("main"));
+        Assert.False(Shown("loading"));
+        Assert.DoesNotContain("SignInOnClick", File.ReadAllText(folder.Combine("data", "qor.log")));
+        Assert.False(File.Exists(folder.Combine("data", "records.json")));
+        Assert.Equal("", errors.ToString());
+    }
+
+    [Fact]
     public void Script_input_edges_from_standard_input()
     {
         var input = new StringReader("\uFEFFframes 1\nframes 1\0\n");
