@@ -30,7 +30,7 @@ public class GameFrameBenchmark
         records = new EmbeddedDatabase(Path.Combine(dataFolder, "records.json"), scene.MainThread.Post, scene.Log.Line,
             scene.Log.Error, () => new DateTimeOffset(scene.Clock.LocalNow));
         QorGame.Build(scene, new GameOptions(Path.Combine(AppContext.BaseDirectory, "resources"), new GameSettings()),
-            new GameServices(records, new LocalPlayer("bench-player", "Bench")));
+            BenchServices());
         game = scene.Find("Manager")!.Require<Qor_Game>();
         game.SetGameDifficulty("Expert");
         game.SetGameMode("Switch");
@@ -40,6 +40,13 @@ public class GameFrameBenchmark
         for (int i = 0; i < 5; i++)
             scene.Step(FrameSeconds);
         StartPlaying();
+    }
+
+    private GameServices BenchServices()
+    {
+        var profiles = LocalProfiles.Fixed("bench-player", "Bench");
+        var signIn = LocalSignIn.For(profiles, () => scene.Clock.UtcNow, scene.MainThread.Post);
+        return new GameServices(records, profiles, signIn.Account, signIn.Authentication);
     }
 
     [GlobalCleanup]

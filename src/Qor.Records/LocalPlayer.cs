@@ -22,14 +22,6 @@ public sealed class LocalPlayer : ISignedInUser
         DisplayName = string.IsNullOrWhiteSpace(Environment.UserName) ? "Player" : Environment.UserName;
     }
 
-    /// <summary>A player fixed from outside, so that automated runs repeat exactly; the data folder is not touched.</summary>
-    public LocalPlayer(string userId, string displayName)
-    {
-        RecordKey.EnsureValid(userId, nameof(userId));
-        UserId = userId;
-        DisplayName = displayName;
-    }
-
     public string UserId { get; }
 
     public string DisplayName { get; }

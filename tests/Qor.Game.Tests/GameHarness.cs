@@ -3,6 +3,7 @@ using Qor.Engine;
 using Qor.Records;
 using Qor.Game.Online;
 using Qor.Game.Settings;
+using Qor.Game.Shell;
 
 namespace Qor.Game.Tests;
 
@@ -12,38 +13,73 @@ public sealed class GameHarness : IDisposable
     private readonly EmbeddedDatabase database;
 
     /// <param name="resourcesFolder">Resources to build from; the ones copied beside the tests by default.</param>
-    /// <param name="startFrames">Frames run before the test takes over; two deliver the player's record.</param>
+    /// <param name="startFrames">Frames run before the test takes over; by default until the start-up has opened the menu.</param>
     /// <param name="records">What the game is handed in place of the embedded store, made around it.</param>
-    /// <param name="player">The signed-in player; by default the local player of the data folder.</param>
+    /// <param name="player">A player fixed from outside; by default the profiles of the data folder.</param>
+    /// <param name="signIn">The sign-in services the game is handed, made from the local ones.</param>
+    /// <param name="acceptConsent">A new player's consent panel is filled in as the start-up shows it.</param>
     public GameHarness(ulong seed = 1, double frameSeconds = 0.1, string? language = null, string? dataFolder = null,
-        DateTime? localNow = null, string? resourcesFolder = null, int startFrames = 2,
-        Func<IRecordsDatabase, IRecordsDatabase>? records = null, ISignedInUser? player = null)
+        DateTime? localNow = null, string? resourcesFolder = null, int? startFrames = null,
+        Func<IRecordsDatabase, IRecordsDatabase>? records = null, ISignedInUser? player = null,
+        Func<LocalSignIn, (IGamesAccount, IAuthenticationService)>? signIn = null, bool editor = false, bool acceptConsent = true)
     {
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("qor-game-").FullName;
         FrameSeconds = frameSeconds;
+        this.acceptConsent = acceptConsent;
         if (language is not null)
             Preferences.SetString("Language", language);
-        Scene = new Scene(new SceneServices(new RandomSource(seed), Log, Preferences,
-            new FixedClock(localNow ?? new DateTime(2026, 6, 1, 12, 0, 0), TimeSpan.Zero),
-            new ApplicationService("test.qor", DataFolder, isEditor: false)));
+        Clock = new FixedClock(localNow ?? new DateTime(2026, 6, 1, 12, 0, 0), TimeSpan.Zero);
+        Scene = new Scene(new SceneServices(new RandomSource(seed), Log, Preferences, Clock,
+            new ApplicationService("test.qor", DataFolder, isEditor: editor)));
+        // As the host does with a fixed frame time: the sign-in's worker lands in the same frame on every run.
+        Scene.MainThread.SettleOutsideWork = true;
         database = new EmbeddedDatabase(RecordsPath, Scene.MainThread.Post, Scene.Log.Line, Scene.Log.Error,
             () => new DateTimeOffset(Scene.Clock.LocalNow));
+        Profiles = player is null ? ProfilesOf(database) : LocalProfiles.Fixed(player.UserId, player.DisplayName);
+        var local = LocalSignIn.For(Profiles, () => Scene.Clock.UtcNow, Scene.MainThread.Post);
+        var (account, authentication) = signIn?.Invoke(local) ?? (local.Account, local.Authentication);
         QorGame.Build(Scene, new GameOptions(resourcesFolder ?? DefaultResources, new GameSettings()),
-            new GameServices(records?.Invoke(database) ?? database, player ?? LocalPlayerOf(database)));
+            new GameServices(records?.Invoke(database) ?? database, Profiles, account, authentication));
         Game = Scene.Find("Manager")!.Require<Qor_Game>();
+        Shell = Scene.Find("Manager")!.Require<Qor_Interface>();
         Records = Scene.Find("OnlineServices")!.Require<Qor_GooglePlay>();
-        Frames(startFrames);
+        if (startFrames is { } frames)
+        {
+            Frames(frames);
+            return;
+        }
+        WaitForMenu();
     }
 
-    // As the host opens it: a lost id file is mended from the players the records hold, and said.
-    private LocalPlayer LocalPlayerOf(EmbeddedDatabase records)
+    private readonly bool acceptConsent;
+
+    /// <summary>Ticks the four boxes the consent panel needs and starts playing, as a new player does.</summary>
+    public void AcceptConsent()
     {
-        var local = new LocalPlayer(DataFolder, [.. records.Snapshot.At(["data", "users"]).Children.Keys],
-            new DateTimeOffset(Scene.Clock.LocalNow));
-        if (local.Problem is not null)
-            Scene.Log.Error(local.Problem);
-        return local;
+        foreach (var box in new[] { "GDPR_ads", "GDPR_analy", "GDPR_privacy", "GDPR_privacy2" })
+            Click(box);
+        Click("startPlaying");
     }
+
+    // As the host opens them: a lost id file is mended from the players the records hold, and said.
+    private LocalProfiles ProfilesOf(EmbeddedDatabase records)
+    {
+        var profiles = LocalProfiles.Open(DataFolder, [.. records.Snapshot.At(["data", "users"]).Children.Keys],
+            new DateTimeOffset(Scene.Clock.LocalNow), "Tester");
+        foreach (var problem in profiles.Problems)
+            Scene.Log.Error(problem);
+        return profiles;
+    }
+
+    /// <summary>Frames until the start-up has shown the main menu (a files-problem panel stays for the test to read).</summary>
+    public void WaitForMenu()
+    {
+        WaitUntil(() => Object("main").ActiveSelf || FilesProblemShown, 30, "the main menu");
+        if (acceptConsent && Object("gdpr").ActiveSelf)
+            AcceptConsent();
+    }
+
+    private bool FilesProblemShown => Scene.Find("filesProblem") is { ActiveSelf: true };
 
     public static string DefaultResources => Path.Combine(AppContext.BaseDirectory, "resources");
 
@@ -51,6 +87,9 @@ public sealed class GameHarness : IDisposable
     public Log Log { get; } = new();
     public MemoryPreferences Preferences { get; } = new();
     public Qor_Game Game { get; }
+    public Qor_Interface Shell { get; }
+    public LocalProfiles Profiles { get; }
+    public FixedClock Clock { get; }
     public Qor_GooglePlay Records { get; }
     public string DataFolder { get; }
     public double FrameSeconds { get; }
@@ -89,6 +128,8 @@ public sealed class GameHarness : IDisposable
     /// <summary>Chooses a difficulty and a mode with the menu's buttons, plays, and waits for the first round.</summary>
     public void Play(string difficulty = "Easy", string mode = "Normal")
     {
+        WaitUntil(() => Object("main").ActiveSelf, 30, "the main menu");
+        WaitForMenu();
         Click(difficulty.ToLowerInvariant() + "Bt");
         Click(mode.ToLowerInvariant() + "Bt");
         Click("playBt");
@@ -167,6 +208,9 @@ public sealed class GameHarness : IDisposable
     public double? UserRecord(string group, string key) => Record("data", "users", UserId, group, key);
 
     public string UserId => Records.newUser!.UserId;
+
+    /// <summary>A record of another player, under "data"/"users"/{id}.</summary>
+    public double? UserRecordOf(string userId, string group, string key) => Record("data", "users", userId, group, key);
 
     /// <summary>A data folder with a known player id and, when given, a records file holding exactly this text.</summary>
     public static string DataFolderWith(string userId, string? recordsFileText)

@@ -22,11 +22,12 @@ internal static class CommandLineTranslator
         new("--data-dir", SettingKeys.DataFolder, "DIR", "where records, preferences, downloads and the log go"),
         new("--log", SettingKeys.LogFile, "FILE", "where the log goes"),
         new("--script", SettingKeys.Script, "FILE", "run a script of commands (- reads standard input, line by line as it arrives)"),
-        new("--player-id", SettingKeys.PlayerId, "ID", "the player's id instead of the one kept in the data folder"),
-        new("--player-name", SettingKeys.PlayerName, "NAME", "the player's shown name instead of the machine's user name"),
+        new("--player-id", SettingKeys.PlayerId, "ID", "play as a fixed player with this id instead of the chosen profile"),
+        new("--player-name", SettingKeys.PlayerName, "NAME", "the fixed player's shown name instead of the chosen profile's"),
         new("--window", SettingKeys.WindowSize, "WIDTHxHEIGHT", "the window's size when it opens, such as 1024x768"),
         new("--time", SettingKeys.TimeOfDay, "HH:MM:SS", "developer option: the landscape's clock starts at this time of day"),
         new("--time-scale", SettingKeys.TimeScale, "N", "developer option: the whole game runs N times as fast"),
+        new("--editor", SettingKeys.Editor, null, "developer option: a run standing for one inside the scene editor, without sign-in or records"),
     ];
 
     /// <summary>The short option that sets <paramref name="key"/>, for messages; the key itself otherwise.</summary>

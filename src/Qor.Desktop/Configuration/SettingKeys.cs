@@ -9,6 +9,7 @@ internal static class SettingKeys
     // Game keys with a short option; the game's settings records name them.
     public const string TimeOfDay = nameof(GameSettings.Developer) + ":" + nameof(DeveloperSettings.Time);
     public const string TimeScale = nameof(GameSettings.Developer) + ":" + nameof(DeveloperSettings.TimeScale);
+    public const string Editor = nameof(GameSettings.Developer) + ":" + nameof(DeveloperSettings.Editor);
     public const string Headless = "Automation:Headless";
     public const string FixedFrameSeconds = "Automation:FixedDt";
     public const string Seed = "Automation:Seed";

@@ -52,6 +52,8 @@ internal sealed class HostSession : IDisposable
         var preferences = new FilePreferences(options.PreferencesFile, log, DateTime.Now);
         var application = new ApplicationService(options.Identifier, options.DataFolder, options.Game.Developer.Editor);
         var scene = new Scene(new SceneServices(new RandomSource(seed), log, preferences, new SystemClock(), application));
+        // A fixed frame time promises a run that repeats: a sign-in finishing on a worker must land in the same frame.
+        scene.MainThread.SettleOutsideWork = options.FixedFrameSeconds is not null;
         return new HostSession(scene, log, folderLock, logFile);
     }
 
@@ -63,8 +65,7 @@ internal sealed class HostSession : IDisposable
         {
             var database = RecordsChoice.OpenDatabase(options.Game.Records, options.DataFolder, Scene);
             records = database;
-            var player = RecordsChoice.SignedInUser(options, database, Scene);
-            QorGame.Build(Scene, new GameOptions(resourcesFolder, options.Game), new GameServices(database, player));
+            QorGame.Build(Scene, new GameOptions(resourcesFolder, options.Game), RecordsChoice.Services(options, database, Scene));
         }
         catch (DataFolderException exception)
         {

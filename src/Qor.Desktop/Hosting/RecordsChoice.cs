@@ -1,5 +1,6 @@
 using Qor.Desktop.Configuration;
 using Qor.Engine;
+using Qor.Game;
 using Qor.Game.Settings;
 using Qor.Records;
 
@@ -20,21 +21,28 @@ internal static class RecordsChoice
     }
 
     /// <summary>
-    /// The player of the data folder; a player fixed by the automation options leaves the folder alone, so two
-    /// runs repeat byte for byte.
+    /// The players of the data folder, signed in by the local games account; a player fixed by the automation
+    /// options leaves the folder alone, so two runs repeat byte for byte.
     /// </summary>
-    /// <exception cref="DataFolderException">The id file is a folder, or cannot be read or written.</exception>
-    public static ISignedInUser SignedInUser(HostOptions options, EmbeddedDatabase database, Scene scene)
+    /// <exception cref="DataFolderException">A profile or id file is a folder, or cannot be read or written.</exception>
+    public static GameServices Services(HostOptions options, EmbeddedDatabase database, Scene scene)
+    {
+        var profiles = Profiles(options, database, scene);
+        foreach (var problem in profiles.Problems)
+            scene.Log.Error(problem);
+        var signIn = LocalSignIn.For(profiles, () => scene.Clock.UtcNow, scene.MainThread.Post);
+        return new GameServices(database, profiles, signIn.Account, signIn.Authentication);
+    }
+
+    private static LocalProfiles Profiles(HostOptions options, EmbeddedDatabase database, Scene scene)
     {
         if (options is { PlayerId: { } id, PlayerName: { } name })
-            return new LocalPlayer(id, name);
+            return LocalProfiles.Fixed(id, name);
         // The records are open already: a lost id file is mended from the players they hold.
-        var machine = new LocalPlayer(options.DataFolder, [.. database.Snapshot.At(["data", "users"]).Children.Keys],
-            new DateTimeOffset(scene.Clock.LocalNow));
-        if (machine.Problem is not null)
-            scene.Log.Error(machine.Problem);
+        var machine = LocalProfiles.Open(options.DataFolder, [.. database.Snapshot.At(["data", "users"]).Children.Keys],
+            new DateTimeOffset(scene.Clock.LocalNow), Environment.UserName);
         return options.PlayerId is null && options.PlayerName is null
             ? machine
-            : new LocalPlayer(options.PlayerId ?? machine.UserId, options.PlayerName ?? machine.DisplayName);
+            : LocalProfiles.Fixed(options.PlayerId ?? machine.Current.UserId, options.PlayerName ?? machine.Current.DisplayName);
     }
 }

@@ -20,6 +20,9 @@ internal static class WindowInput
         for (var pressed = (KeyboardKey)Raylib.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)Raylib.GetKeyPressed())
             if (KeyMap.ToEngine(pressed) is { } key)
                 input.QueueKey(key);
+        for (int typed = Raylib.GetCharPressed(); typed > 0; typed = Raylib.GetCharPressed())
+            if (typed <= 0x10FFFF && typed is < 0xD800 or > 0xDFFF)
+                input.QueueText(char.ConvertFromUtf32(typed));
     }
 
     private static void FeedPresses(InputService input, CanvasViewport viewport)

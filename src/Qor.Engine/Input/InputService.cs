@@ -12,6 +12,7 @@ public sealed class InputService
     private readonly Queue<InputEvent> queued = new();
     private readonly HashSet<Key> pressedThisFrame = [];
     private readonly ScrollInput scrolling = new();
+    private readonly System.Text.StringBuilder queuedText = new();
 
     /// <summary>The pointer on the canvas, for hover feedback; null when it is outside the window.</summary>
     public Vector2? PointerPosition { get; set; }
@@ -37,6 +38,12 @@ public sealed class InputService
 
     public void QueueKey(Key key) => queued.Enqueue(new InputEvent(default, key, null));
 
+    /// <summary>Characters typed on the keyboard, as the system's keyboard layout makes them.</summary>
+    public void QueueText(string text) => queuedText.Append(text);
+
+    /// <summary>The characters typed for this frame, in order.</summary>
+    public string TypedText { get; private set; } = "";
+
     /// <summary>The mouse wheel at a point; a positive distance (canvas units) shows what lies further down.</summary>
     public void QueueWheel(Vector2 canvasPoint, float canvasDy) =>
         scrolling.Queue(new ScrollEvent(ScrollEventKind.Wheel, canvasPoint, canvasDy, null));
@@ -58,6 +65,8 @@ public sealed class InputService
     {
         pressedThisFrame.Clear();
         PressedKeys.Clear();
+        TypedText = queuedText.ToString();
+        queuedText.Clear();
         while (queued.TryDequeue(out var input))
         {
             if (input.Key is { } key)

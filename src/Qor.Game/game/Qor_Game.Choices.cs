@@ -50,6 +50,20 @@ public sealed partial class Qor_Game
         SetGameModeButtons();
     }
 
+    /// <summary>Locks every level after the first again, for another player whose records then unlock their own.</summary>
+    public void LockLevels()
+    {
+        foreach (var button in new[] { flagBt, foodBt, animalBt, mathBt })
+        {
+            button.Interactable = false;
+            var lockLabel = button.SceneObject.Children.First(c => c.Name == "lock");
+            lockLabel.SetActive(true);
+            if (lockLabel.GetComponent<Localisation.ChangeLanguageOnGuiElement>() is { } text)
+                text.UpdateText(text.StringNameToDisplay);
+        }
+        SetGameLevel("Color");
+    }
+
     public void SetGameLevelButtons()
     {
         Button[] buttons = [colorBt, flagBt, foodBt, animalBt, mathBt];

@@ -18,7 +18,8 @@ public sealed class SwitchMotion : Component
     public List<Image> flyers = [];
     private readonly Dictionary<Image, Flight> flights = [];
 
-    private sealed record Flight(Image Flyer, Vector2 From, double StartedAt);
+    /// <param name="ShownBefore">What the box showed before this flight's frame, so a pass that swaps a pair back sends nothing.</param>
+    private sealed record Flight(Image Flyer, Vector2 From, double StartedAt, Sprite? ShownBefore);
 
     /// <summary>Called when the pictures of two boxes' content images have just been exchanged.</summary>
     public void Exchanged(Image first, Image second)
@@ -28,8 +29,9 @@ public sealed class SwitchMotion : Component
             return;
         var firstShownAt = ShownAt(first);
         var secondShownAt = ShownAt(second);
-        Fly(first, secondShownAt);
-        Fly(second, firstShownAt);
+        // After the exchange each box holds the other's picture, so the other's is what it showed before.
+        Fly(first, secondShownAt, second.Sprite);
+        Fly(second, firstShownAt, first.Sprite);
     }
 
     /// <summary>Whether the content's picture is on its way in; for tests and the look only.</summary>
@@ -58,10 +60,20 @@ public sealed class SwitchMotion : Component
             Land(content, flight);
     }
 
-    private void Fly(Image content, Vector2 from)
+    private void Fly(Image content, Vector2 from, Sprite? shownBefore)
     {
         if (flights.Remove(content, out var earlier))
+        {
             earlier.Flyer.SceneObject.SetActive(false);
+            // Exchanged again in the same pass: what counts is what the box showed before the pass.
+            if (earlier.StartedAt == Time.Time)
+                shownBefore = earlier.ShownBefore;
+        }
+        if (content.Sprite == shownBefore)
+        {
+            content.SceneObject.Transform.LocalScale = Vector3.One;
+            return;
+        }
         var flyer = flyers.FirstOrDefault(f => !f.SceneObject.ActiveSelf);
         if (flyer is null || content.Sprite is null)
             return;
@@ -71,7 +83,7 @@ public sealed class SwitchMotion : Component
         flyer.SceneObject.Transform.LocalPosition = from;
         flyer.SceneObject.SetActive(true);
         content.SceneObject.Transform.LocalScale = Vector3.Zero;
-        flights[content] = new Flight(flyer, from, Time.Time);
+        flights[content] = new Flight(flyer, from, Time.Time, shownBefore);
     }
 
     private void Land(Image content, Flight flight)

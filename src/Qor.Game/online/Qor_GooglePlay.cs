@@ -7,48 +7,16 @@ namespace Qor.Game.Online;
 /// <summary>
 /// The player record store: reads answer from the last delivered copy of the player's own record, writes go
 /// straight to the database and are never awaited. A missing value reads as its default and is written back.
+/// The sign-in and the record listeners are in the other half of the class.
 /// </summary>
-public sealed class Qor_GooglePlay : Component
+public sealed partial class Qor_GooglePlay : Component
 {
     private const string UserPlaceholder = "&u";
 
-    /// <summary>The signed-in user, as the host chose it.</summary>
-    public ISignedInUser? newUser;
-    /// <summary>The root of the database tree; every write starts here.</summary>
-    public DatabaseReference? reference;
-    /// <summary>The latest snapshot of the player's record, replaced whole on each delivery.</summary>
-    public RecordNode? savegame;
-    /// <summary>The latest non-empty snapshot of the leaderboard branch.</summary>
-    public RecordNode? leaderboard;
-    public bool googleConnected;
-
-    public IRecordsDatabase? database;
-    private readonly List<IDisposable> listeners = [];
     private readonly HashSet<string> reported = [];
 
-    protected override void Start() => Connect();
-
-    /// <summary>Attaches the listeners on the player's record and on the leaderboard branch.</summary>
-    public void Connect()
-    {
-        if (database is null || newUser is null)
-            return;
-        reference = database.RootReference;
-        googleConnected = true;
-        listeners.Add(database.Listen(["data", "users", newUser.UserId], snapshot => savegame = snapshot));
-        listeners.Add(database.Listen(["data", "leaderboard"], snapshot =>
-        {
-            if (snapshot.Kind != RecordValueKind.Absent)
-                leaderboard = snapshot;
-        }));
-    }
-
-    protected override void OnDisable()
-    {
-        foreach (var listener in listeners)
-            listener.Dispose();
-        listeners.Clear();
-    }
+    /// <summary>Whether the player's record holds a value there; false before the record has been delivered.</summary>
+    public bool IsStored(string keyName, string keyName2) => Find(keyName, keyName2) is { } node && HasValue(node);
 
     public void SetValueNumber(double value, string keyName, string keyName2, string keyName3, string keyName4)
     {
@@ -184,6 +152,13 @@ public sealed class Qor_GooglePlay : Component
             return;
         if (Array.FindIndex(keys, k => k.Length == 0) is var gap and >= 0 && gap < last)
             throw new ArgumentException($"A record path may not have an empty key between others: {string.Join("/", keys)}");
+        // A run standing for one inside the editor never signs in: it plays on defaults and keeps nothing.
+        if (reference is null && Scene.Application.IsEditor)
+        {
+            if (reported.Add("editor"))
+                Log.Line("An editor run keeps no records");
+            return;
+        }
         var node = (reference ?? throw new InvalidOperationException("The records database is not connected")).Child("data");
         for (int i = 0; i <= last; i++)
             node = node.Child(keys[i] == UserPlaceholder ? SignedInUserId() : keys[i]);

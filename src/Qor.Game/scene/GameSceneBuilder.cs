@@ -24,13 +24,21 @@ public static class GameSceneBuilder
         var game = manager.AddComponent<Qor_Game>();
         var shell = manager.AddComponent<Qor_Interface>();
         var language = manager.AddComponent<Qor_Language>();
+        var rewarded = manager.AddComponent<Qor_Admob_Rewarded>();
         manager.AddComponent<AudioSource>();
 
         var onlineServices = scene.CreateObject("OnlineServices");
         var online = onlineServices.AddComponent<Qor_GooglePlay>();
         online.database = services.Records;
-        online.newUser = services.Player;
-        var adverts = scene.CreateObject("Adverts").AddComponent<Qor_Admob_Interstitial>();
+        online.gamesAccount = services.Account;
+        online.authenticationService = services.Authentication;
+        onlineServices.AddComponent<PlayerNameLabels>().qor_googleplay = online;
+        var advertsObject = scene.CreateObject("Adverts");
+        var adverts = advertsObject.AddComponent<Qor_Admob_Interstitial>();
+        shell.qor_googleplay = online;
+        shell.qor_admob_rewarded = rewarded;
+        shell.qor_admob_banner = advertsObject.AddComponent<Qor_Admob_Banner>();
+        shell.qor_admob_interstitial = adverts;
 
         SetUpLanguages(language, resources);
         game.nameList = resources.OpponentNames();
@@ -55,11 +63,19 @@ public static class GameSceneBuilder
 
         var factory = new UiFactory(scene, language.multiFont!);
         var panels = new PanelsBuilder(factory, game, shell, language);
-        MenuBuilder.Build(factory, ui, game, shell, language, online.newUser.DisplayName);
-        var gameScreen = GameScreenBuilder.Build(factory, ui, game, language, online.newUser.DisplayName, panels.Pause);
+        var startup = new StartupBuilder(factory, shell, online);
+        var menu = MenuBuilder.Build(factory, ui, game, shell, language, online);
+        startup.Toggles(menu, new Vector2(250, 790), new Vector2(250, 890));
+        ProfilesBuilder.Build(factory, canvas, menu, new Vector2(1580, 800), shell, online, services.Profiles);
+        MenuBuilder.Cover(factory, menu, game, shell, online);
+        var gameScreen = GameScreenBuilder.Build(factory, ui, game, language, "", panels.Pause);
+        onlineServices.Require<PlayerNameLabels>().labels.Add(game.yourName.Find("yourNameText")!.Require<TextLabel>());
         var pausePopup = panels.Build(canvas);
+        startup.Loading(canvas);
         var problem = panels.FilesProblem(canvas,
-            new[] { services.Records.LoadProblem, scene.Preferences.LoadProblem, services.Player.Problem }.OfType<string>().ToList());
+            new[] { services.Records.LoadProblem, scene.Preferences.LoadProblem }.Concat(services.Profiles.Problems).OfType<string>().ToList());
+        shell.filesProblem = problem;
+        startup.Consent(canvas);
         var saveNotice = onlineServices.AddComponent<RecordsSaveNotice>();
         saveNotice.database = services.Records;
         panels.SaveNotice(canvas, saveNotice);

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Qor.Engine;
 using Qor.Game.Localisation;
+using Qor.Game.Online;
 using Qor.Game.Shell;
 
 namespace Qor.Game.Layout;
 
-/// <summary>The main menu: title, languages, the level, difficulty and mode choices and the two starts.</summary>
+/// <summary>The main menu: title, languages, the level, difficulty and mode choices and the two starts. It opens once the start-up is through.</summary>
 internal static class MenuBuilder
 {
     private static readonly (string Code, string Name)[] Languages =
@@ -13,9 +14,9 @@ internal static class MenuBuilder
 
     private static readonly string[] Levels = ["Color", "Flag", "Food", "Animal", "Math"];
 
-    public static void Build(UiFactory ui, SceneObject parent, Qor_Game game, Qor_Interface shell, Qor_Language language, string playerName)
+    public static SceneObject Build(UiFactory ui, SceneObject parent, Qor_Game game, Qor_Interface shell, Qor_Language language, Qor_GooglePlay online)
     {
-        var menu = ui.Node("Menu", parent, Vector2.Zero, new Vector2(GameSceneBuilder.CanvasWidth, GameSceneBuilder.CanvasHeight));
+        var menu = ui.Node("main", parent, Vector2.Zero, new Vector2(GameSceneBuilder.CanvasWidth, GameSceneBuilder.CanvasHeight));
         menu.Transform.Pivot = Vector2.Zero;
 
         ui.Label("titleShadow", menu, new Vector2(907, 107), new Vector2(700, 150), "QOR", 150, new Color(0.35f, 0.12f, 0.02f, 0.45f));
@@ -64,14 +65,15 @@ internal static class MenuBuilder
         });
 
         ui.Translated("credits", menu, new Vector2(900, 988), new Vector2(1700, 34), "credits", 22, Color.White);
-        Cover(ui, menu, game, shell, playerName);
         game.SetGameLevelButtons();
         game.SetGameDifficultyButtons();
         game.SetGameModeButtons();
+        shell.main = menu;
+        return menu;
     }
 
-    /// <summary>Last in the menu, so that it lies over every button of it.</summary>
-    private static void Cover(UiFactory ui, SceneObject menu, Qor_Game game, Qor_Interface shell, string playerName)
+    /// <summary>Built last in the menu, so that it lies over every button of it.</summary>
+    public static void Cover(UiFactory ui, SceneObject menu, Qor_Game game, Qor_Interface shell, Qor_GooglePlay online)
     {
         var cover = ui.Node("menuCover", menu, new Vector2(900, 506), new Vector2(GameSceneBuilder.CanvasWidth, GameSceneBuilder.CanvasHeight));
         var catcher = cover.AddComponent<Image>();
@@ -79,7 +81,8 @@ internal static class MenuBuilder
         catcher.BlocksClicks = true;
         var search = ui.Card("opponentSearch", menu, new Vector2(900, 470), new Vector2(820, 220), Color.White);
         ui.Translated("searchTitle", search, new Vector2(0, -40), new Vector2(780, 70), "searchingOpponent", UiFactory.BodySize);
-        ui.Label("searchPlayer", search, new Vector2(0, 45), new Vector2(780, 60), playerName, UiFactory.SmallSize, UiFactory.Green);
+        online.SceneObject.Require<PlayerNameLabels>().labels.Add(
+            ui.Label("searchPlayer", search, new Vector2(0, 45), new Vector2(780, 60), "", UiFactory.SmallSize, UiFactory.Green));
         cover.SetActive(false);
         search.SetActive(false);
         var guard = menu.AddComponent<MenuCover>();

@@ -1,12 +1,95 @@
+using System.Collections;
 using Qor.Engine;
+using Qor.Game.Ads;
+using Qor.Game.Localisation;
+using Qor.Game.Online;
 
 namespace Qor.Game.Shell;
 
-/// <summary>The application shell's menu operations: popups and the slide between the menu and the game screen.</summary>
+/// <summary>
+/// The application shell: the start-up (loading display, sign-in, the player's records, consent, the sound and
+/// advert settings, the main menu, then the adverts and the promo loop), popups and the slide between the menu
+/// and the game screen.
+/// </summary>
 public sealed class Qor_Interface : Component
 {
-    public SceneObject ui = null!;
+    /// <summary>Game seconds a sign-in, or the first delivery of the records, may take before the player is asked.</summary>
+    public const float ConnectionLimit = 10f;
+
+    public Qor_GooglePlay qor_googleplay = null!;
+    public Qor_Admob_Banner qor_admob_banner = null!;
+    public Qor_Admob_Interstitial qor_admob_interstitial = null!;
+    public Qor_Admob_Rewarded qor_admob_rewarded = null!;
     public float transitionTime = 1.5f;
+    public SceneObject ui = null!;
+    public SceneObject loading = null!, gdpr = null!, main = null!;
+    public SceneObject soundOn = null!, soundOff = null!, adsOn = null!, adsOff = null!;
+
+    /// <summary>The loading display's message, and its two answers when the connection does not come.</summary>
+    public ChangeLanguageOnGuiElement loadingMessage = null!;
+    public SceneObject signInRetryBt = null!, playOfflineBt = null!;
+    /// <summary>The panel about files that could not be read, when there is one: the start-up waits for it.</summary>
+    public SceneObject? filesProblem;
+
+    private enum Answer { None, Retry, Offline }
+
+    private Answer answer;
+    private bool offline;
+    private bool promoSaid;
+    private IEnumerator? connecting;
+
+    protected override void Awake()
+    {
+        Time.TargetFrameRate = 60;
+        Scene.Audio.Paused = true;
+        main.SetActive(false);
+    }
+
+    protected override void Start()
+    {
+        StartRoutine(StartGame());
+        StartRoutine(CheckPromoFiles());
+        SceneObject.Require<Qor_Game>().CheckUnlockedLevels();
+    }
+
+    public IEnumerator StartGame()
+    {
+        Log.Line(Scene.Application.Identifier);
+        yield return new WaitUntil(() => Scene.Application.IsSceneLoaded);
+        loading.SetActive(true);
+        Say("loading");
+        var connect = ConnectRecords();
+        while (connect.MoveNext())
+            yield return connect.Current;
+        ApplySettings();
+        Log.Line("REWARDED");
+        qor_admob_rewarded.InitialiseRewardedAd();
+        Log.Line("BANNER");
+        qor_admob_banner.Init();
+        Log.Line("INTERSTITIAL");
+        qor_admob_interstitial.InitialiseInterstitialdAd();
+        StartRoutine(PlayPromo());
+    }
+
+    /// <summary>Signs the chosen profile in afresh: the old player's listeners go, and the menu waits for the new records.</summary>
+    public void SignInAgain()
+    {
+        StopRoutine(connecting);
+        qor_googleplay.SignOut();
+        offline = false;
+        SceneObject.Require<Qor_Game>().LockLevels();
+        gdpr.SetActive(false);
+        main.SetActive(false);
+        loading.SetActive(true);
+        Say("loading");
+        connecting = Reconnect();
+        StartRoutine(connecting);
+    }
+
+    /// <summary>The answers of the loading display when the connection does not come.</summary>
+    public void Retry() => answer = Answer.Retry;
+
+    public void PlayOffline() => answer = Answer.Offline;
 
     public void ShowPopup(SceneObject popup) => popup.SetActive(true);
 
@@ -15,4 +98,124 @@ public sealed class Qor_Interface : Component
     /// <summary>Slides the interface along its local x to <paramref name="distanceForeground"/>.</summary>
     public void Transition_X(float distanceForeground) =>
         Scene.Tweens.MoveLocalX(ui, distanceForeground, transitionTime).SetEase(Ease.InOutCubic);
+
+    /// <summary>Downloads of the promotional videos; not built yet.</summary>
+    public IEnumerator CheckPromoFiles()
+    {
+        SayPromoMissing();
+        yield break;
+    }
+
+    /// <summary>The loop of promotional videos in the menu; not built yet.</summary>
+    public IEnumerator PlayPromo()
+    {
+        SayPromoMissing();
+        yield break;
+    }
+
+    private IEnumerator Reconnect()
+    {
+        var connect = ConnectRecords();
+        while (connect.MoveNext())
+            yield return connect.Current;
+        ApplySettings();
+    }
+
+    /// <summary>
+    /// Steps 4 to 9: the sign-in and the listeners, never waiting without end. A panel about unreadable files is
+    /// read first; a sign-in or first delivery that fails or takes too long asks the player to retry or play offline.
+    /// </summary>
+    private IEnumerator ConnectRecords()
+    {
+        yield return new WaitUntil(() => filesProblem is not { ActiveSelf: true });
+        if (Scene.Application.IsEditor)
+            yield break;
+        while (true)
+        {
+            if (offline)
+            {
+                qor_googleplay.PlayOffline();
+            }
+            else
+            {
+                Log.Line("Initialize play service");
+                qor_googleplay.InitGooglePlatform();
+                qor_googleplay.SignInWithPlayGames();
+                double signInEnd = Time.Time + ConnectionLimit;
+                yield return new WaitUntil(() => qor_googleplay.googleConnected || qor_googleplay.SignInFailed || Time.Time >= signInEnd);
+                if (!qor_googleplay.googleConnected)
+                {
+                    var asked = Ask();
+                    while (asked.MoveNext())
+                        yield return asked.Current;
+                    continue;
+                }
+            }
+            qor_googleplay.DatabaseListener();
+            yield return new WaitForSeconds(2f);
+            double deliveryEnd = Time.Time + ConnectionLimit;
+            yield return new WaitUntil(() => qor_googleplay.RecordDelivered || Time.Time >= deliveryEnd);
+            if (qor_googleplay.RecordDelivered)
+                break;
+            Log.Error("The player's records did not arrive");
+            var again = Ask();
+            while (again.MoveNext())
+                yield return again.Current;
+        }
+        qor_googleplay.DatabaseListenederLeaderboard();
+        // The records are here now: levels the player opened in earlier sessions open at once.
+        SceneObject.Require<Qor_Game>().CheckUnlockedLevels();
+    }
+
+    private IEnumerator Ask()
+    {
+        qor_googleplay.SignOut();
+        Say("signInProblem");
+        signInRetryBt.SetActive(true);
+        playOfflineBt.SetActive(true);
+        answer = Answer.None;
+        yield return new WaitUntil(() => answer != Answer.None);
+        offline = answer == Answer.Offline;
+        signInRetryBt.SetActive(false);
+        playOfflineBt.SetActive(false);
+        Say("loading");
+    }
+
+    /// <summary>Steps 10 to 13: consent, sound, personalised adverts, then the menu.</summary>
+    private void ApplySettings()
+    {
+        if (!qor_googleplay.GetValueBool("GDPR", "GDPR_Accepted"))
+            gdpr.SetActive(true);
+        // A missing setting means sound on, and is stored so; a stored "off" stays off.
+        bool sound = true;
+        if (qor_googleplay.savegame is not null)
+        {
+            if (qor_googleplay.IsStored("Misc", "Sound_active"))
+                sound = qor_googleplay.GetValueBool("Misc", "Sound_active");
+            else
+                qor_googleplay.SetValueBool(true, "users", "&u", "Misc", "Sound_active");
+        }
+        soundOn.SetActive(sound);
+        soundOff.SetActive(!sound);
+        Scene.Audio.Paused = !sound;
+        bool personalised = qor_googleplay.GetValueBool("GDPR", "PersonalizedAds");
+        adsOn.SetActive(personalised);
+        adsOff.SetActive(!personalised);
+        loading.SetActive(false);
+        main.SetActive(true);
+    }
+
+    private void Say(string key)
+    {
+        loadingMessage.StringNameToDisplay = key;
+        loadingMessage.UpdateText(key);
+    }
+
+    private void SayPromoMissing()
+    {
+        if (promoSaid)
+            return;
+        promoSaid = true;
+        Log.Line("PROMO: the promotional videos are not part of this build yet");
+    }
 }

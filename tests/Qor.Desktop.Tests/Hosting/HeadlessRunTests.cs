@@ -124,7 +124,7 @@ public sealed class HeadlessRunTests : IDisposable
     [Fact]
     public void Two_runs_with_the_same_seed_script_and_player_on_fresh_data_folders_give_the_same_bytes()
     {
-        var script = folder.Write("game.txt", "frames 2\nclick multiplayerBt\nwait 14\nkey 1\nframes 2\nkey 2\nwait 1\ndump -\n");
+        var script = folder.Write("game.txt", StartUp.NewPlayer + "click multiplayerBt\nwait 14\nkey 1\nframes 2\nkey 2\nwait 1\ndump -\n");
         var runs = new List<(string Dump, string Records)>();
         foreach (var run in new[] { "first", "second" })
         {
@@ -146,6 +146,23 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal("Tester", shown.GetProperty("text").GetString());
         Assert.Contains("\"tester-1\"", runs[0].Records);
         Assert.False(File.Exists(folder.Combine("first", "user-id")));
+    }
+
+    [Fact]
+    public void An_editor_run_opens_the_menu_without_signing_in_and_keeps_no_records()
+    {
+        var input = new StringReader("wait 3\ndump -\n");
+        string[] args = ["--headless", "--fixed-dt", "0.05", "--data-dir", folder.Combine("data"), "--script", "-", "--editor"];
+
+        Assert.Equal(0, Program.Run(args, new ConsoleStreams(input, output, errors)));
+
+        using var dump = JsonDocument.Parse(output.ToString());
+        bool Shown(string name) => dump.RootElement.EnumerateArray().Single(n => n.GetProperty("name").GetString() == name).GetProperty("active").GetBoolean();
+        Assert.True(Shown("main"));
+        Assert.False(Shown("loading"));
+        Assert.DoesNotContain("SignInOnClick", File.ReadAllText(folder.Combine("data", "qor.log")));
+        Assert.False(File.Exists(folder.Combine("data", "records.json")));
+        Assert.Equal("", errors.ToString());
     }
 
     [Fact]

@@ -14,7 +14,7 @@ public sealed class KilledGameTests : IDisposable
     // A game that ends within a few seconds, and Enter plays the next one.
     private static string QuickGames()
     {
-        var script = new StringBuilder("frames 2\nclick playBt\n");
+        var script = new StringBuilder(StartUp.NewPlayer + "click playBt\n");
         for (int i = 0; i < Games; i++)
             script.Append("wait 6.5\nkey 1\nframes 2\nkey 2\nframes 2\nkey 3\nframes 2\nwait 11\nkey enter\n");
         return script.Append("dump -\n").ToString();

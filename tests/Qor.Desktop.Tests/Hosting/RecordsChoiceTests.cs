@@ -18,7 +18,7 @@ public sealed class RecordsChoiceTests : IDisposable
     [Fact]
     public void By_default_the_records_of_the_local_player_are_kept_in_the_data_folder_and_saved_at_the_end()
     {
-        Assert.Equal(0, Run("wait 1\nclick playBt\nwait 6\nquit\n"));
+        Assert.Equal(0, Run(StartUp.NewPlayer + "click playBt\nwait 6\nquit\n"));
 
         var userId = File.ReadAllText(folder.Combine("data", "user-id")).Trim();
         using var records = JsonDocument.Parse(File.ReadAllText(folder.Combine("data", "records.json")));

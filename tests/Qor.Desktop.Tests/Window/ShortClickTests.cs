@@ -13,21 +13,25 @@ public sealed class ShortClickTests
     public void An_instant_click_on_Multiplayer_starts_the_opponent_search()
     {
         using var folder = new TemporaryFolder();
+        // A player who has filled in the consent panel before, so the menu is free once the start-up is through.
+        folder.Write("data/user-id", "tester\n");
+        folder.Write("data/records.json", "{ \"data\": { \"users\": { \"tester\": { \"GDPR\": { \"GDPR_Accepted\": true } } } } }");
         using var display = XvfbDisplay.Start();
         using var game = GameProcess.Start(display.Name, "--data-dir", folder.Combine("data"), "--seed", "1", "--time", "12:00:00");
         try
         {
             var window = XdoTool.WaitForWindow(display.Name, "Qor", Timeout);
-            // The window maps while it is being made; the game hooks its button handler just after.
-            Thread.Sleep(TimeSpan.FromSeconds(1));
+            var log = folder.Combine("data", "qor.log");
+            var end = DateTime.UtcNow + Timeout;
+            // The last line of the start-up: the menu is open.
+            while (!File.ReadAllText(log).Contains("INTERSTITIAL: ") && DateTime.UtcNow < end)
+                Thread.Sleep(100);
             // The Multiplayer button's centre on the canvas, in the 1280 × 720 window.
             var viewport = CanvasViewport.ForWindow(1280, 720);
             var point = Vector2.Transform(new Vector2(1210, 800), viewport.CanvasToWindow);
 
             XdoTool.Click(display.Name, window, (int)point.X, (int)point.Y);
 
-            var log = folder.Combine("data", "qor.log");
-            var end = DateTime.UtcNow + Timeout;
             while (!File.ReadAllText(log).Contains("MULTIPLAYER: enable all gameobjects") && DateTime.UtcNow < end)
                 Thread.Sleep(100);
             Assert.Contains("MULTIPLAYER: enable all gameobjects", File.ReadAllText(log));

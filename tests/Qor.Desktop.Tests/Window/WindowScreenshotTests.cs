@@ -1,3 +1,4 @@
+using Qor.Desktop.Tests.Hosting;
 using SkiaSharp;
 
 namespace Qor.Desktop.Tests.Window;
@@ -11,7 +12,7 @@ public sealed class WindowScreenshotTests
     {
         using var folder = new TemporaryFolder();
         var shot = folder.Combine("shot.png");
-        var script = folder.Write("script.txt", $"frames 30\nscreenshot {shot}\nquit\n");
+        var script = folder.Write("script.txt", StartUp.NewPlayer + $"frames 30\nscreenshot {shot}\nquit\n");
         using var display = XvfbDisplay.Start();
 
         // Noon, so that the sky behind the menu is blue whenever the test runs.

@@ -55,8 +55,8 @@ public class MultiplayerGameTests
     [Fact]
     public void The_opponent_losing_wins_the_game_and_stores_the_results()
     {
-        // With this seed and an answer every half second, the opponent loses after about five seconds.
-        using var game = new GameHarness(seed: 2);
+        // With this seed and an answer every half second, the opponent loses well within the 30 seconds allowed.
+        using var game = new GameHarness(seed: 8);
         game.Store(4, "Statistics", "onlineWinAmount");
         game.Click("multiplayerBt");
         game.WaitForRound();

@@ -43,13 +43,13 @@ public class BrokenLanguageTableTests
         try
         {
             using var game = new GameHarness(resourcesFolder: resources);
-            Assert.Equal("", game.Text("Canvas/ui/Menu/playBt/caption"));
-            Assert.Equal(GameHarness.TableText("eng", "multiplayer"), game.Text("Canvas/ui/Menu/multiplayerBt/caption"));
+            Assert.Equal("", game.Text("Canvas/ui/main/playBt/caption"));
+            Assert.Equal(GameHarness.TableText("eng", "multiplayer"), game.Text("Canvas/ui/main/multiplayerBt/caption"));
 
             game.Click("language_ger");
-            Assert.Equal(GameHarness.TableText("ger", "play"), game.Text("Canvas/ui/Menu/playBt/caption"));
+            Assert.Equal(GameHarness.TableText("ger", "play"), game.Text("Canvas/ui/main/playBt/caption"));
             game.Click("language_eng");
-            Assert.Equal("", game.Text("Canvas/ui/Menu/playBt/caption"));
+            Assert.Equal("", game.Text("Canvas/ui/main/playBt/caption"));
 
             var error = Assert.Single(game.Errors);
             Assert.Contains("languages/eng.json", error);

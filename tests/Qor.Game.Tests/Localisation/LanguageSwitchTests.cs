@@ -28,11 +28,11 @@ public class LanguageSwitchTests
         game.Click("language_ger");
         Assert.Equal("ger", game.Preferences.GetString("Language"));
         AssertLabelsShow(game, "ger", "ger");
-        Assert.Equal(GameHarness.TableText("ger", "play"), game.Text("Canvas/ui/Menu/playBt/caption"));
+        Assert.Equal(GameHarness.TableText("ger", "play"), game.Text("Canvas/ui/main/playBt/caption"));
 
         game.Click("language_rus");
         AssertLabelsShow(game, "rus", "multi");
-        Assert.Equal(GameHarness.TableText("rus", "play"), game.Text("Canvas/ui/Menu/playBt/caption"));
+        Assert.Equal(GameHarness.TableText("rus", "play"), game.Text("Canvas/ui/main/playBt/caption"));
     }
 
     [Fact]

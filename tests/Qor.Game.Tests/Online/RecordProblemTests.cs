@@ -86,8 +86,9 @@ public class RecordProblemTests
         var folder = GameHarness.DataFolderWith("tester", null);
         // A folder in the file's place fails every save, even for a user the system lets write anywhere.
         Directory.CreateDirectory(Path.Combine(folder, "records.json"));
-        using var game = new GameHarness(dataFolder: folder, language: language);
+        using var game = new GameHarness(dataFolder: folder, language: language, startFrames: 1);
         Assert.False(game.Object("recordsNotSaved").ActiveSelf);
+        game.WaitForMenu();
 
         game.Play();
         game.Click(game.Boxes().Wrong!.Path);

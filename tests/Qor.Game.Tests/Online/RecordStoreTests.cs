@@ -57,12 +57,16 @@ public class RecordStoreTests
     public void A_missing_value_is_logged_once_per_read_written_back_and_returned(string logLine, Func<Qor_GooglePlay, string, string, object> read,
         object defaultValue)
     {
-        using var game = new GameHarness();
+        // Not yet filled in by the consent panel, whose start-up read wrote the default already.
+        using var game = new GameHarness(acceptConsent: false);
+        game.Records.SetValueString("", "users", "&u", "GDPR", "GDPR_Accepted");
+        game.Frames(1);
+        int startUp = game.Log.Lines.Count;
 
         Assert.Equal(defaultValue, read(game.Records, "GDPR", "GDPR_Accepted"));
-        Assert.Single(game.Log.Lines, logLine);
+        Assert.Single(game.Log.Lines.Skip(startUp), logLine);
         Assert.Equal(defaultValue, read(game.Records, "Flags", ""));
-        Assert.Equal(2, game.Log.Lines.Count(line => line == logLine));
+        Assert.Equal(2, game.Log.Lines.Skip(startUp).Count(line => line == logLine));
         game.Frames(1);
 
         Assert.Equal(JsonSerializer.Serialize(defaultValue), game.RecordValue("data", "users", game.UserId, "GDPR", "GDPR_Accepted")!.Value.GetRawText());
@@ -121,13 +125,14 @@ public class RecordStoreTests
         game.Records.SetValueString("marker", "marker", "x", "", "");
         game.Frames(1);
         var before = game.RecordsText();
+        int startUp = game.Log.Lines.Count;
 
         Assert.Equal(missing, read(game.Records));
         Assert.Equal(missing, read(game.Records));
         game.Frames(1);
 
         Assert.Single(game.Errors, error => error.Contains(logged, StringComparison.Ordinal));
-        Assert.DoesNotContain(game.Log.Lines, line => line.StartsWith("Set init", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.Log.Lines.Skip(startUp), line => line.StartsWith("Set init", StringComparison.Ordinal));
         Assert.True(before == game.RecordsText(), what);
     }
 
@@ -160,8 +165,9 @@ public class RecordStoreTests
     [Fact]
     public void A_read_before_the_first_delivery_answers_the_default_without_writing_it()
     {
-        // One frame connects the store; the player's record arrives in the next.
-        using var game = new GameHarness(dataFolder: GameHarness.DataFolderWithRecords(new { Misc = new { DeathCount = 3 } }), startFrames: 1);
+        // The frame that sees the sign-in attaches the listener; the player's record arrives in the next.
+        using var game = new GameHarness(dataFolder: GameHarness.DataFolderWithRecords(new { Misc = new { DeathCount = 3 } }), startFrames: 0);
+        game.WaitUntil(() => game.Records.googleConnected);
         Assert.NotNull(game.Records.reference);
         Assert.Null(game.Records.savegame);
 

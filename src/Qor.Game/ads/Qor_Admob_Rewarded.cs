@@ -1,0 +1,9 @@
+using Qor.Engine;
+
+namespace Qor.Game.Ads;
+
+/// <summary>The rewarded advert with which a player goes on after a wrong answer; no advert network is part of this build yet.</summary>
+public sealed class Qor_Admob_Rewarded : Component
+{
+    public void InitialiseRewardedAd() => Log.Line("REWARDED: no advert network in this build yet");
+}

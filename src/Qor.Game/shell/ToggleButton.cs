@@ -1,0 +1,31 @@
+using Qor.Engine;
+using Qor.Game.Online;
+
+namespace Qor.Game.Shell;
+
+/// <summary>
+/// An on/off setting button: exactly one of its two objects is shown. Which setting it stands for follows from
+/// the name of its own scene object ("Sound" before "Ad").
+/// </summary>
+public sealed class ToggleButton : Component
+{
+    public SceneObject onButton = null!;
+    public SceneObject offButton = null!;
+    public Qor_GooglePlay qor_googleplay = null!;
+
+    public void Toggle()
+    {
+        bool on = !onButton.ActiveInHierarchy;
+        offButton.SetActive(!on);
+        onButton.SetActive(on);
+        if (SceneObject.Name.Contains("Sound", StringComparison.Ordinal))
+        {
+            qor_googleplay.SetValueBool(on, "users", "&u", "Misc", "Sound_active");
+            Scene.Audio.Paused = !on;
+        }
+        else if (SceneObject.Name.Contains("Ad", StringComparison.Ordinal))
+        {
+            qor_googleplay.SetValueBool(on, "users", "&u", "GDPR", "PersonalizedAds");
+        }
+    }
+}

@@ -1,0 +1,17 @@
+namespace Qor.Records;
+
+/// <summary>
+/// The games account of the player at this computer, as a phone's games service offers it: the local user is
+/// authenticated, and after a success a one-time server auth code can be read for the authentication service.
+/// </summary>
+public interface IGamesAccount
+{
+    /// <summary>Tells <paramref name="onResult"/> on the main thread, at a later frame, whether the user is authenticated.</summary>
+    void Authenticate(Action<bool> onResult);
+
+    /// <summary>The one-time code of the last successful authentication; null or empty when there is none.</summary>
+    string? GetServerAuthCode();
+
+    /// <summary>The player of the chosen profile, for playing offline when the sign-in cannot be finished.</summary>
+    ISignedInUser OfflinePlayer { get; }
+}
