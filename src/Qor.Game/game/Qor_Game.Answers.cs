@@ -69,6 +69,7 @@ public sealed partial class Qor_Game
         {
             qor_googleplay.SetValueNumber(highscore, "users", "&u", "Score", gameLevel);
             qor_googleplay.SetValueNumber(highscore, "leaderboard", "&u", gameLevel, "");
+            levelsCheckedAgainst = qor_googleplay.savegame;
         }
     }
 

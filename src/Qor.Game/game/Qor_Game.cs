@@ -4,6 +4,7 @@ using Qor.Game.Ads;
 using Qor.Game.Localisation;
 using Qor.Game.Online;
 using Qor.Game.Shell;
+using Qor.Records;
 
 namespace Qor.Game;
 
@@ -75,6 +76,8 @@ public sealed partial class Qor_Game : Component
     // From a start until the game's end: the menu can still be clicked while the game screen slides in or an
     // opponent is sought, and a choice made then must not change the window the game was prepared with.
     private bool underWay;
+    // The player's record as it was when a game's results were written; the levels are checked again once a newer one arrives.
+    private RecordNode? levelsCheckedAgainst;
 
     protected override void Awake()
     {
@@ -100,6 +103,14 @@ public sealed partial class Qor_Game : Component
     {
         if (gameInProgress)
             roundLength += Time.DeltaTime;
+        // The levels are checked at the end of a game before its new best is written; the level that best
+        // opens, and that the end panel already calls unlocked, opens once the best has been delivered, not
+        // only at the following end of a game.
+        if (levelsCheckedAgainst is { } written && !ReferenceEquals(qor_googleplay.savegame, written))
+        {
+            levelsCheckedAgainst = null;
+            CheckUnlockedLevels();
+        }
     }
 
     public void StartGame(bool multiplayer)

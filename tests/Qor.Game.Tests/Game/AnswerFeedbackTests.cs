@@ -81,6 +81,9 @@ public class AnswerFeedbackTests
         Assert.Equal("New best!", game.Text("Canvas/gameOver/card/newBestBadge"));
         Assert.True(game.Object("Canvas/gameOver/card/unlockedBadge").ActiveSelf);
         Assert.Equal("Flags unlocked!", game.Text("Canvas/gameOver/card/unlockedBadge"));
+        // What the panel says holds in the menu behind it once the new best has been delivered.
+        game.Frames(2);
+        Assert.True(game.Game.flagBt.Interactable);
 
         // The next game beats nothing and opens nothing.
         game.Click("Canvas/gameOver/card/retryBt");
