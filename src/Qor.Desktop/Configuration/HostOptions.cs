@@ -20,4 +20,6 @@ internal sealed record HostOptions
     public int TimeScale { get; init; } = 1;
     /// <summary>Null: the repository's .assets-cache.</summary>
     public string? AssetsFolder { get; init; }
+    /// <summary>4× multisampling; off by default, since software rasterisers pay for every sample.</summary>
+    public bool Msaa { get; init; }
 }

@@ -28,6 +28,7 @@ internal static partial class HostOptionsReader
             TimeOfDay = TimeOfDay(configuration),
             TimeScale = TimeScale(configuration),
             AssetsFolder = Text(configuration, SettingKeys.AssetsFolder),
+            Msaa = Flag(configuration, SettingKeys.Msaa),
         };
     }
 

@@ -14,4 +14,5 @@ internal static class SettingKeys
     public const string DataFolder = "Storage:DataFolder";
     public const string LogFile = "Storage:LogFile";
     public const string AssetsFolder = "Assets:Folder";
+    public const string Msaa = "Window:Msaa";
 }

@@ -21,7 +21,8 @@ internal sealed class WindowHost : IFrameHost, IDisposable
     private readonly double? fixedFrameSeconds;
     private readonly FontLibrary fonts;
     private readonly PictureCache pictures;
-    private readonly RoundedRectPainter rectangles = new();
+    private readonly DrawCalls calls = new();
+    private readonly RoundedRectPainter rectangles;
     private readonly ParticlePainter particles;
     private readonly SceneRenderer renderer;
     private readonly RaylibAudioOutput? audio;
@@ -33,10 +34,11 @@ internal sealed class WindowHost : IFrameHost, IDisposable
         this.fixedFrameSeconds = fixedFrameSeconds;
         this.fonts = fonts;
         pictures = new PictureCache(svgs);
+        rectangles = new RoundedRectPainter(calls);
         try
         {
-            particles = new ParticlePainter(pictures);
-            renderer = new SceneRenderer(pictures, new ImagePainter(pictures, rectangles), new TextPainter(fonts), particles, rectangles);
+            particles = new ParticlePainter(pictures, calls);
+            renderer = new SceneRenderer(pictures, new ImagePainter(pictures, rectangles, calls), new TextPainter(fonts, calls), particles, rectangles, calls);
             // Loaded now rather than in the first frame, whose length would otherwise include it.
             foreach (var name in fontNames)
                 fonts.Get(name);
@@ -54,10 +56,11 @@ internal sealed class WindowHost : IFrameHost, IDisposable
     public Scene Scene => scene;
     public double FrameSeconds => fixedFrameSeconds ?? 1.0 / FrameClamp.TargetRate(scene);
 
-    public static WindowHost Open(Scene scene, double? fixedFrameSeconds, FontLibrary fonts, SvgLibrary svgs, IEnumerable<string> fontNames)
+    public static WindowHost Open(Scene scene, double? fixedFrameSeconds, bool msaa, FontLibrary fonts, SvgLibrary svgs, IEnumerable<string> fontNames)
     {
         RaylibTraceLog.Attach(scene.Log);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // The rounded corners are smooth inside their own textures; multisampling would only multiply the cost.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(StartWidth, StartHeight, "Qor");
         if (!Raylib.IsWindowReady())
             throw new SetupException("No window could be opened (no display?) — run with --headless, or under a virtual display such as Xvfb");

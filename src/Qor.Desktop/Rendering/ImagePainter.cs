@@ -6,7 +6,7 @@ using Raylib_cs;
 namespace Qor.Desktop.Rendering;
 
 /// <summary>Draws an image: its picture, a colour card for a swatch, or a plain rounded rectangle, with its shadow.</summary>
-internal sealed class ImagePainter(PictureCache pictures, RoundedRectPainter rectangles)
+internal sealed class ImagePainter(PictureCache pictures, RoundedRectPainter rectangles, DrawCalls calls)
 {
     private const float HoverLightening = 0.18f;
     private const float SwatchRingGrowth = 1.03f;
@@ -53,6 +53,7 @@ internal sealed class ImagePainter(PictureCache pictures, RoundedRectPainter rec
             return;
         }
         var texture = pictures.Get(sprite.Source, area.Width * perUnitX, area.Height * perUnitY);
+        calls.Use(texture.Id);
         Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), area, Vector2.Zero, 0f, ColorConversion.ToRaylib(color));
     }
 

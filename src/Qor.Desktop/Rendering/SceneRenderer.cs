@@ -6,79 +6,54 @@ using Raylib_cs;
 namespace Qor.Desktop.Rendering;
 
 /// <summary>
-/// Draws the scene graph in hierarchy order, later objects on top, each in its own world transform and at
-/// window resolution. Only the canvas area is drawn into; the rest of the window stays letterbox.
+/// Paints a frame's draw list, bottom first, each item in its own transform and at window resolution. What is
+/// painted was decided beforehand, without Raylib; only the canvas area is drawn into, the rest stays letterbox.
 /// </summary>
-internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, TextPainter texts, ParticlePainter particles, RoundedRectPainter rectangles)
+internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, TextPainter texts, ParticlePainter particles,
+    RoundedRectPainter rectangles, DrawCalls calls)
 {
     public static readonly Raylib_cs.Color Letterbox = new(142, 202, 236, 255);
 
-    private const double PressSeconds = 0.12;
-    private const float PressScale = 0.95f;
     private const float VideoCornerRadius = 24f;
     private static readonly Raylib_cs.Color VideoPlaceholder = new(28, 31, 40, 255);
 
-    private Scene scene = null!;
-    private CanvasViewport viewport;
-    private Selectable? hovered;
+    private readonly DrawListBuilder builder = new();
+    private readonly DrawList list = new();
 
-    public void Draw(Scene drawn, CanvasViewport window)
+    public int DrawCallCount => calls.Count;
+
+    public void Draw(Scene scene, CanvasViewport viewport)
     {
-        scene = drawn;
-        viewport = window;
-        hovered = scene.Input.PointerPosition is { } pointer ? HitTester.Pick(scene, pointer) : null;
+        builder.Build(scene, list);
+        calls.BeginFrame();
         var (x, y, width, height) = viewport.PixelRect();
         Raylib.BeginScissorMode(x, y, width, height);
-        var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++)
-            DrawNode(roots[i], viewport.CanvasToWindow, greyed: false);
+        var canvasToWindow = viewport.CanvasToWindow;
+        for (int i = 0; i < list.Count; i++)
+            Paint(list[i], canvasToWindow, viewport.Scale);
         Raylib.EndScissorMode();
+        calls.Break();
         pictures.EndFrame();
     }
 
-    private void DrawNode(SceneObject node, Matrix3x2 parentToWindow, bool greyed)
+    private void Paint(in DrawItem item, Matrix3x2 canvasToWindow, float canvasScale)
     {
-        if (!node.ActiveSelf)
-            return;
-        // An unusable control and everything on it look greyed, so a locked level reads as locked.
-        greyed |= node.GetComponent<Selectable>() is { Interactable: false };
-        var transform = node.Transform;
-        var local = transform.LocalMatrix;
-        if (node.GetComponent<Button>() is { } button && scene.Time.Time - button.LastClickTime < PressSeconds)
-            local = PressDip(transform) * local;
-        var toWindow = local * parentToWindow;
-        var components = node.Components;
-        for (int i = 0; i < components.Count; i++)
+        var toWindow = item.ToCanvas * canvasToWindow;
+        switch (item.Source)
         {
-            switch (components[i])
-            {
-                case Qor.Engine.Image image:
-                    images.Draw(image, transform, toWindow, viewport.Scale, IsHovered(node), greyed);
-                    break;
-                case TextLabel label:
-                    texts.Draw(label, transform, toWindow, greyed);
-                    break;
-                case ParticleEffect effect:
-                    particles.Draw(effect, toWindow);
-                    break;
-                case VideoPlayer:
-                    DrawVideoPlaceholder(transform, toWindow);
-                    break;
-            }
+            case Qor.Engine.Image image:
+                images.Draw(image, item.Transform, toWindow, canvasScale, item.Hovered, item.Greyed);
+                break;
+            case TextLabel label:
+                texts.Draw(label, item.Transform, toWindow, item.Greyed);
+                break;
+            case ParticleEffect effect:
+                particles.Draw(effect, toWindow);
+                break;
+            case VideoPlayer:
+                DrawVideoPlaceholder(item.Transform, toWindow);
+                break;
         }
-        var children = node.Children;
-        for (int i = 0; i < children.Count; i++)
-            DrawNode(children[i], toWindow, greyed);
-    }
-
-    private bool IsHovered(SceneObject node) => hovered is not null && hovered.SceneObject == node;
-
-    // The pressed look: the button and everything on it shrink a little around its centre.
-    private static Matrix3x2 PressDip(RectTransform transform)
-    {
-        var (min, max) = transform.LocalRect;
-        var centre = (min + max) / 2f;
-        return Matrix3x2.CreateScale(PressScale, centre);
     }
 
     private void DrawVideoPlaceholder(RectTransform transform, Matrix3x2 toWindow)

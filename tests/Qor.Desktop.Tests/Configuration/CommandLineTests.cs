@@ -16,10 +16,17 @@ public sealed class CommandLineTests
         Assert.Null(options.TimeOfDay);
         Assert.Equal(1, options.TimeScale);
         Assert.False(options.IsEditor);
+        Assert.False(options.Msaa);
         Assert.Equal("com.qor.reaction", options.Identifier);
         Assert.Equal("/home/player/.local/share/qor", options.DataFolder);
         Assert.Equal("/home/player/.local/share/qor/qor.log", options.LogFile);
         Assert.Equal("/home/player/.config/qor/preferences.json", options.PreferencesFile);
+    }
+
+    [Fact]
+    public void Multisampling_is_asked_for_only_through_its_setting()
+    {
+        Assert.True(OptionsFixture.Read(["--Window:Msaa=true"]).Msaa);
     }
 
     [Fact]
@@ -89,6 +96,7 @@ public sealed class CommandLineTests
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--Automation:Headless=yes", "--headless (Automation:Headless)")]
     [InlineData("--Developer:Editor=maybe", "Developer:Editor")]
+    [InlineData("--Window:Msaa=4", "Window:Msaa")]
     [InlineData("--Qor:Identifier=qor", "Qor:Identifier")]
     [InlineData("--script /no/such/script.txt", "--script")]
     [InlineData("--frobnicate", "unknown option '--frobnicate'")]

@@ -1,0 +1,12 @@
+using System.Numerics;
+
+namespace Qor.Engine;
+
+/// <summary>
+/// One thing to paint, in drawing order: a component with the transform from its own units to the canvas,
+/// and the looks the host gives it (greyed when unusable, lightened under the pointer).
+/// </summary>
+public readonly record struct DrawItem(DrawKind Kind, Component Source, Matrix3x2 ToCanvas, bool Greyed, bool Hovered)
+{
+    public RectTransform Transform => Source.SceneObject.Transform;
+}
