@@ -17,6 +17,7 @@ internal static class CommandLineTranslator
         new("--data-dir", SettingKeys.DataFolder, IsFlag: false),
         new("--log", SettingKeys.LogFile, IsFlag: false),
         new("--script", SettingKeys.Script, IsFlag: false),
+        new("--stats", SettingKeys.Stats, IsFlag: false),
         new("--time", SettingKeys.TimeOfDay, IsFlag: false),
         new("--time-scale", SettingKeys.TimeScale, IsFlag: false),
     ];

@@ -16,6 +16,8 @@ internal sealed record HostOptions
     public required string LogFile { get; init; }
     /// <summary>A script file, "-" for standard input, or null to play normally.</summary>
     public string? Script { get; init; }
+    /// <summary>A file that gets one line of timings per drawn frame, or null.</summary>
+    public string? StatsFile { get; init; }
     public TimeSpan? TimeOfDay { get; init; }
     public int TimeScale { get; init; } = 1;
     /// <summary>Null: the repository's .assets-cache.</summary>

@@ -14,17 +14,22 @@ internal static partial class HostOptionsReader
         if (script is not null && script != "-" && !File.Exists(script))
             throw Problem(SettingKeys.Script, script, "names no file (give a script file, or - for standard input)");
         var logFile = Text(configuration, SettingKeys.LogFile);
+        bool headless = Flag(configuration, SettingKeys.Headless);
+        var stats = Text(configuration, SettingKeys.Stats);
+        if (stats is not null && headless)
+            throw Problem(SettingKeys.Stats, stats, "times drawn frames, so it needs a window (leave out --headless)");
         return new HostOptions
         {
             Identifier = Identifier(configuration),
             IsEditor = Flag(configuration, SettingKeys.Editor),
-            Headless = Flag(configuration, SettingKeys.Headless),
+            Headless = headless,
             FixedFrameSeconds = FrameSeconds(configuration),
             Seed = Seed(configuration),
             DataFolder = dataFolder,
             PreferencesFile = preferencesFile,
             LogFile = logFile is null ? Path.Combine(dataFolder, "qor.log") : Path.GetFullPath(logFile),
             Script = script,
+            StatsFile = stats is null ? null : Path.GetFullPath(stats),
             TimeOfDay = TimeOfDay(configuration),
             TimeScale = TimeScale(configuration),
             AssetsFolder = Text(configuration, SettingKeys.AssetsFolder),

@@ -11,6 +11,7 @@ internal static class SettingKeys
     public const string FixedFrameSeconds = "Automation:FixedDt";
     public const string Seed = "Automation:Seed";
     public const string Script = "Automation:Script";
+    public const string Stats = "Automation:Stats";
     public const string DataFolder = "Storage:DataFolder";
     public const string LogFile = "Storage:LogFile";
     public const string AssetsFolder = "Assets:Folder";

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Qor.Desktop.Assets;
 using Qor.Desktop.Audio;
 using Qor.Desktop.Input;
@@ -26,9 +27,12 @@ internal sealed class WindowHost : IFrameHost, IDisposable
     private readonly ParticlePainter particles;
     private readonly SceneRenderer renderer;
     private readonly RaylibAudioOutput? audio;
-    private int appliedFrameRate = -1;
+    private readonly FramePacer pacer = new();
+    private readonly StatsFile? stats;
+    private FrameStats lastFrame;
+    private bool showReadout;
 
-    private WindowHost(Scene scene, double? fixedFrameSeconds, FontLibrary fonts, SvgLibrary svgs, IEnumerable<string> fontNames)
+    private WindowHost(Scene scene, double? fixedFrameSeconds, string? statsFile, FontLibrary fonts, SvgLibrary svgs, IEnumerable<string> fontNames)
     {
         this.scene = scene;
         this.fixedFrameSeconds = fixedFrameSeconds;
@@ -43,6 +47,7 @@ internal sealed class WindowHost : IFrameHost, IDisposable
             foreach (var name in fontNames)
                 fonts.Get(name);
             audio = RaylibAudioOutput.TryOpen(scene.Log);
+            stats = statsFile is null ? null : StatsFile.Create(statsFile);
         }
         catch
         {
@@ -56,7 +61,8 @@ internal sealed class WindowHost : IFrameHost, IDisposable
     public Scene Scene => scene;
     public double FrameSeconds => fixedFrameSeconds ?? 1.0 / FrameClamp.TargetRate(scene);
 
-    public static WindowHost Open(Scene scene, double? fixedFrameSeconds, bool msaa, FontLibrary fonts, SvgLibrary svgs, IEnumerable<string> fontNames)
+    public static WindowHost Open(Scene scene, double? fixedFrameSeconds, bool msaa, string? statsFile, FontLibrary fonts, SvgLibrary svgs,
+        IEnumerable<string> fontNames)
     {
         RaylibTraceLog.Attach(scene.Log);
         // The rounded corners are smooth inside their own textures; multisampling would only multiply the cost.
@@ -67,7 +73,7 @@ internal sealed class WindowHost : IFrameHost, IDisposable
         // Esc belongs to the game (it pauses), not to Raylib's close shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(StartWidth / 4, StartHeight / 4);
-        return new WindowHost(scene, fixedFrameSeconds, fonts, svgs, fontNames);
+        return new WindowHost(scene, fixedFrameSeconds, statsFile, fonts, svgs, fontNames);
     }
 
     /// <summary>Plays until the game quits or the window is closed.</summary>
@@ -77,6 +83,8 @@ internal sealed class WindowHost : IFrameHost, IDisposable
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
                 Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F3))
+                showReadout = !showReadout;
             WindowInput.Feed(scene.Input, Viewport());
             RunFrame(fixedFrameSeconds ?? FrameClamp.Limit(Raylib.GetFrameTime()));
         }
@@ -102,11 +110,18 @@ internal sealed class WindowHost : IFrameHost, IDisposable
 
     private void RunFrame(double seconds)
     {
-        ApplyFrameRate();
+        long start = Stopwatch.GetTimestamp();
         scene.Step(seconds);
+        long stepped = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         DrawScene();
         Raylib.EndDrawing();
+        long shown = Stopwatch.GetTimestamp();
+        // With a fixed frame length, frames run as fast as the machine allows.
+        pacer.WaitForNextFrame(fixedFrameSeconds is null ? FrameClamp.TargetRate(scene) : null);
+        lastFrame = new FrameStats(Stopwatch.GetElapsedTime(start, stepped).TotalMilliseconds,
+            Stopwatch.GetElapsedTime(stepped, shown).TotalMilliseconds, renderer.DrawCallCount, pacer.LastFrameMs);
+        stats?.Write(lastFrame);
         if (Raylib.WindowShouldClose())
             scene.Application.Quit();
     }
@@ -115,16 +130,8 @@ internal sealed class WindowHost : IFrameHost, IDisposable
     {
         Raylib.ClearBackground(SceneRenderer.Letterbox);
         renderer.Draw(scene, Viewport());
-    }
-
-    // With a fixed frame length, frames run as fast as the machine allows.
-    private void ApplyFrameRate()
-    {
-        int rate = fixedFrameSeconds is null ? FrameClamp.TargetRate(scene) : 0;
-        if (rate == appliedFrameRate)
-            return;
-        Raylib.SetTargetFPS(rate);
-        appliedFrameRate = rate;
+        if (showReadout)
+            StatsReadout.Draw(lastFrame);
     }
 
     private static CanvasViewport Viewport() => CanvasViewport.ForWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -132,6 +139,7 @@ internal sealed class WindowHost : IFrameHost, IDisposable
     public void Dispose()
     {
         scene.Audio.Output = null;
+        stats?.Dispose();
         audio?.Dispose();
         // Not made yet when a failed start is cleaned up.
         particles?.Dispose();

@@ -30,6 +30,16 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void The_stats_file_is_an_option_of_windowed_runs()
+    {
+        using var folder = new TemporaryFolder();
+
+        Assert.Equal(folder.Combine("frames.tsv"), OptionsFixture.Read(["--stats", folder.Combine("frames.tsv")]).StatsFile);
+        var problem = Assert.Throws<OptionException>(() => OptionsFixture.Read(["--headless", "--stats", folder.Combine("frames.tsv")]));
+        Assert.Contains("--stats", problem.Message);
+    }
+
+    [Fact]
     public void Every_short_option_sets_its_setting()
     {
         using var folder = new TemporaryFolder();
