@@ -17,12 +17,21 @@ internal sealed class PictureCache(SvgLibrary svgs) : IDisposable
     private readonly List<(string, int, int)> unused = [];
     private long frame;
 
-    public Texture2D Get(string source, float pixelWidth, float pixelHeight)
+    /// <summary>A texture for drawing at about this size, smoothly filtered.</summary>
+    public Texture2D Get(string source, float pixelWidth, float pixelHeight) =>
+        Lookup(source, Bucket(pixelWidth), Bucket(pixelHeight), TextureFilter.Bilinear);
+
+    /// <summary>A texture of exactly this size, for drawing texel for texel.</summary>
+    public Texture2D GetExact(string source, int pixelWidth, int pixelHeight) =>
+        // Negative sizes keep exact textures apart from bucketed ones of the same size.
+        Lookup(source, -Math.Min(pixelWidth, LargestSize), -Math.Min(pixelHeight, LargestSize), TextureFilter.Point);
+
+    private Texture2D Lookup(string source, int width, int height, TextureFilter filter)
     {
-        var key = (source, Bucket(pixelWidth), Bucket(pixelHeight));
+        var key = (source, width, height);
         if (!textures.TryGetValue(key, out var entry))
         {
-            entry = new Entry(Rasterise(source, key.Item2, key.Item3));
+            entry = new Entry(Rasterise(source, Math.Abs(width), Math.Abs(height), filter));
             textures[key] = entry;
         }
         entry.LastUsedFrame = frame;
@@ -30,10 +39,10 @@ internal sealed class PictureCache(SvgLibrary svgs) : IDisposable
     }
 
     // Apart from the lookup, so that the drawing closure is only made for a texture not yet cached.
-    private Texture2D Rasterise(string source, int width, int height)
+    private Texture2D Rasterise(string source, int width, int height, TextureFilter filter)
     {
         var picture = svgs.Picture(source);
-        return TextureUpload.Rasterise(width, height, canvas => DrawStretched(canvas, picture, width, height));
+        return TextureUpload.Rasterise(width, height, canvas => DrawStretched(canvas, picture, width, height), filter);
     }
 
     public void EndFrame()

@@ -42,7 +42,7 @@ internal sealed class WindowHost : IFrameHost, IDisposable
         try
         {
             particles = new ParticlePainter(pictures, calls);
-            renderer = new SceneRenderer(pictures, new ImagePainter(pictures, rectangles, calls), new TextPainter(fonts, calls), particles, rectangles, calls);
+            renderer = new SceneRenderer(pictures, new ImagePainter(pictures, rectangles, new LayerPainter(pictures, calls), calls), new TextPainter(fonts, calls), particles, rectangles, calls);
             // Loaded now rather than in the first frame, whose length would otherwise include it.
             foreach (var name in fontNames)
                 fonts.Get(name);

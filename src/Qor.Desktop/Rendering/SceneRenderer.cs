@@ -29,20 +29,21 @@ internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, 
         var (x, y, width, height) = viewport.PixelRect();
         Raylib.BeginScissorMode(x, y, width, height);
         var canvasToWindow = viewport.CanvasToWindow;
+        var view = new Rectangle(x, y, width, height);
         for (int i = 0; i < list.Count; i++)
-            Paint(list[i], canvasToWindow, viewport.Scale);
+            Paint(list[i], canvasToWindow, viewport.Scale, view);
         Raylib.EndScissorMode();
         calls.Break();
         pictures.EndFrame();
     }
 
-    private void Paint(in DrawItem item, Matrix3x2 canvasToWindow, float canvasScale)
+    private void Paint(in DrawItem item, Matrix3x2 canvasToWindow, float canvasScale, Rectangle view)
     {
         var toWindow = item.ToCanvas * canvasToWindow;
         switch (item.Source)
         {
             case Qor.Engine.Image image:
-                images.Draw(image, item.Transform, toWindow, canvasScale, item.Hovered, item.Greyed);
+                images.Draw(image, item.Transform, toWindow, canvasScale, view, item.Hovered, item.Greyed);
                 break;
             case TextLabel label:
                 texts.Draw(label, item.Transform, toWindow, item.Greyed);
