@@ -15,6 +15,7 @@ internal static class AssetCheck
     {
         fonts.Check(FontLibrary.DefaultFont);
         var checkedFonts = new HashSet<string> { FontLibrary.DefaultFont };
+        var sources = new HashSet<string>();
         foreach (var node in scene.Roots.SelectMany(root => root.SelfAndDescendants()))
         {
             foreach (var component in node.Components)
@@ -25,10 +26,10 @@ internal static class AssetCheck
                         fonts.Check(font.Name);
                         break;
                     case Image { Sprite: { } sprite }:
-                        CheckPicture(sprite, pictures);
+                        CheckPicture(sprite, sources);
                         break;
                     case ParticleEffect { Sprite: { } sprite }:
-                        CheckPicture(sprite, pictures);
+                        CheckPicture(sprite, sources);
                         break;
                 }
                 foreach (var held in HeldAssets(component))
@@ -36,10 +37,11 @@ internal static class AssetCheck
                     if (held is FontAsset font && checkedFonts.Add(font.Name))
                         fonts.Check(font.Name);
                     else if (held is Sprite sprite)
-                        CheckPicture(sprite, pictures);
+                        CheckPicture(sprite, sources);
                 }
             }
         }
+        pictures.LoadAll(sources);
         return checkedFonts;
     }
 
@@ -65,11 +67,11 @@ internal static class AssetCheck
         }
     }
 
-    private static void CheckPicture(Sprite sprite, SvgLibrary pictures)
+    private static void CheckPicture(Sprite sprite, HashSet<string> sources)
     {
         if (PictureSources.IsSwatch(sprite.Source))
             PictureSources.SwatchColor(sprite.Source);
         else
-            pictures.Picture(sprite.Source);
+            sources.Add(sprite.Source);
     }
 }

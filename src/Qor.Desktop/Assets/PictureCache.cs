@@ -1,3 +1,4 @@
+using Qor.Engine;
 using Raylib_cs;
 using SkiaSharp;
 
@@ -5,7 +6,8 @@ namespace Qor.Desktop.Assets;
 
 /// <summary>
 /// Textures of pictures rasterised at the pixel size they are drawn, rounded up to a step so that small size
-/// changes reuse a texture. Sizes that have not been drawn for a while are let go.
+/// changes reuse a texture. Sizes that have not been drawn for a while are let go, unless the scene keeps
+/// their picture.
 /// </summary>
 internal sealed class PictureCache(SvgLibrary svgs) : IDisposable
 {
@@ -15,6 +17,8 @@ internal sealed class PictureCache(SvgLibrary svgs) : IDisposable
 
     private readonly Dictionary<(string Source, int Width, int Height), Entry> textures = [];
     private readonly List<(string, int, int)> unused = [];
+    private readonly HashSet<string> keptSources = [];
+    private IReadOnlyCollection<Sprite> keptSprites = [];
     private long frame;
 
     /// <summary>A texture for drawing at about this size, smoothly filtered.</summary>
@@ -45,12 +49,20 @@ internal sealed class PictureCache(SvgLibrary svgs) : IDisposable
         return TextureUpload.Rasterise(width, height, canvas => DrawStretched(canvas, picture, width, height), filter);
     }
 
-    public void EndFrame()
+    /// <summary>Lets go of sizes unused for a while, except those of <paramref name="kept"/> pictures.</summary>
+    public void EndFrame(IReadOnlyCollection<Sprite> kept)
     {
         frame++;
+        if (!ReferenceEquals(kept, keptSprites))
+        {
+            keptSprites = kept;
+            keptSources.Clear();
+            foreach (var sprite in kept)
+                keptSources.Add(sprite.Source);
+        }
         unused.Clear();
         foreach (var (key, entry) in textures)
-            if (frame - entry.LastUsedFrame > FramesKeptUnused)
+            if (frame - entry.LastUsedFrame > FramesKeptUnused && !keptSources.Contains(key.Source))
                 unused.Add(key);
         foreach (var key in unused)
         {

@@ -9,6 +9,25 @@ internal sealed class SvgLibrary(AssetPaths paths) : IDisposable
 {
     private readonly Dictionary<string, SKSvg> loaded = [];
 
+    /// <summary>Reads many pictures side by side; the first unreadable one is reported as the whole load's failure.</summary>
+    public void LoadAll(IReadOnlyCollection<string> sources)
+    {
+        var wanted = sources.Where(source => !loaded.ContainsKey(source)).Distinct().ToArray();
+        var read = new SKSvg?[wanted.Length];
+        try
+        {
+            Parallel.For(0, wanted.Length, i => read[i] = Load(wanted[i]));
+        }
+        catch (AggregateException failure)
+        {
+            foreach (var svg in read)
+                svg?.Dispose();
+            throw failure.InnerExceptions.OfType<SetupException>().FirstOrDefault() ?? failure.InnerExceptions[0];
+        }
+        for (int i = 0; i < wanted.Length; i++)
+            loaded[wanted[i]] = read[i]!;
+    }
+
     public SKPicture Picture(string source)
     {
         if (!loaded.TryGetValue(source, out var svg))

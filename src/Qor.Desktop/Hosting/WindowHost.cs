@@ -59,6 +59,7 @@ internal sealed class WindowHost : IFrameHost, IDisposable
     }
 
     public Scene Scene => scene;
+    public FrameStats LastFrame => lastFrame;
     public double FrameSeconds => fixedFrameSeconds ?? 1.0 / FrameClamp.TargetRate(scene);
 
     public static WindowHost Open(Scene scene, double? fixedFrameSeconds, bool msaa, string? statsFile, FontLibrary fonts, SvgLibrary svgs,

@@ -34,7 +34,7 @@ internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, 
             Paint(list[i], canvasToWindow, viewport.Scale, view);
         Raylib.EndScissorMode();
         calls.Break();
-        pictures.EndFrame();
+        pictures.EndFrame(scene.KeptSprites);
     }
 
     private void Paint(in DrawItem item, Matrix3x2 canvasToWindow, float canvasScale, Rectangle view)
