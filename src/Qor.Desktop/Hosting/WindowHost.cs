@@ -31,6 +31,7 @@ internal sealed class WindowHost : IFrameHost, IDisposable
     private readonly StatsFile? stats;
     private FrameStats lastFrame;
     private bool showReadout;
+    private bool firstFrameShown;
 
     private WindowHost(Scene scene, double? fixedFrameSeconds, string? statsFile, FontLibrary fonts, SvgLibrary svgs, IEnumerable<string> fontNames)
     {
@@ -123,8 +124,18 @@ internal sealed class WindowHost : IFrameHost, IDisposable
         lastFrame = new FrameStats(Stopwatch.GetElapsedTime(start, stepped).TotalMilliseconds,
             Stopwatch.GetElapsedTime(stepped, shown).TotalMilliseconds, renderer.DrawCallCount, pacer.LastFrameMs);
         stats?.Write(lastFrame);
+        if (!firstFrameShown)
+            ReportStartUp();
         if (Raylib.WindowShouldClose())
             scene.Application.Quit();
+    }
+
+    private void ReportStartUp()
+    {
+        firstFrameShown = true;
+        using var process = Process.GetCurrentProcess();
+        scene.Log.Line(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"First frame shown {(DateTime.Now - process.StartTime).TotalMilliseconds:F0} ms after the start of the process"));
     }
 
     private void DrawScene()
