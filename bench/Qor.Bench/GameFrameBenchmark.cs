@@ -8,13 +8,15 @@ namespace Qor.Bench;
 
 /// <summary>
 /// One headless frame of a running "Expert" "Switch" multiplayer game: timer, switch and opponent routines,
-/// the frame clock, every label's language check, and a right answer now and then.
+/// the frame clock, every label's language check, and a right answer now and then. The set-up refuses to run
+/// unless those answers land and are counted.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
 public class GameFrameBenchmark
 {
     private const double FrameSeconds = 1.0 / 60.0;
+    private const int CheckedAnswers = 3;
     private Scene scene = null!;
     private Qor_Game game = null!;
     private EmbeddedDatabase records = null!;
@@ -23,6 +25,13 @@ public class GameFrameBenchmark
 
     [GlobalSetup]
     public void Setup()
+    {
+        Build();
+        SlideToGameScreen();
+        RequireCountedAnswers();
+    }
+
+    internal void Build()
     {
         dataFolder = Directory.CreateTempSubdirectory("qor-bench-").FullName;
         scene = new Scene(new SceneServices(new RandomSource(3), new Log(), new MemoryPreferences(),
@@ -40,6 +49,25 @@ public class GameFrameBenchmark
         for (int i = 0; i < 5; i++)
             scene.Step(FrameSeconds);
         StartPlaying();
+    }
+
+    internal int Score => game.score;
+
+    // Off the canvas the boxes cannot be clicked: the game screen stands one canvas width right of the menu.
+    internal void SlideToGameScreen() => scene.Find("Canvas/ui")!.Transform.LocalPosition = new(-1800f, 0f);
+
+    /// <summary>Answers a few rounds right and throws unless every answer raised the score.</summary>
+    internal void RequireCountedAnswers()
+    {
+        for (int i = 0; i < CheckedAnswers; i++)
+        {
+            int before = game.score;
+            AnswerRight();
+            scene.Step(FrameSeconds);
+            if (game.score <= before)
+                throw new InvalidOperationException(
+                    $"a right answer was not counted (score {before} → {game.score}): the boxes are not where the clicks land");
+        }
     }
 
     [GlobalCleanup]

@@ -84,7 +84,9 @@ internal static class Program
         var fonts = new FontLibrary(paths);
         using var svgs = new SvgLibrary(paths);
         var fontNames = AssetCheck.Run(session.Scene, fonts, svgs);
-        using var window = WindowHost.Open(session.Scene, options.FixedFrameSeconds, fonts, svgs, fontNames);
+        fonts.Prepare(fontNames);
+        using var window = WindowHost.Open(session.Scene, options.FixedFrameSeconds, options.Msaa, options.StatsFile, fonts, svgs, fontNames);
+        svgs.FinishLoading();
         if (options.Script is not null)
             return RunScript(window, options.Script, session.Log, console);
         session.Scene.Application.UrlOpener = BrowserLauncher.For(session.Log);

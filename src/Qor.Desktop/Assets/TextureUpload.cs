@@ -6,7 +6,7 @@ namespace Qor.Desktop.Assets;
 /// <summary>Draws with Skia into a bitmap and hands the result to the GPU as a Raylib texture.</summary>
 internal static class TextureUpload
 {
-    public static unsafe Texture2D Rasterise(int width, int height, Action<SKCanvas> draw)
+    public static unsafe Texture2D Rasterise(int width, int height, Action<SKCanvas> draw, TextureFilter filter = TextureFilter.Bilinear)
     {
         using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
         using (var canvas = new SKCanvas(bitmap))
@@ -25,7 +25,7 @@ internal static class TextureUpload
                 throw new InvalidOperationException($"Skia could not convert a {width}x{height} picture");
             var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var texture = Raylib.LoadTextureFromImage(image);
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            Raylib.SetTextureFilter(texture, filter);
             Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
             return texture;
         }

@@ -24,6 +24,7 @@ internal static class CommandLineTranslator
         new("--script", SettingKeys.Script, "FILE", "run a script of commands (- reads standard input, line by line as it arrives)"),
         new("--player-id", SettingKeys.PlayerId, "ID", "the player's id instead of the one kept in the data folder"),
         new("--player-name", SettingKeys.PlayerName, "NAME", "the player's shown name instead of the machine's user name"),
+        new("--stats", SettingKeys.Stats, "FILE", "write one line per drawn frame to FILE: update ms, draw ms, draw calls (needs a window)"),
         new("--time", SettingKeys.TimeOfDay, "HH:MM:SS", "developer option: the landscape's clock starts at this time of day"),
         new("--time-scale", SettingKeys.TimeScale, "N", "developer option: the whole game runs N times as fast"),
     ];

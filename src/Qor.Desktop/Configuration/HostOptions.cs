@@ -22,6 +22,10 @@ internal sealed record HostOptions
     public string? PlayerName { get; init; }
     /// <summary>The settings handed to the game, the developer options among them.</summary>
     public required GameSettings Game { get; init; }
+    /// <summary>A file that gets one line of timings per drawn frame, or null.</summary>
+    public string? StatsFile { get; init; }
     /// <summary>Null: the repository's .assets-cache.</summary>
     public string? AssetsFolder { get; init; }
+    /// <summary>4× multisampling; off by default, since software rasterisers pay for every sample.</summary>
+    public bool Msaa { get; init; }
 }

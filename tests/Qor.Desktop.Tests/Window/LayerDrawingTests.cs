@@ -50,7 +50,7 @@ public sealed class LayerDrawingTests
             {
                 var paths = new AssetPaths(folder.Path, folder.Path);
                 using var svgs = new SvgLibrary(paths);
-                using var window = WindowHost.Open(scene, 0.016, new FontLibrary(paths), svgs, []);
+                using var window = WindowHost.Open(scene, 0.016, msaa: false, statsFile: null, new FontLibrary(paths), svgs, []);
                 window.StepFrame();
                 window.StepFrame();
                 window.TryScreenshot(shot);

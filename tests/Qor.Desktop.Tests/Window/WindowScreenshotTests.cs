@@ -31,4 +31,28 @@ public sealed class WindowScreenshotTests
         double coloured = facts.Share(0.25, 0.25, 0.75, 0.75, ScreenshotFacts.IsSaturated);
         Assert.True(coloured > 0.05, $"coloured buttons cover {coloured:P0} of the centre");
     }
+
+    [Fact]
+    public void The_stats_file_gets_a_line_per_drawn_frame_with_its_draw_calls()
+    {
+        using var folder = new TemporaryFolder();
+        var stats = folder.Combine("frames.tsv");
+        var script = folder.Write("script.txt", "frames 12\nquit\n");
+        using var display = XvfbDisplay.Start();
+
+        var (exitCode, errors) = GameProcess.Run(display.Name,
+            "--data-dir", folder.Combine("data"), "--fixed-dt", "0.016", "--seed", "1", "--stats", stats, "--script", script);
+
+        Assert.True(exitCode == 0, $"qor exited with {exitCode}: {errors}");
+        var lines = File.ReadAllLines(stats);
+        Assert.Equal("update_ms\tdraw_ms\tdraw_calls", lines[0]);
+        Assert.Equal(12, lines.Length - 1);
+        foreach (var line in lines.Skip(1))
+        {
+            var fields = line.Split('\t');
+            Assert.True(double.Parse(fields[1], System.Globalization.CultureInfo.InvariantCulture) > 0, line);
+            // The menu's landscape, cards and labels cannot go out in a handful of calls.
+            Assert.InRange(int.Parse(fields[2], System.Globalization.CultureInfo.InvariantCulture), 10, 2000);
+        }
+    }
 }

@@ -1,0 +1,39 @@
+using System.Numerics;
+using Qor.Desktop.Assets;
+using Raylib_cs;
+
+namespace Qor.Desktop.Rendering;
+
+/// <summary>
+/// Draws big unturned pictures (the landscape's pieces and overlays) pixel for pixel: rasterised at exactly the
+/// size they are seen, placed on whole pixels and cut to the view, so a software rasteriser copies texels
+/// instead of filtering them, and only for the part of the layer that is on the canvas.
+/// </summary>
+internal sealed class LayerPainter(PictureCache pictures, DrawCalls calls)
+{
+    /// <summary>Pictures at least this many pixels wide and high are drawn as layers.</summary>
+    public const int SmallestLayerPixels = 512;
+
+    /// <summary>False when the picture is not a layer (small or turned) and must be drawn the usual way.</summary>
+    public bool TryDraw(string source, Rectangle area, Matrix3x2 localToWindow, Rectangle view, Raylib_cs.Color color)
+    {
+        if (localToWindow.M12 != 0f || localToWindow.M21 != 0f || localToWindow.M11 <= 0f || localToWindow.M22 <= 0f)
+            return false;
+        var topLeft = Vector2.Transform(new Vector2(area.X, area.Y), localToWindow);
+        var bottomRight = Vector2.Transform(new Vector2(area.X + area.Width, area.Y + area.Height), localToWindow);
+        int left = (int)MathF.Round(topLeft.X), top = (int)MathF.Round(topLeft.Y);
+        int width = (int)MathF.Round(bottomRight.X - topLeft.X), height = (int)MathF.Round(bottomRight.Y - topLeft.Y);
+        if (width < SmallestLayerPixels || height < SmallestLayerPixels)
+            return false;
+        int visibleLeft = Math.Max(left, (int)view.X), visibleRight = Math.Min(left + width, (int)(view.X + view.Width));
+        int visibleTop = Math.Max(top, (int)view.Y), visibleBottom = Math.Min(top + height, (int)(view.Y + view.Height));
+        if (visibleLeft >= visibleRight || visibleTop >= visibleBottom)
+            return true;
+        var texture = pictures.GetExact(source, width, height);
+        calls.Use(texture.Id);
+        var texels = new Rectangle(visibleLeft - left, visibleTop - top, visibleRight - visibleLeft, visibleBottom - visibleTop);
+        var target = new Rectangle(visibleLeft, visibleTop, visibleRight - visibleLeft, visibleBottom - visibleTop);
+        Raylib.DrawTexturePro(texture, texels, target, Vector2.Zero, 0f, color);
+        return true;
+    }
+}
