@@ -21,17 +21,23 @@ internal sealed class LayerPainter(PictureCache pictures, DrawCalls calls)
             return false;
         var topLeft = Vector2.Transform(new Vector2(area.X, area.Y), localToWindow);
         var bottomRight = Vector2.Transform(new Vector2(area.X + area.Width, area.Y + area.Height), localToWindow);
+        // Each edge is rounded on its own, so that layers side by side meet without a seam between them.
         int left = (int)MathF.Round(topLeft.X), top = (int)MathF.Round(topLeft.Y);
+        int right = (int)MathF.Round(bottomRight.X), bottom = (int)MathF.Round(bottomRight.Y);
+        // The picture keeps its rounded size wherever its edges land, so a drifting layer keeps one texture;
+        // it is one pixel narrower or wider than its place at times, and then stretched by that pixel.
         int width = (int)MathF.Round(bottomRight.X - topLeft.X), height = (int)MathF.Round(bottomRight.Y - topLeft.Y);
         if (width < SmallestLayerPixels || height < SmallestLayerPixels)
             return false;
-        int visibleLeft = Math.Max(left, (int)view.X), visibleRight = Math.Min(left + width, (int)(view.X + view.Width));
-        int visibleTop = Math.Max(top, (int)view.Y), visibleBottom = Math.Min(top + height, (int)(view.Y + view.Height));
+        int visibleLeft = Math.Max(left, (int)view.X), visibleRight = Math.Min(right, (int)(view.X + view.Width));
+        int visibleTop = Math.Max(top, (int)view.Y), visibleBottom = Math.Min(bottom, (int)(view.Y + view.Height));
         if (visibleLeft >= visibleRight || visibleTop >= visibleBottom)
             return true;
         var texture = pictures.GetExact(source, width, height);
         calls.Use(texture.Id);
-        var texels = new Rectangle(visibleLeft - left, visibleTop - top, visibleRight - visibleLeft, visibleBottom - visibleTop);
+        float texelsPerPixelX = width / (float)(right - left), texelsPerPixelY = height / (float)(bottom - top);
+        var texels = new Rectangle((visibleLeft - left) * texelsPerPixelX, (visibleTop - top) * texelsPerPixelY,
+            (visibleRight - visibleLeft) * texelsPerPixelX, (visibleBottom - visibleTop) * texelsPerPixelY);
         var target = new Rectangle(visibleLeft, visibleTop, visibleRight - visibleLeft, visibleBottom - visibleTop);
         Raylib.DrawTexturePro(texture, texels, target, Vector2.Zero, 0f, color);
         return true;

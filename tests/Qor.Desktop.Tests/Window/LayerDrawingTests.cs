@@ -77,6 +77,48 @@ public sealed class LayerDrawingTests
         Assert.Equal(new SKColor(255, 0, 255), At(900, 200));
     }
 
+    [Fact]
+    public void Big_pictures_side_by_side_meet_without_a_seam_wherever_their_edges_fall()
+    {
+        using var folder = new TemporaryFolder();
+        Directory.CreateDirectory(folder.Combine("art"));
+        File.WriteAllText(folder.Combine("art/green.svg"),
+            "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"100\" height=\"100\"><rect width=\"100\" height=\"100\" fill=\"#00ff00\"/></svg>");
+        var scene = new Scene(new SceneServices(new RandomSource(1), new Log(), new MemoryPreferences(),
+            new FixedClock(DateTime.UnixEpoch, TimeSpan.Zero), new ApplicationService("test.qor", folder.Combine("data"), false)));
+        scene.CanvasSize = new(1800, 1012);
+        var canvas = scene.CreateObject("Canvas");
+        // 0.4 and 640.4 pixels: each rounded alone, the left one would end a pixel short of where the right one starts.
+        const float left = 0.4f / PixelsPerUnit, width = 640.4f / PixelsPerUnit;
+        foreach (var (name, x) in new[] { ("first", left), ("second", left + width) })
+            Rectangle(scene, name, canvas, x + width / 2f, 506, width, 1012, Engine.Color.White).Require<Image>().Sprite =
+                new Sprite("green", "art:green");
+        scene.FinishLoading();
+
+        var shot = folder.Combine("pieces.png");
+        var outerDisplay = Environment.GetEnvironmentVariable("DISPLAY");
+        using (var display = XvfbDisplay.Start())
+        {
+            NativeEnvironment.Set("DISPLAY", display.Name);
+            try
+            {
+                var paths = new AssetPaths(folder.Path, folder.Path);
+                using var svgs = new SvgLibrary(paths);
+                using var window = WindowHost.Open(scene, 0.016, msaa: false, statsFile: null, new FontLibrary(paths), svgs, []);
+                window.StepFrame();
+                window.TryScreenshot(shot);
+            }
+            finally
+            {
+                NativeEnvironment.Set("DISPLAY", outerDisplay);
+            }
+        }
+
+        using var bitmap = SKBitmap.Decode(shot);
+        for (int x = 630; x < 650; x++)
+            Assert.Equal(SKColors.Lime, bitmap.GetPixel(x, 360));
+    }
+
     private static SceneObject Rectangle(Scene scene, string name, SceneObject parent, float x, float y, float width, float height, Engine.Color? color)
     {
         var node = scene.CreateObject(name, parent);
