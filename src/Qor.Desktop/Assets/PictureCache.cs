@@ -30,12 +30,19 @@ internal sealed class PictureCache(SvgLibrary svgs) : IDisposable
         // Negative sizes keep exact textures apart from bucketed ones of the same size.
         Lookup(source, -Math.Min(pixelWidth, LargestSize), -Math.Min(pixelHeight, LargestSize), TextureFilter.Point);
 
+    /// <summary>
+    /// The exact texture of this size is made already and has no transparent pixel; false while it is not made,
+    /// so a picture counts as opaque only from its second frame on.
+    /// </summary>
+    public bool IsOpaqueExact(string source, int pixelWidth, int pixelHeight) =>
+        textures.TryGetValue((source, -Math.Min(pixelWidth, LargestSize), -Math.Min(pixelHeight, LargestSize)), out var entry) && entry.Opaque;
+
     private Texture2D Lookup(string source, int width, int height, TextureFilter filter)
     {
         var key = (source, width, height);
         if (!textures.TryGetValue(key, out var entry))
         {
-            entry = new Entry(Rasterise(source, Math.Abs(width), Math.Abs(height), filter));
+            entry = Rasterise(source, Math.Abs(width), Math.Abs(height), filter);
             textures[key] = entry;
         }
         entry.LastUsedFrame = frame;
@@ -43,10 +50,11 @@ internal sealed class PictureCache(SvgLibrary svgs) : IDisposable
     }
 
     // Apart from the lookup, so that the drawing closure is only made for a texture not yet cached.
-    private Texture2D Rasterise(string source, int width, int height, TextureFilter filter)
+    private Entry Rasterise(string source, int width, int height, TextureFilter filter)
     {
         var picture = svgs.Picture(source);
-        return TextureUpload.Rasterise(width, height, canvas => DrawStretched(canvas, picture, width, height), filter);
+        var texture = TextureUpload.Rasterise(width, height, canvas => DrawStretched(canvas, picture, width, height), filter, out bool opaque);
+        return new Entry(texture, opaque);
     }
 
     /// <summary>Lets go of sizes unused for a while, except those of <paramref name="kept"/> pictures.</summary>
@@ -89,9 +97,10 @@ internal sealed class PictureCache(SvgLibrary svgs) : IDisposable
         textures.Clear();
     }
 
-    private sealed class Entry(Texture2D texture)
+    private sealed class Entry(Texture2D texture, bool opaque)
     {
         public Texture2D Texture { get; } = texture;
+        public bool Opaque { get; } = opaque;
         public long LastUsedFrame { get; set; }
     }
 }

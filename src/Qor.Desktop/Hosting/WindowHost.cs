@@ -45,8 +45,9 @@ internal sealed class WindowHost : IFrameHost, IDisposable
         {
             particles = new ParticlePainter(pictures, calls);
             videos = new VideoPainter(rectangles, calls);
-            renderer = new SceneRenderer(pictures, new ImagePainter(pictures, rectangles, new LayerPainter(pictures, calls), calls),
-                new TextPainter(fonts, calls), particles, videos, calls);
+            var layers = new LayerPainter(pictures, calls);
+            renderer = new SceneRenderer(pictures, new ImagePainter(pictures, rectangles, layers, calls),
+                new TextPainter(fonts, calls), particles, videos, new CanvasCover(layers), calls);
             // Loaded now rather than in the first frame, whose length would otherwise include it.
             foreach (var name in fontNames)
                 fonts.Get(name);
@@ -145,8 +146,7 @@ internal sealed class WindowHost : IFrameHost, IDisposable
 
     private void DrawScene()
     {
-        Raylib.ClearBackground(SceneRenderer.Letterbox);
-        renderer.Draw(scene, Viewport());
+        renderer.Draw(scene, Viewport(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (showReadout)
             StatsReadout.Draw(lastFrame);
     }

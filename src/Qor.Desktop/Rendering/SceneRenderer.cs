@@ -1,6 +1,7 @@
 using System.Numerics;
 using Qor.Desktop.Assets;
 using Qor.Engine;
+using Raylib_cs;
 
 namespace Qor.Desktop.Rendering;
 
@@ -10,7 +11,7 @@ namespace Qor.Desktop.Rendering;
 /// Raylib; only the canvas area is drawn into, the rest of the window stays letterbox.
 /// </summary>
 internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, TextPainter texts, ParticlePainter particles,
-    VideoPainter videos, DrawCalls calls)
+    VideoPainter videos, CanvasCover cover, DrawCalls calls)
 {
     public static readonly Raylib_cs.Color Letterbox = new(142, 202, 236, 255);
 
@@ -20,12 +21,16 @@ internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, 
 
     public int DrawCallCount => calls.Count;
 
-    public void Draw(Scene scene, CanvasViewport viewport)
+    public void Draw(Scene scene, CanvasViewport viewport, int windowWidth, int windowHeight)
     {
         builder.Build(scene, list);
         calls.BeginFrame();
-        scissor.Begin(viewport.PixelRect());
         var canvasToWindow = viewport.CanvasToWindow;
+        var canvasPixels = viewport.PixelRect();
+        // Drawing stays inside the canvas, so a letterboxed window always needs its bands cleared.
+        if (canvasPixels != (0, 0, windowWidth, windowHeight) || !cover.HidesWindow(list, canvasToWindow, windowWidth, windowHeight))
+            Raylib.ClearBackground(Letterbox);
+        scissor.Begin(canvasPixels);
         for (int i = 0; i < list.Count; i++)
             Paint(list[i], canvasToWindow, viewport.Scale);
         scissor.End();

@@ -78,7 +78,7 @@ public sealed class LayerDrawingTests
     }
 
     [Fact]
-    public void Big_pictures_side_by_side_meet_without_a_seam_wherever_their_edges_fall()
+    public void Big_pictures_side_by_side_meet_without_a_seam_and_what_one_no_longer_covers_is_cleared()
     {
         using var folder = new TemporaryFolder();
         Directory.CreateDirectory(folder.Combine("art"));
@@ -95,7 +95,8 @@ public sealed class LayerDrawingTests
                 new Sprite("green", "art:green");
         scene.FinishLoading();
 
-        var shot = folder.Combine("pieces.png");
+        var covered = folder.Combine("covered.png");
+        var uncovered = folder.Combine("uncovered.png");
         var outerDisplay = Environment.GetEnvironmentVariable("DISPLAY");
         using (var display = XvfbDisplay.Start())
         {
@@ -105,8 +106,13 @@ public sealed class LayerDrawingTests
                 var paths = new AssetPaths(folder.Path, folder.Path);
                 using var svgs = new SvgLibrary(paths);
                 using var window = WindowHost.Open(scene, 0.016, msaa: false, statsFile: null, new FontLibrary(paths), svgs, []);
+                // From the second frame on the pictures are known to be opaque, and the window is no longer cleared first.
                 window.StepFrame();
-                window.TryScreenshot(shot);
+                window.StepFrame();
+                window.TryScreenshot(covered);
+                scene.Find("Canvas/second")!.SetActive(false);
+                window.StepFrame();
+                window.TryScreenshot(uncovered);
             }
             finally
             {
@@ -114,9 +120,12 @@ public sealed class LayerDrawingTests
             }
         }
 
-        using var bitmap = SKBitmap.Decode(shot);
+        using var before = SKBitmap.Decode(covered);
         for (int x = 630; x < 650; x++)
-            Assert.Equal(SKColors.Lime, bitmap.GetPixel(x, 360));
+            Assert.Equal(SKColors.Lime, before.GetPixel(x, 360));
+        using var after = SKBitmap.Decode(uncovered);
+        Assert.Equal(SKColors.Lime, after.GetPixel(320, 360));
+        Assert.Equal(new SKColor(142, 202, 236), after.GetPixel(1000, 360));
     }
 
     private static SceneObject Rectangle(Scene scene, string name, SceneObject parent, float x, float y, float width, float height, Engine.Color? color)
