@@ -6,5 +6,7 @@ cd "$(dirname "${BASH_SOURCE[0]}")/.."
 
 bash scripts/install-system-packages.sh
 bash scripts/fetch-assets.sh
-dotnet build src/Qor.Desktop -c Release -nologo -v quiet
-exec dotnet src/Qor.Desktop/bin/Release/net10.0/qor.dll "$@"
+# Compiled ahead of time (ReadyToRun), so the game starts without waiting for the JIT.
+dotnet publish src/Qor.Desktop -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true \
+    -o src/Qor.Desktop/bin/Release/ready -nologo -v quiet
+exec dotnet src/Qor.Desktop/bin/Release/ready/qor.dll "$@"

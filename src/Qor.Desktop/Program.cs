@@ -84,8 +84,10 @@ internal static class Program
         var fonts = new FontLibrary(paths);
         using var svgs = new SvgLibrary(paths);
         var fontNames = AssetCheck.Run(session.Scene, fonts, svgs);
+        fonts.Prepare(fontNames);
         var placement = WindowPlacement.Choose(options.WindowSize, session.Scene.Preferences);
-        using var window = WindowHost.Open(session.Scene, placement, options.FixedFrameSeconds, fonts, svgs, fontNames);
+        using var window = WindowHost.Open(session.Scene, placement, options.FixedFrameSeconds, options.Msaa, options.StatsFile, fonts, svgs, fontNames);
+        svgs.FinishLoading();
         if (options.Script is not null)
             return RunScript(window, options.Script, session.Log, console);
         session.Scene.Application.UrlOpener = BrowserLauncher.For(session.Log);

@@ -4,9 +4,10 @@ using Qor.Engine;
 namespace Qor.Desktop.Assets;
 
 /// <summary>
-/// Reads every font and picture the built scene refers to, hidden templates included, and those that
+/// Checks every font and picture the built scene refers to, hidden templates included, and those that
 /// components keep in their fields for later (the items of every level, the German font), so that a
-/// missing file is reported once at start rather than in the middle of a game.
+/// missing file is reported once at start rather than in the middle of a game. The pictures are then read
+/// on workers while the window opens; one that cannot be read is reported before the first frame.
 /// </summary>
 internal static class AssetCheck
 {
@@ -15,6 +16,7 @@ internal static class AssetCheck
     {
         fonts.Check(FontLibrary.DefaultFont);
         var checkedFonts = new HashSet<string> { FontLibrary.DefaultFont };
+        var sources = new HashSet<string>();
         foreach (var node in scene.AllObjects())
         {
             foreach (var component in node.Components)
@@ -25,10 +27,10 @@ internal static class AssetCheck
                         fonts.Check(font.Name);
                         break;
                     case Image { Sprite: { } sprite }:
-                        CheckPicture(sprite, pictures);
+                        CheckPicture(sprite, pictures, sources);
                         break;
                     case ParticleEffect { Sprite: { } sprite }:
-                        CheckPicture(sprite, pictures);
+                        CheckPicture(sprite, pictures, sources);
                         break;
                 }
                 foreach (var held in HeldAssets(component))
@@ -36,10 +38,11 @@ internal static class AssetCheck
                     if (held is FontAsset font && checkedFonts.Add(font.Name))
                         fonts.Check(font.Name);
                     else if (held is Sprite sprite)
-                        CheckPicture(sprite, pictures);
+                        CheckPicture(sprite, pictures, sources);
                 }
             }
         }
+        pictures.StartLoading(sources);
         return checkedFonts;
     }
 
@@ -65,11 +68,11 @@ internal static class AssetCheck
         }
     }
 
-    private static void CheckPicture(Sprite sprite, SvgLibrary pictures)
+    private static void CheckPicture(Sprite sprite, SvgLibrary pictures, HashSet<string> sources)
     {
         if (PictureSources.IsSwatch(sprite.Source))
             PictureSources.SwatchColor(sprite.Source);
-        else
-            pictures.Picture(sprite.Source);
+        else if (sources.Add(sprite.Source))
+            pictures.CheckExists(sprite.Source);
     }
 }

@@ -14,6 +14,20 @@ internal sealed class FontLibrary(AssetPaths paths) : IDisposable
     private const int LoadedPixelSize = 128;
 
     private readonly Dictionary<string, Font> loaded = [];
+    private readonly Dictionary<string, Task<FontGlyphs?>> preparing = [];
+
+    /// <summary>Starts rasterising the glyphs of these fonts on workers, before there is a window to upload them to.</summary>
+    public void Prepare(IEnumerable<string> fontNames)
+    {
+        foreach (var name in fontNames)
+        {
+            if (loaded.ContainsKey(name) || preparing.ContainsKey(name))
+                continue;
+            Check(name);
+            var file = paths.FontFile(name);
+            preparing[name] = Task.Run(() => FontGlyphs.Rasterise(file, LoadedPixelSize, FontCodepoints.All));
+        }
+    }
 
     /// <summary>Checks, before any window opens, that the font file is there and is a font.</summary>
     public void Check(string fontName)
@@ -30,13 +44,15 @@ internal sealed class FontLibrary(AssetPaths paths) : IDisposable
     {
         if (loaded.TryGetValue(fontName, out var font))
             return font;
-        Check(fontName);
+        Prepare([fontName]);
+        var glyphs = preparing[fontName].GetAwaiter().GetResult();
+        preparing.Remove(fontName);
         var file = paths.FontFile(fontName);
-        var codepoints = FontCodepoints.All;
-        font = Raylib.LoadFontEx(file, LoadedPixelSize, codepoints, codepoints.Length);
-        if (font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        if (glyphs is null)
             throw new SetupException($"Unreadable font {file} (Raylib could not load it) — {AssetPaths.FetchHint}");
-        Raylib.GenTextureMipmaps(ref font.Texture);
+        font = glyphs.Upload();
+        if (font.Texture.Id == 0)
+            throw new SetupException($"Unreadable font {file} (its atlas could not be uploaded) — {AssetPaths.FetchHint}");
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         loaded[fontName] = font;
         return font;
@@ -44,6 +60,11 @@ internal sealed class FontLibrary(AssetPaths paths) : IDisposable
 
     public void Dispose()
     {
+        // Glyphs that a failed start never uploaded.
+        foreach (var task in preparing.Values)
+            if (task.Wait(Timeout.Infinite) && task.Result is { } glyphs)
+                glyphs.Free();
+        preparing.Clear();
         foreach (var font in loaded.Values)
             Raylib.UnloadFont(font);
         loaded.Clear();

@@ -1,3 +1,4 @@
+using Qor.Engine;
 using Raylib_cs;
 using SkiaSharp;
 
@@ -5,7 +6,8 @@ namespace Qor.Desktop.Assets;
 
 /// <summary>
 /// Textures of pictures rasterised at the pixel size they are drawn, rounded up to a step so that small size
-/// changes reuse a texture. Sizes that have not been drawn for a while are let go.
+/// changes reuse a texture. Sizes that have not been drawn for a while are let go, unless the scene keeps
+/// their picture.
 /// </summary>
 internal sealed class PictureCache(SvgLibrary svgs) : IDisposable
 {
@@ -15,14 +17,32 @@ internal sealed class PictureCache(SvgLibrary svgs) : IDisposable
 
     private readonly Dictionary<(string Source, int Width, int Height), Entry> textures = [];
     private readonly List<(string, int, int)> unused = [];
+    private readonly HashSet<string> keptSources = [];
+    private IReadOnlyCollection<Sprite> keptSprites = [];
     private long frame;
 
-    public Texture2D Get(string source, float pixelWidth, float pixelHeight)
+    /// <summary>A texture for drawing at about this size, smoothly filtered.</summary>
+    public Texture2D Get(string source, float pixelWidth, float pixelHeight) =>
+        Lookup(source, Bucket(pixelWidth), Bucket(pixelHeight), TextureFilter.Bilinear);
+
+    /// <summary>A texture of exactly this size, for drawing texel for texel.</summary>
+    public Texture2D GetExact(string source, int pixelWidth, int pixelHeight) =>
+        // Negative sizes keep exact textures apart from bucketed ones of the same size.
+        Lookup(source, -Math.Min(pixelWidth, LargestSize), -Math.Min(pixelHeight, LargestSize), TextureFilter.Point);
+
+    /// <summary>
+    /// The exact texture of this size is made already and has no transparent pixel; false while it is not made,
+    /// so a picture counts as opaque only from its second frame on.
+    /// </summary>
+    public bool IsOpaqueExact(string source, int pixelWidth, int pixelHeight) =>
+        textures.TryGetValue((source, -Math.Min(pixelWidth, LargestSize), -Math.Min(pixelHeight, LargestSize)), out var entry) && entry.Opaque;
+
+    private Texture2D Lookup(string source, int width, int height, TextureFilter filter)
     {
-        var key = (source, Bucket(pixelWidth), Bucket(pixelHeight));
+        var key = (source, width, height);
         if (!textures.TryGetValue(key, out var entry))
         {
-            entry = new Entry(Rasterise(source, key.Item2, key.Item3));
+            entry = Rasterise(source, Math.Abs(width), Math.Abs(height), filter);
             textures[key] = entry;
         }
         entry.LastUsedFrame = frame;
@@ -30,18 +50,27 @@ internal sealed class PictureCache(SvgLibrary svgs) : IDisposable
     }
 
     // Apart from the lookup, so that the drawing closure is only made for a texture not yet cached.
-    private Texture2D Rasterise(string source, int width, int height)
+    private Entry Rasterise(string source, int width, int height, TextureFilter filter)
     {
         var picture = svgs.Picture(source);
-        return TextureUpload.Rasterise(width, height, canvas => DrawStretched(canvas, picture, width, height));
+        var texture = TextureUpload.Rasterise(width, height, canvas => DrawStretched(canvas, picture, width, height), filter, out bool opaque);
+        return new Entry(texture, opaque);
     }
 
-    public void EndFrame()
+    /// <summary>Lets go of sizes unused for a while, except those of <paramref name="kept"/> pictures.</summary>
+    public void EndFrame(IReadOnlyCollection<Sprite> kept)
     {
         frame++;
+        if (!ReferenceEquals(kept, keptSprites))
+        {
+            keptSprites = kept;
+            keptSources.Clear();
+            foreach (var sprite in kept)
+                keptSources.Add(sprite.Source);
+        }
         unused.Clear();
         foreach (var (key, entry) in textures)
-            if (frame - entry.LastUsedFrame > FramesKeptUnused)
+            if (frame - entry.LastUsedFrame > FramesKeptUnused && !keptSources.Contains(key.Source))
                 unused.Add(key);
         foreach (var key in unused)
         {
@@ -68,9 +97,10 @@ internal sealed class PictureCache(SvgLibrary svgs) : IDisposable
         textures.Clear();
     }
 
-    private sealed class Entry(Texture2D texture)
+    private sealed class Entry(Texture2D texture, bool opaque)
     {
         public Texture2D Texture { get; } = texture;
+        public bool Opaque { get; } = opaque;
         public long LastUsedFrame { get; set; }
     }
 }

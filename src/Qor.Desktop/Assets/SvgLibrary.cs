@@ -8,9 +8,54 @@ namespace Qor.Desktop.Assets;
 internal sealed class SvgLibrary(AssetPaths paths) : IDisposable
 {
     private readonly Dictionary<string, SKSvg> loaded = [];
+    private Task? loading;
+
+    /// <summary>Throws the set-up problem of a picture file that is not there.</summary>
+    public void CheckExists(string source)
+    {
+        var (file, hint) = paths.PictureFile(source);
+        if (!File.Exists(file))
+            throw new SetupException($"Missing picture {file} — {hint}");
+    }
+
+    /// <summary>
+    /// Starts reading these pictures side by side on workers, while the window opens; the first picture asked for,
+    /// or <see cref="FinishLoading"/>, waits for them and reports the first unreadable one.
+    /// </summary>
+    public void StartLoading(IReadOnlyCollection<string> sources)
+    {
+        FinishLoading();
+        var wanted = sources.Where(source => !loaded.ContainsKey(source)).Distinct().ToArray();
+        loading = Task.Run(() => LoadAll(wanted));
+    }
+
+    public void FinishLoading()
+    {
+        var pending = loading;
+        loading = null;
+        pending?.GetAwaiter().GetResult();
+    }
+
+    private void LoadAll(string[] wanted)
+    {
+        var read = new SKSvg?[wanted.Length];
+        try
+        {
+            Parallel.For(0, wanted.Length, i => read[i] = Load(wanted[i]));
+        }
+        catch (AggregateException failure)
+        {
+            foreach (var svg in read)
+                svg?.Dispose();
+            throw failure.InnerExceptions.OfType<SetupException>().FirstOrDefault() ?? failure.InnerExceptions[0];
+        }
+        for (int i = 0; i < wanted.Length; i++)
+            loaded[wanted[i]] = read[i]!;
+    }
 
     public SKPicture Picture(string source)
     {
+        FinishLoading();
         if (!loaded.TryGetValue(source, out var svg))
         {
             svg = Load(source);
@@ -41,6 +86,14 @@ internal sealed class SvgLibrary(AssetPaths paths) : IDisposable
 
     public void Dispose()
     {
+        try
+        {
+            FinishLoading();
+        }
+        catch (SetupException)
+        {
+            // Reported already by whoever waited first; a start that failed elsewhere need not hear of it again.
+        }
         foreach (var svg in loaded.Values)
             svg.Dispose();
         loaded.Clear();

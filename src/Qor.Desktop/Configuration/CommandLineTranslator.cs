@@ -25,6 +25,7 @@ internal static class CommandLineTranslator
         new("--player-id", SettingKeys.PlayerId, "ID", "play as a fixed player with this id instead of the chosen profile"),
         new("--player-name", SettingKeys.PlayerName, "NAME", "the fixed player's shown name instead of the chosen profile's"),
         new("--window", SettingKeys.WindowSize, "WIDTHxHEIGHT", "the window's size when it opens, such as 1024x768"),
+        new("--stats", SettingKeys.Stats, "FILE", "write one line per drawn frame to FILE: update ms, draw ms, draw calls (needs a window)"),
         new("--time", SettingKeys.TimeOfDay, "HH:MM:SS", "developer option: the landscape's clock starts at this time of day"),
         new("--time-scale", SettingKeys.TimeScale, "N", "developer option: the whole game runs N times as fast"),
         new("--editor", SettingKeys.Editor, null, "developer option: a run standing for one inside the scene editor, without sign-in or records"),

@@ -24,6 +24,10 @@ internal sealed record HostOptions
     public required GameSettings Game { get; init; }
     /// <summary>The window's first size in pixels; null: the size it had when last closed, or the default.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
+    /// <summary>A file that gets one line of timings per drawn frame, or null.</summary>
+    public string? StatsFile { get; init; }
     /// <summary>Null: the repository's .assets-cache.</summary>
     public string? AssetsFolder { get; init; }
+    /// <summary>4× multisampling; off by default, since software rasterisers pay for every sample.</summary>
+    public bool Msaa { get; init; }
 }

@@ -18,10 +18,14 @@ internal static partial class HostOptionsReader
         if (script is not null && script != "-" && !File.Exists(script))
             throw Problem(configuration, SettingKeys.Script, script, "names no file (give a script file, or - for standard input)");
         var logFile = Text(configuration, SettingKeys.LogFile);
+        bool headless = Flag(configuration, SettingKeys.Headless);
+        var stats = Text(configuration, SettingKeys.Stats);
+        if (stats is not null && headless)
+            throw Problem(configuration, SettingKeys.Stats, stats, "times drawn frames, so it needs a window (leave out --headless)");
         return new HostOptions
         {
             Identifier = Identifier(configuration),
-            Headless = Flag(configuration, SettingKeys.Headless),
+            Headless = headless,
             FixedFrameSeconds = FrameSeconds(configuration),
             Seed = Seed(configuration),
             DataFolder = dataFolder,
@@ -31,8 +35,10 @@ internal static partial class HostOptionsReader
             PlayerId = PlayerId(configuration),
             PlayerName = Text(configuration, SettingKeys.PlayerName),
             Game = GameSettingsReader.Read(configuration),
+            StatsFile = stats is null ? null : Path.GetFullPath(stats),
             AssetsFolder = Text(configuration, SettingKeys.AssetsFolder),
             WindowSize = WindowSize(configuration),
+            Msaa = Flag(configuration, SettingKeys.Msaa),
         };
     }
 

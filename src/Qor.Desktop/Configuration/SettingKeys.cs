@@ -16,10 +16,12 @@ internal static class SettingKeys
     public const string Script = "Automation:Script";
     public const string PlayerId = "Automation:PlayerId";
     public const string PlayerName = "Automation:PlayerName";
+    public const string Stats = "Automation:Stats";
     public const string DataFolder = "Storage:DataFolder";
     public const string LogFile = "Storage:LogFile";
     public const string AssetsFolder = "Assets:Folder";
     public const string WindowSize = "Window:Size";
+    public const string Msaa = "Window:Msaa";
 
     /// <summary>
     /// Every key of the host's own sections; any other key there is a mistake (a typo would otherwise do nothing).
@@ -27,6 +29,7 @@ internal static class SettingKeys
     /// </summary>
     public static readonly IReadOnlySet<string> All = new HashSet<string>(StringComparer.OrdinalIgnoreCase)
     {
-        Identifier, Headless, FixedFrameSeconds, Seed, Script, PlayerId, PlayerName, DataFolder, LogFile, AssetsFolder, WindowSize,
+        Identifier, Headless, FixedFrameSeconds, Seed, Script, PlayerId, PlayerName, Stats, DataFolder, LogFile,
+        AssetsFolder, WindowSize, Msaa,
     };
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Qor.Desktop.Assets;
 using Qor.Desktop.Audio;
 using Qor.Desktop.Input;
@@ -18,28 +19,37 @@ internal sealed class WindowHost : IFrameHost, IDisposable
     private readonly double? fixedFrameSeconds;
     private readonly FontLibrary fonts;
     private readonly PictureCache pictures;
-    private readonly RoundedRectPainter rectangles = new();
+    private readonly DrawCalls calls = new();
+    private readonly RoundedRectPainter rectangles;
     private readonly ParticlePainter particles;
     private readonly VideoPainter videos;
     private readonly SceneRenderer renderer;
     private readonly RaylibAudioOutput? audio;
-    private int appliedFrameRate = -1;
+    private readonly FramePacer pacer = new();
+    private readonly StatsFile? stats;
+    private FrameStats lastFrame;
+    private bool showReadout;
+    private bool firstFrameShown;
 
-    private WindowHost(Scene scene, double? fixedFrameSeconds, FontLibrary fonts, SvgLibrary svgs, IEnumerable<string> fontNames)
+    private WindowHost(Scene scene, double? fixedFrameSeconds, string? statsFile, FontLibrary fonts, SvgLibrary svgs, IEnumerable<string> fontNames)
     {
         this.scene = scene;
         this.fixedFrameSeconds = fixedFrameSeconds;
         this.fonts = fonts;
         pictures = new PictureCache(svgs);
+        rectangles = new RoundedRectPainter(calls);
         try
         {
-            particles = new ParticlePainter(pictures);
-            videos = new VideoPainter(rectangles);
-            renderer = new SceneRenderer(pictures, new ImagePainter(pictures, rectangles), new TextPainter(fonts), particles, videos);
+            particles = new ParticlePainter(pictures, calls);
+            videos = new VideoPainter(rectangles, calls);
+            var layers = new LayerPainter(pictures, calls);
+            renderer = new SceneRenderer(pictures, new ImagePainter(pictures, rectangles, layers, calls),
+                new TextPainter(fonts, calls), particles, videos, new CanvasCover(layers), calls);
             // Loaded now rather than in the first frame, whose length would otherwise include it.
             foreach (var name in fontNames)
                 fonts.Get(name);
             audio = RaylibAudioOutput.TryOpen(scene.Log);
+            stats = statsFile is null ? null : StatsFile.Create(statsFile);
         }
         catch
         {
@@ -51,14 +61,17 @@ internal sealed class WindowHost : IFrameHost, IDisposable
     }
 
     public Scene Scene => scene;
+    public FrameStats LastFrame => lastFrame;
     public double FrameSeconds => fixedFrameSeconds ?? 1.0 / FrameClamp.TargetRate(scene);
 
-    public static WindowHost Open(Scene scene, WindowPlacement placement, double? fixedFrameSeconds, FontLibrary fonts, SvgLibrary svgs,
+    public static WindowHost Open(Scene scene, WindowPlacement placement, double? fixedFrameSeconds, bool msaa, string? statsFile,
+        FontLibrary fonts, SvgLibrary svgs,
         IEnumerable<string> fontNames)
     {
         X11Display.EnsureReachable();
         RaylibTraceLog.Attach(scene.Log);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // The rounded corners are smooth inside their own textures; multisampling would only multiply the cost.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(placement.Width, placement.Height, "Qor");
         if (!Raylib.IsWindowReady())
             throw new SetupException("No window could be opened (no display?) — run with --headless, or under a virtual display such as Xvfb");
@@ -68,7 +81,7 @@ internal sealed class WindowHost : IFrameHost, IDisposable
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         if (placement is { X: { } x, Y: { } y })
             Raylib.SetWindowPosition(x, y);
-        return new WindowHost(scene, fixedFrameSeconds, fonts, svgs, fontNames);
+        return new WindowHost(scene, fixedFrameSeconds, statsFile, fonts, svgs, fontNames);
     }
 
     /// <summary>Plays until the game quits or the window is closed.</summary>
@@ -78,6 +91,8 @@ internal sealed class WindowHost : IFrameHost, IDisposable
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
                 Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F3))
+                showReadout = !showReadout;
             WindowInput.Feed(scene.Input, Viewport());
             RunFrame(fixedFrameSeconds ?? FrameClamp.Limit(Raylib.GetFrameTime()));
         }
@@ -103,31 +118,37 @@ internal sealed class WindowHost : IFrameHost, IDisposable
 
     private void RunFrame(double seconds)
     {
-        ApplyFrameRate();
+        long start = Stopwatch.GetTimestamp();
         scene.Step(seconds);
+        long stepped = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         DrawScene();
         Raylib.EndDrawing();
+        long shown = Stopwatch.GetTimestamp();
+        // With a fixed frame length, frames run as fast as the machine allows.
+        pacer.WaitForNextFrame(fixedFrameSeconds is null ? FrameClamp.TargetRate(scene) : null);
+        lastFrame = new FrameStats(Stopwatch.GetElapsedTime(start, stepped).TotalMilliseconds,
+            Stopwatch.GetElapsedTime(stepped, shown).TotalMilliseconds, renderer.DrawCallCount, pacer.LastFrameMs);
+        stats?.Write(lastFrame);
+        if (!firstFrameShown)
+            ReportStartUp();
         if (Raylib.WindowShouldClose())
             scene.Application.Quit();
     }
 
-    private void DrawScene()
+    private void ReportStartUp()
     {
-        Raylib.ClearBackground(SceneRenderer.Letterbox);
-        var viewport = Viewport();
-        LetterboxPainter.Draw(viewport, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scene.Surroundings);
-        renderer.Draw(scene, viewport);
+        firstFrameShown = true;
+        using var process = Process.GetCurrentProcess();
+        scene.Log.Line(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"First frame shown {(DateTime.Now - process.StartTime).TotalMilliseconds:F0} ms after the start of the process"));
     }
 
-    // With a fixed frame length, frames run as fast as the machine allows.
-    private void ApplyFrameRate()
+    private void DrawScene()
     {
-        int rate = fixedFrameSeconds is null ? FrameClamp.TargetRate(scene) : 0;
-        if (rate == appliedFrameRate)
-            return;
-        Raylib.SetTargetFPS(rate);
-        appliedFrameRate = rate;
+        renderer.Draw(scene, Viewport(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (showReadout)
+            StatsReadout.Draw(lastFrame);
     }
 
     // Full screen is not a size to come back to; the windowed size from before it is kept instead.
@@ -144,6 +165,7 @@ internal sealed class WindowHost : IFrameHost, IDisposable
     public void Dispose()
     {
         scene.Audio.Output = null;
+        stats?.Dispose();
         audio?.Dispose();
         // Not made yet when a failed start is cleaned up.
         particles?.Dispose();

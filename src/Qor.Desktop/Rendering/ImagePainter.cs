@@ -6,7 +6,7 @@ using Raylib_cs;
 namespace Qor.Desktop.Rendering;
 
 /// <summary>Draws an image: its picture, a colour card for a swatch, or a plain rounded rectangle, with its shadow.</summary>
-internal sealed class ImagePainter(PictureCache pictures, RoundedRectPainter rectangles)
+internal sealed class ImagePainter(PictureCache pictures, RoundedRectPainter rectangles, LayerPainter layers, DrawCalls calls)
 {
     private const float HoverLightening = 0.18f;
     private const float SwatchRingGrowth = 1.03f;
@@ -14,7 +14,8 @@ internal sealed class ImagePainter(PictureCache pictures, RoundedRectPainter rec
     // Parsed once per source: the same few swatches are drawn every frame.
     private readonly Dictionary<string, Qor.Engine.Color> swatches = [];
 
-    public void Draw(Qor.Engine.Image image, RectTransform transform, Matrix3x2 localToWindow, float canvasScale, bool hovered, bool greyed)
+    /// <summary>Draws into <paramref name="view"/>, the canvas area of the window in pixels.</summary>
+    public void Draw(Qor.Engine.Image image, RectTransform transform, Matrix3x2 localToWindow, float canvasScale, Rectangle view, bool hovered, bool greyed)
     {
         var color = greyed ? ColorConversion.Greyed(image.Color)
             : hovered ? ColorConversion.Lighten(image.Color, HoverLightening) : image.Color;
@@ -26,13 +27,16 @@ internal sealed class ImagePainter(PictureCache pictures, RoundedRectPainter rec
         {
             // Shadows fall straight down on the screen, however the card is turned.
             var below = localToWindow * Matrix3x2.CreateTranslation(0f, image.ShadowOffset * canvasScale);
-            DrawBody(image, rect, below, ColorConversion.Shadow(color));
+            DrawBody(image, rect, below, view, ColorConversion.Shadow(color));
         }
-        DrawBody(image, rect, localToWindow, color);
+        DrawBody(image, rect, localToWindow, view, color);
     }
 
-    private void DrawBody(Qor.Engine.Image image, Rectangle rect, Matrix3x2 localToWindow, Qor.Engine.Color color)
+    private void DrawBody(Qor.Engine.Image image, Rectangle rect, Matrix3x2 localToWindow, Rectangle view, Qor.Engine.Color color)
     {
+        if (image.Sprite is { } picture && !PictureSources.IsSwatch(picture.Source)
+            && layers.TryDraw(picture.Source, Centred(rect, image.PictureFill), localToWindow, view, ColorConversion.ToRaylib(color)))
+            return;
         var (perUnitX, perUnitY) = MatrixScope.PixelsPerUnit(localToWindow);
         using var scope = MatrixScope.Apply(localToWindow);
         if (image.Sprite is not { } sprite)
@@ -53,6 +57,7 @@ internal sealed class ImagePainter(PictureCache pictures, RoundedRectPainter rec
             return;
         }
         var texture = pictures.Get(sprite.Source, area.Width * perUnitX, area.Height * perUnitY);
+        calls.Use(texture.Id);
         Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), area, Vector2.Zero, 0f, ColorConversion.ToRaylib(color));
     }
 

@@ -14,11 +14,13 @@ internal sealed class ParticlePainter : IDisposable
     private const float HaloOpacity = 0.35f;
 
     private readonly PictureCache pictures;
+    private readonly DrawCalls calls;
     private readonly Texture2D dot;
 
-    public ParticlePainter(PictureCache pictures)
+    public ParticlePainter(PictureCache pictures, DrawCalls calls)
     {
         this.pictures = pictures;
+        this.calls = calls;
         dot = TextureUpload.Rasterise(DotPixels, DotPixels, canvas =>
         {
             using var shader = SKShader.CreateRadialGradient(new SKPoint(DotPixels / 2f, DotPixels / 2f), DotPixels / 2f,
@@ -38,12 +40,14 @@ internal sealed class ParticlePainter : IDisposable
         if (effect.Glow)
         {
             Raylib.BeginBlendMode(BlendMode.Additive);
+            calls.Break();
             for (int i = 0; i < particles.Count; i++)
             {
                 var particle = particles[i];
                 DrawAt(effect, particle, dot, particle.Size * HaloSize, HaloOpacity, rotation: 0f);
             }
             Raylib.EndBlendMode();
+            calls.Break();
         }
         for (int i = 0; i < particles.Count; i++)
         {
@@ -55,11 +59,12 @@ internal sealed class ParticlePainter : IDisposable
         }
     }
 
-    private static void DrawAt(ParticleEffect effect, in Particle particle, Texture2D texture, float size, float opacity, float rotation)
+    private void DrawAt(ParticleEffect effect, in Particle particle, Texture2D texture, float size, float opacity, float rotation)
     {
         float alpha = effect.Color.A * particle.Fade * opacity;
         if (alpha <= 0f)
             return;
+        calls.Use(texture.Id);
         var position = ParticleEffect.DrawPosition(particle, effect.SwayAmplitude, effect.SwayFrequency);
         var color = ColorConversion.ToRaylib(effect.Color.WithAlpha(alpha));
         Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height),

@@ -9,7 +9,7 @@ namespace Qor.Desktop.Rendering;
 /// Fills rounded rectangles with smooth corners: a white rounded square rasterised at the corner's pixel
 /// radius is cut into nine slices, corners drawn as they are and the one-texel middle stretched.
 /// </summary>
-internal sealed class RoundedRectPainter : IDisposable
+internal sealed class RoundedRectPainter(DrawCalls calls) : IDisposable
 {
     private const int LargestRadiusPixels = 256;
     // Corner textures come in steps of this many pixels, so animations and resizes reuse a few dozen at most.
@@ -27,10 +27,12 @@ internal sealed class RoundedRectPainter : IDisposable
             radiusPixels = (radiusPixels + RadiusStepPixels - 1) / RadiusStepPixels * RadiusStepPixels;
         if (radiusPixels < 1)
         {
+            calls.Use(Raylib.GetShapesTexture().Id);
             Raylib.DrawRectangleRec(rect, color);
             return;
         }
         var texture = TextureFor(radiusPixels);
+        calls.Use(texture.Id);
         ReadOnlySpan<float> xs = stackalloc float[] { rect.X, rect.X + radius, rect.X + rect.Width - radius, rect.X + rect.Width };
         ReadOnlySpan<float> ys = stackalloc float[] { rect.Y, rect.Y + radius, rect.Y + rect.Height - radius, rect.Y + rect.Height };
         ReadOnlySpan<float> texels = stackalloc float[] { 0f, radiusPixels, radiusPixels + 1f, 2f * radiusPixels + 1f };

@@ -6,86 +6,59 @@ using Raylib_cs;
 namespace Qor.Desktop.Rendering;
 
 /// <summary>
-/// Draws the scene graph in hierarchy order, later objects on top, each in its own world transform and at
-/// window resolution, the overlay layer last. Only the canvas area is drawn into, and a clip rectangle's
-/// children only inside it; the rest of the window stays letterbox.
+/// Paints a frame's draw list, bottom first, each item in its own transform, inside its clip and at window
+/// resolution. What is painted, and in what order (the overlay layer last), was decided beforehand without
+/// Raylib; only the canvas area is drawn into, the rest of the window stays letterbox.
 /// </summary>
-internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, TextPainter texts, ParticlePainter particles, VideoPainter videos)
+internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, TextPainter texts, ParticlePainter particles,
+    VideoPainter videos, CanvasCover cover, DrawCalls calls)
 {
     public static readonly Raylib_cs.Color Letterbox = new(142, 202, 236, 255);
 
-    private const double PressSeconds = 0.12;
-    private const float PressScale = 0.95f;
+    private readonly DrawListBuilder builder = new();
+    private readonly DrawList list = new();
+    private readonly ClipScissor scissor = new(calls);
 
-    private Scene scene = null!;
-    private CanvasViewport viewport;
-    private Selectable? hovered;
-    private readonly ClipStack clips = new();
+    public int DrawCallCount => calls.Count;
 
-    public void Draw(Scene drawn, CanvasViewport window)
+    public void Draw(Scene scene, CanvasViewport viewport, int windowWidth, int windowHeight)
     {
-        scene = drawn;
-        viewport = window;
-        hovered = scene.Input.PointerPosition is { } pointer ? HitTester.Pick(scene, pointer) : null;
-        var (x, y, width, height) = viewport.PixelRect();
-        Raylib.BeginScissorMode(x, y, width, height);
-        clips.Reset((x, y, width, height));
-        var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++)
-            DrawNode(roots[i], viewport.CanvasToWindow, greyed: false);
-        DrawNode(scene.Overlay, viewport.CanvasToWindow, greyed: false);
-        Raylib.EndScissorMode();
-        pictures.EndFrame();
+        builder.Build(scene, list);
+        calls.BeginFrame();
+        var canvasToWindow = viewport.CanvasToWindow;
+        var canvasPixels = viewport.PixelRect();
+        // Drawing stays inside the canvas, so a letterboxed window always needs its bands cleared, then painted.
+        bool letterboxed = canvasPixels != (0, 0, windowWidth, windowHeight);
+        if (letterboxed || !cover.HidesWindow(list, canvasToWindow, windowWidth, windowHeight))
+            Raylib.ClearBackground(Letterbox);
+        if (letterboxed)
+            LetterboxPainter.Draw(viewport, windowWidth, windowHeight, scene.Surroundings);
+        scissor.Begin(canvasPixels);
+        for (int i = 0; i < list.Count; i++)
+            Paint(list[i], canvasToWindow, viewport.Scale);
+        scissor.End();
+        pictures.EndFrame(scene.KeptSprites);
         videos.EndFrame();
     }
 
-    private void DrawNode(SceneObject node, Matrix3x2 parentToWindow, bool greyed)
+    private void Paint(in DrawItem item, Matrix3x2 canvasToWindow, float canvasScale)
     {
-        if (!node.ActiveSelf)
-            return;
-        // An unusable control and everything on it look greyed, so a locked level reads as locked.
-        greyed |= node.GetComponent<Selectable>() is { Interactable: false };
-        var transform = node.Transform;
-        var local = transform.LocalMatrix;
-        if (node.GetComponent<Button>() is { } button && scene.Time.Time - button.LastClickTime < PressSeconds)
-            local = PressDip(transform) * local;
-        var toWindow = local * parentToWindow;
-        var components = node.Components;
-        for (int i = 0; i < components.Count; i++)
+        scissor.Use(item.Clip, canvasToWindow);
+        var toWindow = item.ToCanvas * canvasToWindow;
+        switch (item.Source)
         {
-            switch (components[i])
-            {
-                case Qor.Engine.Image image:
-                    images.Draw(image, transform, toWindow, viewport.Scale, IsHovered(node), greyed);
-                    break;
-                case TextLabel label:
-                    texts.Draw(label, transform, toWindow, greyed);
-                    break;
-                case ParticleEffect effect:
-                    particles.Draw(effect, toWindow);
-                    break;
-                case VideoPlayer player:
-                    videos.Draw(player, transform, toWindow);
-                    break;
-            }
+            case Qor.Engine.Image image:
+                images.Draw(image, item.Transform, toWindow, canvasScale, scissor.View, item.Hovered, item.Greyed);
+                break;
+            case TextLabel label:
+                texts.Draw(label, item.Transform, toWindow, item.Greyed);
+                break;
+            case ParticleEffect effect:
+                particles.Draw(effect, toWindow);
+                break;
+            case VideoPlayer player:
+                videos.Draw(player, item.Transform, toWindow);
+                break;
         }
-        bool clipped = node.GetComponent<ClipRect>() is not null;
-        if (clipped)
-            clips.Push(transform, toWindow);
-        var children = node.Children;
-        for (int i = 0; i < children.Count; i++)
-            DrawNode(children[i], toWindow, greyed);
-        if (clipped)
-            clips.Pop();
-    }
-
-    private bool IsHovered(SceneObject node) => hovered is not null && hovered.SceneObject == node;
-
-    // The pressed look: the button and everything on it shrink a little around its centre.
-    private static Matrix3x2 PressDip(RectTransform transform)
-    {
-        var (min, max) = transform.LocalRect;
-        var centre = (min + max) / 2f;
-        return Matrix3x2.CreateScale(PressScale, centre);
     }
 }

@@ -10,7 +10,7 @@ namespace Qor.Desktop.Rendering;
 /// Draws a label's text in its rectangle: each line aligned on its own, the block centred vertically, and the
 /// whole shrunk when it would not fit, so text never spills out of its rectangle.
 /// </summary>
-internal sealed class TextPainter(FontLibrary fonts)
+internal sealed class TextPainter(FontLibrary fonts, DrawCalls calls)
 {
     // Held by the label itself, so a label that leaves the scene takes its layout with it.
     private readonly ConditionalWeakTable<TextLabel, TextLayout> layouts = new();
@@ -35,6 +35,7 @@ internal sealed class TextPainter(FontLibrary fonts)
         var color = ColorConversion.ToRaylib(greyed ? ColorConversion.Greyed(label.Color) : label.Color);
         var outline = ColorConversion.ToRaylib(label.OutlineColor);
         using var scope = MatrixScope.Apply(localToWindow);
+        calls.Use(font.Texture.Id);
         for (int i = 0; i < lines.Count; i++)
         {
             float width = layout.Widths[i] * fit;

@@ -8,7 +8,7 @@ namespace Qor.Desktop.Rendering;
 /// Draws a video player: the latest frame of its surface as a texture, uploaded again only when the decoder
 /// has supplied a new frame; a dark rounded placeholder while there is no picture.
 /// </summary>
-internal sealed class VideoPainter(RoundedRectPainter rectangles) : IDisposable
+internal sealed class VideoPainter(RoundedRectPainter rectangles, DrawCalls calls) : IDisposable
 {
     private const float PlaceholderCornerRadius = 24f;
     private static readonly Raylib_cs.Color Placeholder = new(28, 31, 40, 255);
@@ -24,6 +24,7 @@ internal sealed class VideoPainter(RoundedRectPainter rectangles) : IDisposable
         if (player.State is VideoState.Playing or VideoState.Ended && player.Surface is { FrameCount: > 0 } surface)
         {
             var texture = Upload(surface);
+            calls.Use(texture.Id);
             Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), rect, Vector2.Zero, 0f, Raylib_cs.Color.White);
             return;
         }

@@ -66,6 +66,9 @@ public sealed class Scene
     /// </summary>
     public SceneObject Overlay { get; }
 
+    /// <summary>Pictures the host keeps ready however long they go undrawn, such as the items of the chosen level.</summary>
+    public IReadOnlyCollection<Sprite> KeptSprites { get; set; } = [];
+
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
         var created = new SceneObject(this, name);

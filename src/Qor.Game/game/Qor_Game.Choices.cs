@@ -19,6 +19,8 @@ public sealed partial class Qor_Game
             case "Food": usedSprites = foodSprites; gameType = "Sprite"; break;
             case "Math": gameType = "Text"; break;
         }
+        // Items come back round after round; rasterising them again each time would make the game stutter.
+        Scene.KeptSprites = gameType == "Sprite" ? usedSprites : [];
         if (gameType == "Sprite")
         {
             fadeBt.Interactable = true;

@@ -91,6 +91,23 @@ public sealed class AssetProblemTests : IDisposable
     }
 
     [Fact]
+    public void A_picture_read_while_the_window_opens_is_still_reported_before_the_first_frame()
+    {
+        Directory.CreateDirectory(folder.Combine(".assets-cache/fonts"));
+        File.Copy(RepositoryFont(), folder.Combine(".assets-cache/fonts/multi.ttf"));
+        folder.Write(".assets-cache/twemoji/1f34e.svg", "<svg viewBox='0 0 36 36'><path d=");
+        var fonts = new FontLibrary(paths);
+        using var svgs = new SvgLibrary(paths);
+        var scene = NewScene();
+        scene.CreateObject("apple").AddComponent<Image>().Sprite = new Sprite("apple", "twemoji:1f34e");
+
+        AssetCheck.Run(scene, fonts, svgs);
+        var problem = Assert.Throws<SetupException>(svgs.FinishLoading);
+
+        Assert.StartsWith($"Unreadable picture {folder.Combine(".assets-cache/twemoji/1f34e.svg")}", problem.Message);
+    }
+
+    [Fact]
     public void The_start_check_also_reads_the_pictures_and_fonts_that_components_keep_for_later()
     {
         Directory.CreateDirectory(folder.Combine(".assets-cache/fonts"));

@@ -16,10 +16,27 @@ public sealed class CommandLineTests
         Assert.Null(options.Game.Developer.Time);
         Assert.Equal(1, options.Game.Developer.TimeScale);
         Assert.False(options.Game.Developer.Editor);
+        Assert.False(options.Msaa);
         Assert.Equal("com.qor.reaction", options.Identifier);
         Assert.Equal("/home/player/.local/share/qor", options.DataFolder);
         Assert.Equal("/home/player/.local/share/qor/qor.log", options.LogFile);
         Assert.Equal("/home/player/.config/qor/preferences.json", options.PreferencesFile);
+    }
+
+    [Fact]
+    public void Multisampling_is_asked_for_only_through_its_setting()
+    {
+        Assert.True(OptionsFixture.Read(["--Window:Msaa=true"]).Msaa);
+    }
+
+    [Fact]
+    public void The_stats_file_is_an_option_of_windowed_runs()
+    {
+        using var folder = new TemporaryFolder();
+
+        Assert.Equal(folder.Combine("frames.tsv"), OptionsFixture.Read(["--stats", folder.Combine("frames.tsv")]).StatsFile);
+        var problem = Assert.Throws<OptionException>(() => OptionsFixture.Read(["--headless", "--stats", folder.Combine("frames.tsv")]));
+        Assert.Contains("--stats", problem.Message);
     }
 
     [Fact]
@@ -89,6 +106,7 @@ public sealed class CommandLineTests
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--Automation:Headless=yes", "--headless (Automation:Headless)")]
     [InlineData("--Developer:Editor=maybe", "Developer:Editor")]
+    [InlineData("--Window:Msaa=4", "Window:Msaa")]
     [InlineData("--Qor:Identifier=qor", "Qor:Identifier")]
     [InlineData("--script /no/such/script.txt", "--script")]
     [InlineData("--frobnicate", "unknown option '--frobnicate'")]

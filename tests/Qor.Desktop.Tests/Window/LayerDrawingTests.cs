@@ -50,7 +50,8 @@ public sealed class LayerDrawingTests
             {
                 var paths = new AssetPaths(folder.Path, folder.Path);
                 using var svgs = new SvgLibrary(paths);
-                using var window = WindowHost.Open(scene, new WindowPlacement(1280, 720, null, null), 0.016, new FontLibrary(paths), svgs, []);
+                using var window = WindowHost.Open(scene, new WindowPlacement(1280, 720, null, null), 0.016, msaa: false, statsFile: null,
+                    new FontLibrary(paths), svgs, []);
                 window.StepFrame();
                 window.StepFrame();
                 window.TryScreenshot(shot);
@@ -75,6 +76,58 @@ public sealed class LayerDrawingTests
         Assert.NotEqual(SKColors.Lime, At(600, 500));
         Assert.Equal(SKColors.Blue, At(1400, 500));
         Assert.Equal(new SKColor(255, 0, 255), At(900, 200));
+    }
+
+    [Fact]
+    public void Big_pictures_side_by_side_meet_without_a_seam_and_what_one_no_longer_covers_is_cleared()
+    {
+        using var folder = new TemporaryFolder();
+        Directory.CreateDirectory(folder.Combine("art"));
+        File.WriteAllText(folder.Combine("art/green.svg"),
+            "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"100\" height=\"100\"><rect width=\"100\" height=\"100\" fill=\"#00ff00\"/></svg>");
+        var scene = new Scene(new SceneServices(new RandomSource(1), new Log(), new MemoryPreferences(),
+            new FixedClock(DateTime.UnixEpoch, TimeSpan.Zero), new ApplicationService("test.qor", folder.Combine("data"), false)));
+        scene.CanvasSize = new(1800, 1012);
+        var canvas = scene.CreateObject("Canvas");
+        // 0.4 and 640.4 pixels: each rounded alone, the left one would end a pixel short of where the right one starts.
+        const float left = 0.4f / PixelsPerUnit, width = 640.4f / PixelsPerUnit;
+        foreach (var (name, x) in new[] { ("first", left), ("second", left + width) })
+            Rectangle(scene, name, canvas, x + width / 2f, 506, width, 1012, Engine.Color.White).Require<Image>().Sprite =
+                new Sprite("green", "art:green");
+        scene.FinishLoading();
+
+        var covered = folder.Combine("covered.png");
+        var uncovered = folder.Combine("uncovered.png");
+        var outerDisplay = Environment.GetEnvironmentVariable("DISPLAY");
+        using (var display = XvfbDisplay.Start())
+        {
+            NativeEnvironment.Set("DISPLAY", display.Name);
+            try
+            {
+                var paths = new AssetPaths(folder.Path, folder.Path);
+                using var svgs = new SvgLibrary(paths);
+                using var window = WindowHost.Open(scene, new WindowPlacement(1280, 720, null, null), 0.016, msaa: false, statsFile: null,
+                    new FontLibrary(paths), svgs, []);
+                // From the second frame on the pictures are known to be opaque, and the window is no longer cleared first.
+                window.StepFrame();
+                window.StepFrame();
+                window.TryScreenshot(covered);
+                scene.Find("Canvas/second")!.SetActive(false);
+                window.StepFrame();
+                window.TryScreenshot(uncovered);
+            }
+            finally
+            {
+                NativeEnvironment.Set("DISPLAY", outerDisplay);
+            }
+        }
+
+        using var before = SKBitmap.Decode(covered);
+        for (int x = 630; x < 650; x++)
+            Assert.Equal(SKColors.Lime, before.GetPixel(x, 360));
+        using var after = SKBitmap.Decode(uncovered);
+        Assert.Equal(SKColors.Lime, after.GetPixel(320, 360));
+        Assert.Equal(new SKColor(142, 202, 236), after.GetPixel(1000, 360));
     }
 
     private static SceneObject Rectangle(Scene scene, string name, SceneObject parent, float x, float y, float width, float height, Engine.Color? color)

@@ -32,4 +32,27 @@ public sealed class WindowScreenshotTests
         double coloured = facts.Share(0.25, 0.25, 0.75, 0.75, ScreenshotFacts.IsSaturated);
         Assert.True(coloured > 0.05, $"coloured buttons cover {coloured:P0} of the centre");
     }
+
+    [Fact]
+    public void The_stats_file_gets_a_line_per_drawn_frame_with_its_draw_calls()
+    {
+        using var folder = new TemporaryFolder();
+        var stats = folder.Combine("frames.tsv");
+        // Through the start-up (3.2 s) and the consent panel to the menu, then 12 frames of it.
+        var script = folder.Write("script.txt", StartUp.NewPlayer.Replace("wait 3\n", "frames 200\n") + "frames 12\nquit\n");
+        using var display = XvfbDisplay.Start();
+
+        var (exitCode, errors) = GameProcess.Run(display.Name,
+            "--data-dir", folder.Combine("data"), "--fixed-dt", "0.016", "--seed", "1", "--stats", stats, "--script", script);
+
+        Assert.True(exitCode == 0, $"qor exited with {exitCode}: {errors}");
+        var lines = File.ReadAllLines(stats);
+        Assert.Equal("update_ms\tdraw_ms\tdraw_calls", lines[0]);
+        Assert.Equal(212, lines.Length - 1);
+        foreach (var line in lines.Skip(1))
+            Assert.True(double.Parse(line.Split('\t')[1], System.Globalization.CultureInfo.InvariantCulture) > 0, line);
+        // The menu's landscape, cards and labels cannot go out in a handful of calls.
+        foreach (var line in lines.TakeLast(12))
+            Assert.InRange(int.Parse(line.Split('\t')[2], System.Globalization.CultureInfo.InvariantCulture), 10, 2000);
+    }
 }

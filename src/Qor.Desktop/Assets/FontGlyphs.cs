@@ -1,0 +1,60 @@
+using Raylib_cs;
+
+namespace Qor.Desktop.Assets;
+
+/// <summary>
+/// A font's glyphs rasterised and packed into an atlas image with its smaller mipmap levels, work that needs no
+/// window and so runs on a worker while the window opens; only the upload of the atlas waits for the window.
+/// </summary>
+internal sealed unsafe class FontGlyphs
+{
+    private const int GlyphPadding = 4;
+
+    private FontGlyphs(GlyphInfo* glyphs, Rectangle* recs, int count, Image atlas, int pixelSize)
+    {
+        Glyphs = glyphs;
+        Recs = recs;
+        Count = count;
+        Atlas = atlas;
+        PixelSize = pixelSize;
+    }
+
+    public GlyphInfo* Glyphs { get; }
+    public Rectangle* Recs { get; }
+    public int Count { get; }
+    public Image Atlas { get; }
+    public int PixelSize { get; }
+
+    /// <summary>Null when the file holds no usable font.</summary>
+    public static FontGlyphs? Rasterise(string file, int pixelSize, int[] codepoints)
+    {
+        var data = File.ReadAllBytes(file);
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* points = codepoints)
+            glyphs = Raylib.LoadFontData(bytes, data.Length, pixelSize, points, codepoints.Length, FontType.Default);
+        if (glyphs is null)
+            return null;
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, pixelSize, GlyphPadding, 0);
+        // Made here rather than by the GPU driver, which on a software rasteriser would hold up the window.
+        Raylib.ImageMipmaps(ref atlas);
+        return new FontGlyphs(glyphs, recs, codepoints.Length, atlas, pixelSize);
+    }
+
+    /// <summary>For glyphs never uploaded, when a start fails.</summary>
+    public void Free()
+    {
+        Raylib.UnloadImage(Atlas);
+        Raylib.UnloadFontData(Glyphs, Count);
+        Raylib.MemFree(Recs);
+    }
+
+    /// <summary>On the window's thread: the atlas becomes the font's texture, and the font owns the glyphs from then on.</summary>
+    public Font Upload()
+    {
+        var texture = Raylib.LoadTextureFromImage(Atlas);
+        Raylib.UnloadImage(Atlas);
+        return new Font { BaseSize = PixelSize, GlyphCount = Count, GlyphPadding = GlyphPadding, Texture = texture, Recs = Recs, Glyphs = Glyphs };
+    }
+}

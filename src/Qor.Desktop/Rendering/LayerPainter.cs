@@ -1,0 +1,58 @@
+using System.Numerics;
+using Qor.Desktop.Assets;
+using Raylib_cs;
+
+namespace Qor.Desktop.Rendering;
+
+/// <summary>
+/// Draws big unturned pictures (the landscape's pieces and overlays) pixel for pixel: rasterised at exactly the
+/// size they are seen, placed on whole pixels and cut to the view, so a software rasteriser copies texels
+/// instead of filtering them, and only for the part of the layer that is on the canvas.
+/// </summary>
+internal sealed class LayerPainter(PictureCache pictures, DrawCalls calls)
+{
+    /// <summary>Pictures at least this many pixels wide and high are drawn as layers.</summary>
+    public const int SmallestLayerPixels = 512;
+
+    /// <summary>False when the picture is not a layer (small or turned) and must be drawn the usual way.</summary>
+    public bool TryDraw(string source, Rectangle area, Matrix3x2 localToWindow, Rectangle view, Raylib_cs.Color color)
+    {
+        if (!TryPlace(area, localToWindow, out var place, out int width, out int height))
+            return false;
+        int visibleLeft = Math.Max(place.Left, (int)view.X), visibleRight = Math.Min(place.Right, (int)(view.X + view.Width));
+        int visibleTop = Math.Max(place.Top, (int)view.Y), visibleBottom = Math.Min(place.Bottom, (int)(view.Y + view.Height));
+        if (visibleLeft >= visibleRight || visibleTop >= visibleBottom)
+            return true;
+        var texture = pictures.GetExact(source, width, height);
+        calls.Use(texture.Id);
+        float texelsPerPixelX = width / (float)(place.Right - place.Left), texelsPerPixelY = height / (float)(place.Bottom - place.Top);
+        var texels = new Rectangle((visibleLeft - place.Left) * texelsPerPixelX, (visibleTop - place.Top) * texelsPerPixelY,
+            (visibleRight - visibleLeft) * texelsPerPixelX, (visibleBottom - visibleTop) * texelsPerPixelY);
+        var target = new Rectangle(visibleLeft, visibleTop, visibleRight - visibleLeft, visibleBottom - visibleTop);
+        Raylib.DrawTexturePro(texture, texels, target, Vector2.Zero, 0f, color);
+        return true;
+    }
+
+    /// <summary>The layer would hide every pixel of <paramref name="place"/>: its texture is made and has no transparent texel.</summary>
+    public bool HidesPlace(string source, Rectangle area, Matrix3x2 localToWindow, out PixelPlace place) =>
+        TryPlace(area, localToWindow, out place, out int width, out int height) && pictures.IsOpaqueExact(source, width, height);
+
+    private static bool TryPlace(Rectangle area, Matrix3x2 localToWindow, out PixelPlace place, out int width, out int height)
+    {
+        place = default;
+        width = height = 0;
+        if (localToWindow.M12 != 0f || localToWindow.M21 != 0f || localToWindow.M11 <= 0f || localToWindow.M22 <= 0f)
+            return false;
+        var topLeft = Vector2.Transform(new Vector2(area.X, area.Y), localToWindow);
+        var bottomRight = Vector2.Transform(new Vector2(area.X + area.Width, area.Y + area.Height), localToWindow);
+        // The picture keeps its rounded size wherever its edges land, so a drifting layer keeps one texture;
+        // it is one pixel narrower or wider than its place at times, and then stretched by that pixel.
+        width = (int)MathF.Round(bottomRight.X - topLeft.X);
+        height = (int)MathF.Round(bottomRight.Y - topLeft.Y);
+        if (width < SmallestLayerPixels || height < SmallestLayerPixels)
+            return false;
+        // Each edge is rounded on its own, so that layers side by side meet without a seam between them.
+        place = new PixelPlace((int)MathF.Round(topLeft.X), (int)MathF.Round(topLeft.Y), (int)MathF.Round(bottomRight.X), (int)MathF.Round(bottomRight.Y));
+        return true;
+    }
+}
