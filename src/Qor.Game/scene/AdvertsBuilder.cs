@@ -72,7 +72,7 @@ internal static class AdvertsBuilder
         stage.bannerPicture = ui.Node("bannerPicture", banner.SceneObject, new Vector2(-262, 0), new Vector2(80, 80)).AddComponent<Image>();
         stage.bannerSample = ui.Label("bannerSample", banner.SceneObject, new Vector2(-250, 2), new Vector2(120, 70), "", 34, UiFactory.Ink);
         stage.bannerText = Keyed(ui.Translated("bannerText", banner.SceneObject, new Vector2(38, 4), new Vector2(500, 70), "adExpertTitle", 36));
-        Mark(ui, "bannerMark", banner.SceneObject, new Vector2(278, -34), 16);
+        Mark(ui, "bannerMark", banner.SceneObject, new Vector2(262, -30), 20);
         banner.SceneObject.SetActive(false);
     }
 

@@ -72,7 +72,7 @@ public sealed class HouseAdStage : Component
         {
             closeControl.SetActive(true);
             earned = open.Rewarded;
-            countdownNumber.Text = "";
+            countdownNumber.SceneObject.Parent!.SetActive(false);
             Say(countdownCaption, "adRewardEarned");
         }
     }
@@ -109,6 +109,7 @@ public sealed class HouseAdStage : Component
         sample.Text = creative.Sample;
         closeControl.SetActive(false);
         countdown.SetActive(ad.Rewarded);
+        countdownNumber.SceneObject.Parent!.SetActive(true);
         countdownNumber.Text = ((int)CloseAfterSeconds).ToString(System.Globalization.CultureInfo.InvariantCulture);
         Say(countdownCaption, "adRewardIn");
         fullScreenAd.SetActive(true);
