@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
+using Qor.Engine.Ads;
 
 namespace Qor.Engine;
 
@@ -33,6 +34,7 @@ public sealed class Scene
         Routines = new RoutineScheduler(this);
         Tweens = new TweenRunner(this);
         Overlay = SceneObject.CreateLayer(this, "Overlay");
+        Ads = new NoAdNetwork(MainThread);
         Application.AttachScene(this);
     }
 
@@ -47,6 +49,8 @@ public sealed class Scene
     public MainThreadQueue MainThread { get; }
     public PhysicsWorld Physics { get; }
     public TweenRunner Tweens { get; }
+    /// <summary>The advert network; without one set, every advert request fails.</summary>
+    public IAdNetwork Ads { get; set; }
     /// <summary>Set by the host; without a decoder every video fails.</summary>
     public IVideoDecoder? VideoDecoder { get; set; }
     internal RoutineScheduler Routines { get; }

@@ -1,9 +1,52 @@
+using System.Collections;
 using Qor.Engine;
+using Qor.Engine.Ads;
+using Qor.Game.Online;
 
 namespace Qor.Game.Ads;
 
-/// <summary>The banner advert at the top of the screen; no advert network is part of this build yet.</summary>
+/// <summary>The banner at the top of the screen, replaced by a fresh one every 30 seconds of game time.</summary>
 public sealed class Qor_Admob_Banner : Component
 {
-    public void Init() => Log.Line("BANNER: no advert network in this build yet");
+    public const float RefreshSeconds = 30f;
+
+    public IBannerView? bannerView;
+    public Qor_GooglePlay qor_googlePlay = null!;
+    public AdRequest? request;
+    public string adUnitId = "";
+    /// <summary>The banner's ad unit from the settings, set in the scene.</summary>
+    public string configuredAdUnitId = "";
+
+    protected override void Start() => adUnitId = configuredAdUnitId;
+
+    public void Init()
+    {
+        Log.Line("DEBUG: Initialise Banner");
+        _ = Scene.Ads.Initialize();
+        RequestBanner();
+    }
+
+    public void RequestBanner()
+    {
+        bannerView = Scene.Ads.CreateBanner(adUnitId, AdSize.Banner);
+        request = AdConsent.Request(qor_googlePlay);
+        bannerView.LoadAd(request);
+        StartRoutine(LoadBanner());
+    }
+
+    public IEnumerator LoadBanner()
+    {
+        Log.Line("DEBUG: Show Banner");
+        bannerView!.Show();
+        yield return new WaitForSeconds(RefreshSeconds);
+        Log.Line("DEBUG: New banner loaded");
+        bannerView.Destroy();
+        RequestBanner();
+    }
+
+    public void ShowBanner()
+    {
+        Log.Line("DEBUG: Show Banner");
+        bannerView?.Show();
+    }
 }

@@ -1,20 +1,84 @@
+using System.Collections;
 using Qor.Engine;
+using Qor.Engine.Ads;
+using Qor.Game.Online;
 
 namespace Qor.Game.Ads;
 
-/// <summary>The full-screen advert shown after every sixth end of a game, when one has loaded.</summary>
+/// <summary>The full-screen advert shown after every sixth end of a game, when one has loaded; one is always loaded ahead.</summary>
 public sealed class Qor_Admob_Interstitial : Component
 {
-    /// <summary>None until an advert network is set up; then nothing is ever shown.</summary>
     public IInterstitialAd? interstitial;
+    public Qor_GooglePlay qor_googleplay = null!;
+    public string adUnitId = "";
+    /// <summary>The full-screen ad unit from the settings, set in the scene.</summary>
+    public string configuredAdUnitId = "";
 
-    public void InitialiseInterstitialdAd() => Log.Line("INTERSTITIAL: no advert network in this build yet");
+    private readonly RetryBackoff backoff = new();
+    private IEnumerator? retry;
+
+    public void InitialiseInterstitialdAd()
+    {
+        Log.Line("DEBUG: Initialise Interstitial");
+        adUnitId = configuredAdUnitId;
+        _ = Scene.Ads.Initialize();
+        RequestInterstitial();
+    }
+
+    public void RequestInterstitial()
+    {
+        Log.Line("DEBUG: Request Interstitial");
+        interstitial = Scene.Ads.CreateInterstitial(adUnitId);
+        interstitial.Loaded += HandleOnAdLoaded;
+        interstitial.FailedToLoad += HandleOnAdFailedToLoad;
+        interstitial.Opened += HandleOnAdOpened;
+        interstitial.Closed += HandleOnAdClosed;
+        interstitial.LeavingApplication += HandleOnAdLeavingApplication;
+        interstitial.LoadAd(AdConsent.Request(qor_googleplay));
+    }
 
     public void ShowInterstitialAd()
     {
-        if (interstitial is not { IsLoaded: true })
+        if (interstitial is null || !interstitial.IsLoaded())
             return;
         Log.Line("DEBUG: Show interstitial");
         interstitial.Show();
+    }
+
+    public void HandleOnAdLoaded(object? sender, EventArgs args)
+    {
+        backoff.Reset();
+        Log.Line("Ad loading.");
+    }
+
+    public void HandleOnAdFailedToLoad(object? sender, AdErrorEventArgs args)
+    {
+        interstitial?.Destroy();
+        Log.Line("Loading failed: " + args.Message);
+        // Asking again at once would loop as fast as the network fails, all the time the computer is offline.
+        StopRoutine(retry);
+        retry = After(backoff.Next(), InitialiseInterstitialdAd);
+        StartRoutine(retry);
+    }
+
+    public void HandleOnAdOpened(object? sender, EventArgs args) => Log.Line("Ad opened.");
+
+    public void HandleOnAdClosed(object? sender, EventArgs args)
+    {
+        interstitial?.Destroy();
+        Log.Line("Ad closed.");
+        InitialiseInterstitialdAd();
+    }
+
+    public void HandleOnAdLeavingApplication(object? sender, EventArgs args)
+    {
+        Log.Line("Ad closed application.");
+        InitialiseInterstitialdAd();
+    }
+
+    private static IEnumerator After(float seconds, Action then)
+    {
+        yield return new WaitForSeconds(seconds);
+        then();
     }
 }

@@ -9,8 +9,9 @@ public sealed partial class Qor_Game
     /// <summary>A click on a picture box; <paramref name="button"/> is the box's content image.</summary>
     public void SpriteItemClicked(Image button)
     {
-        // Before the first round the boxes are empty: nothing to judge.
-        if (button.Sprite is not { } picture)
+        // Before the first round the boxes are empty: nothing to judge. After a rewarded advert they still show the
+        // lost round until the countdown draws the next one, and must not score.
+        if (button.Sprite is not { } picture || CountdownUnderWay)
             return;
         clickedSprite = picture;
         bool right = picture.Name == correctAnswerValue;

@@ -42,7 +42,7 @@ public sealed partial class Qor_Game
     /// <summary>A click on a text box; <paramref name="button"/> is the box's content text.</summary>
     public void TextItemClicked(TextLabel button)
     {
-        if (button.Text.Length == 0 || correctAnswerValue.Length == 0)
+        if (button.Text.Length == 0 || correctAnswerValue.Length == 0 || CountdownUnderWay)
             return;
         clickedNumber = button.Text;
         bool right = button.Text == correctAnswerValue;

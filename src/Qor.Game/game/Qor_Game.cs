@@ -188,6 +188,8 @@ public sealed partial class Qor_Game : Component
         if (CountdownUnderWay)
             return;
         gameOver.SetActive(false);
+        // The rewarded button is on the time-up panel as well.
+        gameOverTime.SetActive(false);
         timer = 10;
         gameInProgress = true;
         underWay = true;

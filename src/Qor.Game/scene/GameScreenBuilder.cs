@@ -25,10 +25,11 @@ internal static class GameScreenBuilder
             new Vector2(GameSceneBuilder.CanvasWidth, GameSceneBuilder.CanvasHeight));
         screen.Transform.Pivot = Vector2.Zero;
 
-        var card = ui.Card("headlineCard", screen, new Vector2(900, 118), new Vector2(1300, 150), HeadlineCard, shadow: 0);
-        game.headlineShadow = ui.Label("headlineShadow", screen, new Vector2(906, 124), new Vector2(1260, 130), "", UiFactory.HeadlineSize,
+        // Below the banner strip at the top of the canvas.
+        var card = ui.Card("headlineCard", screen, new Vector2(900, 162), new Vector2(1300, 112), HeadlineCard, shadow: 0);
+        game.headlineShadow = ui.Label("headlineShadow", screen, new Vector2(906, 168), new Vector2(1260, 110), "", UiFactory.HeadlineSize,
             new Color(0f, 0f, 0f, 0.35f));
-        game.headline = ui.Label("headline", screen, new Vector2(900, 118), new Vector2(1260, 130), "", UiFactory.HeadlineSize, Color.White);
+        game.headline = ui.Label("headline", screen, new Vector2(900, 162), new Vector2(1260, 110), "", UiFactory.HeadlineSize, Color.White);
         game.headline.OutlineWidth = HaloWidth;
         card.AddComponent<HeadlineHalo>().headline = game.headline;
         var info = card.AddComponent<HeadlineCardInfo>();
@@ -36,7 +37,7 @@ internal static class GameScreenBuilder
         info.qor_language = language;
         info.info = ui.Label("headlineInfo", card, Vector2.Zero, new Vector2(1240, 80), "", UiFactory.BodySize, new Color(1f, 1f, 1f, 0.85f));
 
-        var status = ui.Card("statusRow", screen, new Vector2(900, 238), new Vector2(1500, 76), HeadlineCard, shadow: 0);
+        var status = ui.Card("statusRow", screen, new Vector2(900, 250), new Vector2(1500, 60), HeadlineCard, shadow: 0);
         game.scoreHiddenText = Hidden(ui, status, "scoreHiddenText", "score");
         game.highscoreHiddenText = Hidden(ui, status, "highscoreHiddenText", "highscore");
         // The exact score stays in the game's label; the player sees it counting up beside it.

@@ -25,7 +25,7 @@ internal static class MenuBuilder
         for (int i = 0; i < Languages.Length; i++)
         {
             var (code, name) = Languages[i];
-            var button = ui.Button("language_" + code, menu, new Vector2(1090 + i * 150, 52), new Vector2(138, 56),
+            var button = ui.Button("language_" + code, menu, new Vector2(1100 + i * 150, 136), new Vector2(138, 56),
                 new Color(1f, 1f, 1f, 0.85f), null, () => language.ChangeLanguage(code));
             ui.Label("caption", button.SceneObject, Vector2.Zero, new Vector2(128, 50), name, 26);
         }

@@ -95,6 +95,9 @@ public sealed class Qor_Interface : Component
 
     public void HidePopup(SceneObject popup) => popup.SetActive(false);
 
+    /// <summary>The rewarded advert button: shows the advert when one has loaded.</summary>
+    public void ShowAd() => SceneObject.Require<Qor_Admob_Rewarded>().ShowRewardedAd();
+
     /// <summary>Slides the interface along its local x to <paramref name="distanceForeground"/>.</summary>
     public void Transition_X(float distanceForeground) =>
         Scene.Tweens.MoveLocalX(ui, distanceForeground, transitionTime).SetEase(Ease.InOutCubic);

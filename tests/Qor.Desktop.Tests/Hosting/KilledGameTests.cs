@@ -11,7 +11,7 @@ public sealed class KilledGameTests : IDisposable
     private const int Games = 300;
     private readonly TemporaryFolder folder = new();
 
-    // A game that ends within a few seconds, and Enter plays the next one.
+    // A game that ends within a few seconds, and Enter plays the next one; no full-screen advert comes between.
     private static string QuickGames()
     {
         var script = new StringBuilder(StartUp.NewPlayer + "click playBt\n");
@@ -72,7 +72,7 @@ public sealed class KilledGameTests : IDisposable
             RedirectStandardError = true,
         };
         foreach (var argument in new[] { "exec", Path.Combine(AppContext.BaseDirectory, "qor.dll"), "--headless", "--fixed-dt", "0.1",
-                     "--seed", "1", "--data-dir", dataFolder, "--script", "-" })
+                     "--seed", "1", "--data-dir", dataFolder, "--script", "-", "--Ads:Enabled=false" })
             start.ArgumentList.Add(argument);
         var process = Process.Start(start)!;
         process.ErrorDataReceived += (_, _) => { };

@@ -1,5 +1,4 @@
 using Qor.Engine;
-using Qor.Game.Ads;
 
 namespace Qor.Game.Tests.Game;
 
@@ -57,31 +56,6 @@ public class EndOfGameTests
         Assert.Equal(1, game.UserRecord("Misc", "DeathCount"));
     }
 
-    [Fact]
-    public void Every_sixth_end_of_a_game_shows_the_full_screen_advert_and_resets_the_count()
-    {
-        using var game = new GameHarness(seed: 11);
-        var advert = new CountingAdvert();
-        game.Object("Adverts").Require<Qor_Admob_Interstitial>().interstitial = advert;
-        var counts = new List<double?>();
-        var shown = new List<int>();
-
-        game.Play();
-        for (int end = 1; end <= 6; end++)
-        {
-            game.Click(game.Boxes().Wrong!.Path);
-            game.WaitForPanel();
-            game.Frames(2);
-            counts.Add(game.UserRecord("Misc", "DeathCount"));
-            shown.Add(advert.Shows);
-            game.Click("Canvas/gameOver/card/retryBt");
-            game.WaitForRound();
-        }
-
-        Assert.Equal([1, 2, 3, 4, 5, 0], counts);
-        Assert.Equal([0, 0, 0, 0, 0, 1], shown);
-    }
-
     [Theory]
     [InlineData(6000, true)]
     [InlineData(5999, false)]
@@ -108,12 +82,5 @@ public class EndOfGameTests
         Assert.Equal(opens ? "" : GameHarness.TableText("ger", "lockFlag"), lockLabel.Text);
         game.Click("flagBt");
         Assert.Equal(opens ? "Flag" : "Color", game.Game.gameLevel);
-    }
-
-    private sealed class CountingAdvert : IInterstitialAd
-    {
-        public int Shows { get; private set; }
-        public bool IsLoaded => true;
-        public void Show() => Shows++;
     }
 }

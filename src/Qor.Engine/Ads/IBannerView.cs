@@ -1,0 +1,9 @@
+namespace Qor.Engine.Ads;
+
+/// <summary>A banner place: it shows what it loaded once shown; its failures are not reported.</summary>
+public interface IBannerView
+{
+    void LoadAd(AdRequest request);
+    void Show();
+    void Destroy();
+}

@@ -1,0 +1,4 @@
+namespace Qor.Engine.Ads;
+
+/// <summary>A full-screen advert between games.</summary>
+public interface IInterstitialAd : IFullScreenAd;

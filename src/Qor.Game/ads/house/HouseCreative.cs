@@ -1,0 +1,6 @@
+using Qor.Engine;
+
+namespace Qor.Game.Ads.House;
+
+/// <summary>A house advert: a title and a line from the language tables, and the game's own pictures or a sum.</summary>
+public sealed record HouseCreative(string TitleKey, string BodyKey, IReadOnlyList<Sprite> Pictures, string Sample = "");
