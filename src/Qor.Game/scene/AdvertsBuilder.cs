@@ -18,7 +18,7 @@ internal static class AdvertsBuilder
     private static readonly Color Gold = Color.FromHex("#FFB627");
     private static readonly Vector2 Canvas = new(GameSceneBuilder.CanvasWidth, GameSceneBuilder.CanvasHeight);
 
-    public static void Build(UiFactory ui, AdsSettings settings, Qor_Game game, Qor_Interface shell, Qor_GooglePlay online)
+    public static void Build(UiFactory ui, AdsSettings settings, Qor_Game game, Qor_Interface shell, Qor_GooglePlay online, SceneObject pauseBt)
     {
         shell.qor_admob_banner.qor_googlePlay = online;
         shell.qor_admob_banner.configuredAdUnitId = settings.BannerUnitId;
@@ -32,7 +32,7 @@ internal static class AdvertsBuilder
         var mirror = RewardedButton(ui, game.gameOverTime.GetChild(1), "continueAdTimeBt", new Vector2(0, 345), shell);
         mirror.SceneObject.AddComponent<UsableMirror>().source = rewarded.button;
         if (settings.Enabled)
-            ui.Scene.Ads = new HouseAdNetwork(settings, Stage(ui), Creatives(game));
+            ui.Scene.Ads = new HouseAdNetwork(settings, Stage(ui, pauseBt), Creatives(game));
     }
 
     private static Button RewardedButton(UiFactory ui, SceneObject card, string name, Vector2 position, Qor_Interface shell)
@@ -50,12 +50,13 @@ internal static class AdvertsBuilder
         new("adFadeTitle", "adFadeBody", [game.flagSprites[1], game.flagSprites[4], game.flagSprites[7]]),
     ];
 
-    private static HouseAdStage Stage(UiFactory ui)
+    private static HouseAdStage Stage(UiFactory ui, SceneObject pauseBt)
     {
         var overlay = ui.Scene.Overlay;
         var root = ui.Node("houseAds", overlay, Vector2.Zero, Canvas);
         root.Transform.Pivot = Vector2.Zero;
         var stage = root.AddComponent<HouseAdStage>();
+        stage.pauseBt = pauseBt;
         Banner(ui, root, stage);
         FullScreen(ui, root, stage);
         Away(ui, root, stage);

@@ -71,7 +71,7 @@ public static class GameSceneBuilder
         var gameScreen = GameScreenBuilder.Build(factory, ui, game, language, "", panels.Pause);
         onlineServices.Require<PlayerNameLabels>().labels.Add(game.yourName.Find("yourNameText")!.Require<TextLabel>());
         var pausePopup = panels.Build(canvas);
-        AdvertsBuilder.Build(factory, options.Settings.Ads, game, shell, online);
+        AdvertsBuilder.Build(factory, options.Settings.Ads, game, shell, online, gameScreen.Find("statusRow/pauseBt")!);
         startup.Loading(canvas);
         var problem = panels.FilesProblem(canvas,
             new[] { services.Records.LoadProblem, scene.Preferences.LoadProblem }.Concat(services.Profiles.Problems).OfType<string>().ToList());

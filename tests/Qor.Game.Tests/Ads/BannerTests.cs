@@ -55,4 +55,21 @@ public class BannerTests
         Assert.False(game.Object("adAway").ActiveSelf);
         Assert.False(game.Scene.Audio.Paused);
     }
+
+    [Fact]
+    public void Leaving_through_the_banner_in_the_middle_of_a_game_pauses_it_and_it_waits_there_on_coming_back()
+    {
+        using var game = AdvertHarness.Game();
+        game.Play();
+        double timer = game.Game.timer;
+
+        game.Click("bannerAd");
+        Assert.True(game.Object("adAway").ActiveSelf);
+        game.Wait(20);
+        game.Click("adAway");
+
+        Assert.True(game.Object("pausePopup").ActiveSelf);
+        Assert.True(game.Game.gameInProgress);
+        Assert.Equal(timer, game.Game.timer, 1);
+    }
 }

@@ -25,6 +25,8 @@ public sealed class HouseAdStage : Component
     public TextLabel countdownNumber = null!;
     public ChangeLanguageOnGuiElement countdownCaption = null!;
     public SceneObject away = null!;
+    // A player who leaves in the middle of a game finds it paused on coming back, as after leaving the game itself.
+    public SceneObject? pauseBt;
 
     private readonly List<Pending> pending = [];
     private HouseBannerView? banner;
@@ -129,6 +131,9 @@ public sealed class HouseAdStage : Component
     public void ClickThrough()
     {
         open?.Left();
+        // Through the pause button, so the pause panel is there to resume from; off screen or covered it does nothing.
+        if (pauseBt is not null)
+            Scene.Input.ClickNow(Scene, pauseBt);
         audioWasPaused = Scene.Audio.Paused;
         Scene.Audio.Paused = true;
         away.SetActive(true);
