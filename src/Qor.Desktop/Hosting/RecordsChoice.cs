@@ -43,8 +43,9 @@ internal static class RecordsChoice
         var profiles = Profiles(options, scene, []);
         var session = new RecordsServerSession(address, TimeProvider.System);
         var database = new HttpRecordsDatabase(session, Path.Combine(options.DataFolder, QueueFileName), scene.MainThread.Post,
-            scene.Log.Line, new DateTimeOffset(scene.Clock.LocalNow));
-        var signIn = ServerSignIn.For(profiles, session, options.DataFolder, scene.MainThread.Post, scene.Log.Error);
+            scene.MainThread.Expect, scene.Log.Line, new DateTimeOffset(scene.Clock.LocalNow));
+        var signIn = ServerSignIn.For(profiles, session, options.DataFolder, scene.MainThread.Post, scene.MainThread.Expect,
+            scene.Log.Error);
         scene.Log.Line($"Records are kept on the records server at {address}");
         return new RecordsSetup(new GameServices(database, profiles, signIn.Account, signIn.Authentication, database),
             [database, session]);

@@ -13,10 +13,10 @@ internal static class ConnectionBuilder
     {
         if (connection is null)
             return;
-        var chip = ui.Card("connectionState", menu, new Vector2(1580, 895), new Vector2(300, 54), UiFactory.CardTint, shadow: 3);
-        var dot = ui.Card("connectionDot", chip, new Vector2(-118, 0), new Vector2(22, 22), Color.White, shadow: 0);
+        var chip = ui.Card("connectionState", menu, new Vector2(1580, 895), new Vector2(340, 54), UiFactory.CardTint, shadow: 3);
+        var dot = ui.Card("connectionDot", chip, new Vector2(-138, 0), new Vector2(22, 22), Color.White, shadow: 0);
         dot.Require<Image>().CornerRadius = 11;
-        var text = ui.Translated("connectionText", chip, new Vector2(18, 0), new Vector2(240, 44), "connectionOffline",
+        var text = ui.Translated("connectionText", chip, new Vector2(22, 0), new Vector2(276, 44), "connectionOffline",
             UiFactory.SmallSize, UiFactory.Ink, TextAlignment.Left);
         var label = chip.AddComponent<ConnectionLabel>();
         label.connection = connection;

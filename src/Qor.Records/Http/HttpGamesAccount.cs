@@ -13,16 +13,19 @@ public sealed class HttpGamesAccount : IGamesAccount
     private readonly RecordsServerSession session;
     private readonly ServerAccounts accounts;
     private readonly Action<Action> postToMainThread;
+    private readonly Action<Task> expectOutsideWork;
     private readonly Action<string> reportError;
     private volatile string? serverAuthCode;
 
+    /// <param name="expectOutsideWork">Told of each authentication under way, so a host whose runs must repeat can hold its next frame for it.</param>
     /// <param name="reportError">Why an authentication failed; never with a secret or a code in it.</param>
     public HttpGamesAccount(IPlayerProfiles profiles, RecordsServerSession session, string dataFolder,
-        Action<Action> postToMainThread, Action<string> reportError)
+        Action<Action> postToMainThread, Action<Task> expectOutsideWork, Action<string> reportError)
     {
         this.profiles = profiles;
         this.session = session;
         this.postToMainThread = postToMainThread;
+        this.expectOutsideWork = expectOutsideWork;
         this.reportError = reportError;
         accounts = new ServerAccounts(dataFolder, session.ServerAddress);
     }
@@ -33,7 +36,7 @@ public sealed class HttpGamesAccount : IGamesAccount
     {
         var profile = profiles.Current;
         serverAuthCode = null;
-        _ = Task.Run(async () =>
+        expectOutsideWork(Task.Run(async () =>
         {
             bool success;
             try
@@ -49,7 +52,7 @@ public sealed class HttpGamesAccount : IGamesAccount
                 success = false;
             }
             postToMainThread(() => onResult(success));
-        });
+        }));
     }
 
     public string? GetServerAuthCode() => serverAuthCode;

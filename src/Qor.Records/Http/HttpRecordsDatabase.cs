@@ -16,10 +16,12 @@ public sealed class HttpRecordsDatabase : IRecordsDatabase, IConnectionState
     private static readonly TimeSpan CallLimit = TimeSpan.FromSeconds(15);
     // The server sends a keep-alive every 30 s; three missed ones mean the connection is gone.
     private static readonly TimeSpan SilenceLimit = TimeSpan.FromSeconds(90);
-    private const int FailuresBeforeOffline = 3;
+    // Brief drops (a server restarting) read as reconnecting; longer ones as offline.
+    private static readonly TimeSpan OfflineAfter = TimeSpan.FromSeconds(15);
 
     private readonly RecordsServerSession session;
     private readonly Action<Action> postToMainThread;
+    private readonly Action<Task> expectOutsideWork;
     private readonly Action<string> log;
     private readonly WriteQueueFile queueFile;
     private readonly Lock gate = new();
@@ -31,16 +33,21 @@ public sealed class HttpRecordsDatabase : IRecordsDatabase, IConnectionState
     private bool disposed;
     private long queueVersion;
     private bool saveRunning;
-    private int failures;
+    // When the server was first missed since it was last reached, in UTC ticks; 0 while it is reached.
+    private long failingSince;
     private volatile string? saveProblem;
 
     /// <param name="queueFile">Where the writes not yet acknowledged are kept, in the data folder.</param>
+    /// <param name="expectOutsideWork">
+    /// Told of each listener's first answer from the server, so a host whose runs must repeat can hold its next frame for it.
+    /// </param>
     /// <param name="log">Routine lines and dropped writes; never a token.</param>
-    public HttpRecordsDatabase(RecordsServerSession session, string queueFile, Action<Action> postToMainThread, Action<string> log,
-        DateTimeOffset now)
+    public HttpRecordsDatabase(RecordsServerSession session, string queueFile, Action<Action> postToMainThread,
+        Action<Task> expectOutsideWork, Action<string> log, DateTimeOffset now)
     {
         this.session = session;
         this.postToMainThread = postToMainThread;
+        this.expectOutsideWork = expectOutsideWork;
         this.log = log;
         this.queueFile = new WriteQueueFile(queueFile);
         RootReference = new DatabaseReference(this);
@@ -59,9 +66,18 @@ public sealed class HttpRecordsDatabase : IRecordsDatabase, IConnectionState
 
     public string? SaveProblem => saveProblem;
 
-    public ConnectionStatus Status => session.UserId is null || Volatile.Read(ref failures) > FailuresBeforeOffline
-        ? ConnectionStatus.Offline
-        : Volatile.Read(ref failures) > 0 ? ConnectionStatus.Reconnecting : ConnectionStatus.Online;
+    public ConnectionStatus Status
+    {
+        get
+        {
+            long since = Volatile.Read(ref failingSince);
+            if (session.UserId is null)
+                return ConnectionStatus.Offline;
+            if (since == 0)
+                return ConnectionStatus.Online;
+            return session.Now.UtcTicks - since < OfflineAfter.Ticks ? ConnectionStatus.Reconnecting : ConnectionStatus.Offline;
+        }
+    }
 
     public Task WriteAsync(IReadOnlyList<string> path, RecordNode value)
     {
@@ -102,6 +118,7 @@ public sealed class HttpRecordsDatabase : IRecordsDatabase, IConnectionState
             return listener;
         }
         _ = Task.Run(() => StreamAsync(listener));
+        expectOutsideWork(listener.FirstAnswer);
         return listener;
     }
 
@@ -200,12 +217,15 @@ public sealed class HttpRecordsDatabase : IRecordsDatabase, IConnectionState
         }
     }
 
-    private void ReportError(StreamedListener listener, string message) =>
+    private void ReportError(StreamedListener listener, string message)
+    {
         postToMainThread(() => DeliverError(listener, new DatabaseError(message)));
+        listener.MarkAnswered();
+    }
 
-    private void Reached() => Volatile.Write(ref failures, 0);
+    private void Reached() => Volatile.Write(ref failingSince, 0);
 
-    private void Missed() => Interlocked.Increment(ref failures);
+    private void Missed() => Interlocked.CompareExchange(ref failingSince, session.Now.UtcTicks, 0);
 
     private async Task StreamAsync(StreamedListener listener)
     {
@@ -303,6 +323,7 @@ public sealed class HttpRecordsDatabase : IRecordsDatabase, IConnectionState
             listener.Confirmed = node;
         }
         PostFlush();
+        listener.MarkAnswered();
     }
 
     private async Task SendLoopAsync()

@@ -32,6 +32,8 @@ public sealed class RecordsServerSession : IDisposable
 
     internal HttpClient Http { get; }
 
+    internal DateTimeOffset Now => time.GetUtcNow();
+
     /// <summary>The player the tokens are for; null until a sign-in has been exchanged.</summary>
     public string? UserId
     {

@@ -4,6 +4,7 @@ namespace Qor.Records.Http;
 public sealed record ServerSignIn(HttpGamesAccount Account, HttpAuthenticationService Authentication)
 {
     public static ServerSignIn For(IPlayerProfiles profiles, RecordsServerSession session, string dataFolder,
-        Action<Action> postToMainThread, Action<string> reportError) =>
-        new(new HttpGamesAccount(profiles, session, dataFolder, postToMainThread, reportError), new HttpAuthenticationService(session));
+        Action<Action> postToMainThread, Action<Task> expectOutsideWork, Action<string> reportError) =>
+        new(new HttpGamesAccount(profiles, session, dataFolder, postToMainThread, expectOutsideWork, reportError),
+            new HttpAuthenticationService(session));
 }

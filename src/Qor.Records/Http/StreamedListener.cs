@@ -5,6 +5,7 @@ internal sealed class StreamedListener(string[] path, Action<RecordNode> onValue
     CancellationToken storeClosing) : IRecordSubscription
 {
     private readonly TaskCompletionSource firstDelivery = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource firstAnswer = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly CancellationTokenSource stopping = CancellationTokenSource.CreateLinkedTokenSource(storeClosing);
     private volatile bool detached;
 
@@ -25,6 +26,11 @@ internal sealed class StreamedListener(string[] path, Action<RecordNode> onValue
 
     public Task FirstDelivery => firstDelivery.Task;
 
+    /// <summary>Completes when the server has first answered the stream, with the node or with a refusal, or the stream failed.</summary>
+    public Task FirstAnswer => firstAnswer.Task;
+
+    public void MarkAnswered() => firstAnswer.TrySetResult();
+
     public void MarkDelivered() => firstDelivery.TrySetResult();
 
     public void Abandon() => firstDelivery.TrySetCanceled();
@@ -33,6 +39,7 @@ internal sealed class StreamedListener(string[] path, Action<RecordNode> onValue
     {
         detached = true;
         Abandon();
+        MarkAnswered();
         stopping.Cancel();
     }
 }

@@ -12,10 +12,10 @@ public sealed class HttpRecordsDatabaseTests(RecordsServerFixture fixture) : ICl
     private readonly ManualMainThread mainThread = new();
     private readonly List<IDisposable> opened = [];
 
-    private (HttpRecordsDatabase Store, ISignedInUser User) Open(ServerPlayer player, string? queueFile = null)
+    private (HttpRecordsDatabase Store, ISignedInUser User) Open(ServerPlayer player, string? queueFile = null, TimeProvider? clock = null)
     {
-        var (session, user) = player.SignIn();
-        var store = new HttpRecordsDatabase(session, queueFile ?? player.QueueFile, mainThread.Post, player.Log, DateTimeOffset.UnixEpoch);
+        var (session, user) = player.SignIn(clock);
+        var store = new HttpRecordsDatabase(session, queueFile ?? player.QueueFile, mainThread.Post, _ => { }, player.Log, DateTimeOffset.UnixEpoch);
         opened.Add(store);
         opened.Add(session);
         return (store, user);
@@ -52,7 +52,8 @@ public sealed class HttpRecordsDatabaseTests(RecordsServerFixture fixture) : ICl
     public void Writes_made_while_the_server_is_away_show_at_once_and_reach_the_server_once_it_is_back()
     {
         var player = NewPlayer();
-        var (store, user) = Open(player);
+        var clock = new ShiftedClock();
+        var (store, user) = Open(player, clock: clock);
         RecordNode? record = null;
         var subscription = store.Listen(["data", "users", user.UserId], node => record = node);
         FramesUntil(() => subscription.FirstDelivery.IsCompleted, "the first delivery");
@@ -63,11 +64,14 @@ public sealed class HttpRecordsDatabaseTests(RecordsServerFixture fixture) : ICl
         try
         {
             FramesUntil(() => store.Status != ConnectionStatus.Online, "the lost connection");
+            Assert.Equal(ConnectionStatus.Reconnecting, store.Status);
             write = store.WriteAsync(["data", "users", user.UserId, "Score", "Color"], RecordNode.FromValue(5));
             mainThread.Drain();
             Assert.Equal(5, ColorScore(record!));
             FramesUntil(() => File.Exists(player.QueueFile) && File.ReadAllText(player.QueueFile).Contains("\"Color\""), "the write kept on disk");
             Assert.False(write.IsCompleted);
+            clock.Shift = TimeSpan.FromSeconds(20);
+            Assert.Equal(ConnectionStatus.Offline, store.Status);
         }
         finally
         {

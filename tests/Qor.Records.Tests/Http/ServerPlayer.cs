@@ -33,7 +33,7 @@ public sealed class ServerPlayer
     public (RecordsServerSession Session, ISignedInUser User) SignIn(TimeProvider? clock = null)
     {
         var session = new RecordsServerSession(Server, clock ?? TimeProvider.System, new WireWatcher(Secrets, Requests));
-        var signIn = ServerSignIn.For(Profiles, session, DataFolder, work => work(), Log);
+        var signIn = ServerSignIn.For(Profiles, session, DataFolder, work => work(), _ => { }, Log);
         using var answered = new ManualResetEventSlim();
         bool success = false;
         signIn.Account.Authenticate(result =>
