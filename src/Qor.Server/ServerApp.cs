@@ -72,15 +72,14 @@ public static class ServerApp
     private static async Task WriteError(HttpContext context)
     {
         var error = context.Features.Get<IExceptionHandlerFeature>()?.Error;
-        var (status, text) = error switch
+        var result = error switch
         {
-            BodyTooLargeException => (StatusCodes.Status413PayloadTooLarge, "the body is larger than 256 KiB"),
-            BadHttpRequestException bad when bad.StatusCode == StatusCodes.Status413PayloadTooLarge =>
-                (StatusCodes.Status413PayloadTooLarge, "the body is larger than 256 KiB"),
-            BadHttpRequestException => (StatusCodes.Status400BadRequest, "the request is malformed"),
-            OperationCanceledException => (StatusCodes.Status400BadRequest, "the request was cancelled"),
-            _ => (StatusCodes.Status500InternalServerError, "internal error"),
+            BodyTooLargeException => ErrorResults.TooLarge(),
+            BadHttpRequestException bad when bad.StatusCode == StatusCodes.Status413PayloadTooLarge => ErrorResults.TooLarge(),
+            BadHttpRequestException => ErrorResults.BadRequest("the request is malformed"),
+            OperationCanceledException => ErrorResults.BadRequest("the request was cancelled"),
+            _ => ErrorResults.Error(StatusCodes.Status500InternalServerError, "internal error"),
         };
-        await ErrorResults.Error(status, text).ExecuteAsync(context);
+        await result.ExecuteAsync(context);
     }
 }

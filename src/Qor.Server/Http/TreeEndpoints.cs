@@ -85,8 +85,7 @@ public static class TreeEndpoints
         {
             return ErrorResults.Error(StatusCodes.Status503ServiceUnavailable, "the records could not be saved; try again");
         }
-        var stored = tree.Root.At(operation.Path);
-        return Json(operation.IsPatch ? stored : operation.Value.Kind == RecordValueKind.Absent ? RecordNode.Absent : stored);
+        return Json(tree.Root.At(operation.Path));
     }
 
     private static TreeOperation PatchOf(string[] path, JsonElement body)

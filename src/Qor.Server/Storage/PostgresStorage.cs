@@ -161,11 +161,29 @@ public sealed class PostgresStorage : IRecordStorage, IAccountStorage
                 await listener!.WaitAsync(cancellation);
                 await CatchUpAsync(cancellation);
             }
-            catch (Exception e) when (e is NpgsqlException or InvalidOperationException)
+            catch (Exception e) when (e is NpgsqlException or InvalidOperationException or IOException)
             {
-                log.LogError("The change listener on PostgreSQL failed: {Reason}", e.GetType().Name);
+                log.LogError("The change listener on PostgreSQL failed ({Reason}); listening again", e.GetType().Name);
                 await Task.Delay(TimeSpan.FromSeconds(1), cancellation);
+                await ListenAgainAsync(cancellation);
             }
+        }
+    }
+
+    // Notifications sent while the connection was down are lost, but the change log is not: reading it
+    // from the last applied number after listening again misses nothing.
+    private async Task ListenAgainAsync(CancellationToken cancellation)
+    {
+        try
+        {
+            await listener!.DisposeAsync();
+            listener = await dataSource.OpenConnectionAsync(cancellation);
+            await Execute(listener, $"LISTEN {Channel}", cancellation);
+            await CatchUpAsync(cancellation);
+        }
+        catch (Exception e) when (e is NpgsqlException or InvalidOperationException or IOException)
+        {
+            log.LogError("PostgreSQL cannot be reached to listen again ({Reason})", e.GetType().Name);
         }
     }
 
