@@ -73,6 +73,21 @@ public sealed class EventStreamTests
     }
 
     [Fact]
+    public async Task A_quiet_stream_gets_a_keep_alive_every_30_seconds()
+    {
+        await using var server = await TestServer.StartAsync();
+        var me = await server.SignInAsync();
+        await using var stream = await EventStreamReader.OpenAsync(server.Http, $"/data/users/{me.UserId}.json", me.IdToken);
+        await stream.NextAsync(Wait);
+        var started = DateTime.UtcNow;
+
+        var keepAlive = await stream.NextAsync(TimeSpan.FromSeconds(40));
+
+        Assert.Equal(("keep-alive", "null"), Text(keepAlive));
+        Assert.InRange(DateTime.UtcNow - started, TimeSpan.FromSeconds(29), TimeSpan.FromSeconds(40));
+    }
+
+    [Fact]
     public void A_listener_that_falls_more_than_its_buffer_behind_is_dropped()
     {
         int dropped = 0;

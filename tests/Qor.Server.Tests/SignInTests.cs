@@ -88,6 +88,33 @@ public sealed class SignInTests
     }
 
     [Fact]
+    public async Task The_database_holds_no_secret_or_code_in_clear()
+    {
+        string dataDir = Directory.CreateTempSubdirectory("qor-server-clear-").FullName;
+        try
+        {
+            Player player;
+            string unusedCode;
+            await using (var server = await TestServer.StartAsync(dataDir, false))
+            {
+                player = await server.SignInAsync();
+                await server.SendAsync(HttpMethod.Put, $"/data/users/{player.UserId}/Personal/Username.json", player.IdToken, "\"Ada\"");
+                unusedCode = await server.AuthCodeAsync(player.UserId, player.Secret);
+            }
+
+            string stored = System.Text.Encoding.ASCII.GetString([.. Directory.GetFiles(dataDir).SelectMany(File.ReadAllBytes)]);
+
+            Assert.Contains(player.UserId, stored);
+            Assert.DoesNotContain(player.Secret, stored);
+            Assert.DoesNotContain(unusedCode, stored);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_missing_or_short_signing_key_stops_the_start_without_showing_it()
     {
         var missing = Assert.Throws<ServerSettingException>(() => ServerApp.Build(["--urls", "http://127.0.0.1:0"], TimeProvider.System));
