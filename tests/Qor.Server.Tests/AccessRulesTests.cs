@@ -41,6 +41,8 @@ public sealed class AccessRulesTests
         ("PUT", "/data/users/{me}.json", "{\"a\":", "me", HttpStatusCode.BadRequest),
         ("PUT", "/data/users/{me}.json", "1e999", "me", HttpStatusCode.BadRequest),
         ("PUT", "/data/users/{me}.json", "{\"a.b\":1}", "me", HttpStatusCode.BadRequest),
+        ("PUT", "/data/users/{me}/s.json", "\"\\ud800\"", "me", HttpStatusCode.BadRequest),
+        ("PATCH", "/data/users/{me}.json", "{\"\\udc00\":1}", "me", HttpStatusCode.BadRequest),
         ("PUT", "/data/users/{me}.json", "{\"\":1}", "me", HttpStatusCode.BadRequest),
         ("PUT", "/data/users/{me}.json", "{\"a\\u0001\":1}", "me", HttpStatusCode.BadRequest),
         ("PUT", "/data/users/{me}/x.json", Nested(30), "me", HttpStatusCode.BadRequest),

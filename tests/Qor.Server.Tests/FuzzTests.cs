@@ -53,6 +53,15 @@ public sealed class FuzzTests
             if ((int)response.StatusCode >= 500)
                 errors.Add($"{method} {path} -> {(int)response.StatusCode}");
         }
+        foreach (string route in new[] { "/accounts", $"/accounts/{me.UserId}/authenticate", "/auth/exchange", "/auth/refresh" })
+        {
+            foreach (string body in Bodies.Concat(["{\"displayName\":\"\\ud800\"}", "{\"secret\":\"\\udc00\"}", "{\"serverAuthCode\":\"\\ud800\"}"]))
+            {
+                using var response = await server.Http.PostAsync(route, new StringContent(body, Encoding.UTF8, "application/json"));
+                if ((int)response.StatusCode >= 500)
+                    errors.Add($"POST {route} {body} -> {(int)response.StatusCode}");
+            }
+        }
         errors.AddRange(await RawGarbageAsync(server, random));
 
         Assert.Empty(errors);

@@ -58,7 +58,8 @@ public static class TreeEndpoints
         {
             operation = patch ? PatchOf(path, body.RootElement) : TreeOperation.Put(path, RecordNode.FromJson(body.RootElement));
         }
-        catch (JsonException)
+        // InvalidOperationException: a string or key with half a surrogate pair, which has no UTF-8 form.
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             return ErrorResults.BadRequest("the body holds a value the tree cannot keep");
         }
