@@ -1,13 +1,19 @@
-using Qor.Server;
+namespace Qor.Server;
 
-try
+internal static class Program
 {
-    var app = ServerApp.Build(args, TimeProvider.System);
-    await app.RunAsync();
+    private static async Task<int> Main(string[] args)
+    {
+        try
+        {
+            var app = ServerApp.Build(args, TimeProvider.System);
+            await app.RunAsync();
+            return 0;
+        }
+        catch (ServerSettingException e)
+        {
+            await Console.Error.WriteLineAsync($"qor-server: {e.Message}");
+            return 2;
+        }
+    }
 }
-catch (ServerSettingException e)
-{
-    Console.Error.WriteLine($"qor-server: {e.Message}");
-    return 2;
-}
-return 0;

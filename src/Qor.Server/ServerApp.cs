@@ -29,9 +29,7 @@ public static class ServerApp
         builder.Services.Configure<KestrelServerOptions>(options => options.AllowSynchronousIO = false);
         builder.Services.AddSingleton(clock);
         builder.Services.AddSingleton(signer);
-        var (records, accounts) = OpenStorage(settings);
-        builder.Services.AddSingleton(records);
-        builder.Services.AddSingleton(accounts);
+        AddStorage(builder.Services, settings);
         builder.Services.AddSingleton<RecordTree>();
         builder.Services.AddSingleton<AccountService>();
 
@@ -40,21 +38,30 @@ public static class ServerApp
         AccountEndpoints.Map(app);
         TreeEndpoints.Map(app);
         var tree = app.Services.GetRequiredService<RecordTree>();
-        // The container disposes the tree, and with it the storage, when the server stops.
+        // The container disposes the tree, then the storage it was made with, when the server stops.
         tree.StartAsync(CancellationToken.None).GetAwaiter().GetResult();
         return app;
     }
 
-    private static (IRecordStorage, IAccountStorage) OpenStorage(IConfiguration settings)
+    private static void AddStorage(IServiceCollection services, IConfiguration settings)
     {
-        string provider = settings["Storage:Provider"] ?? "sqlite";
-        switch (provider)
+        switch (settings["Storage:Provider"] ?? "sqlite")
         {
             case "sqlite":
                 string directory = settings["Storage:DataDir"] is { Length: > 0 } given ? given : Path.Combine(AppContext.BaseDirectory, "data");
                 Directory.CreateDirectory(directory);
-                var sqlite = new SqliteStorage(directory);
-                return (sqlite, sqlite);
+                services.AddSingleton(_ => new SqliteStorage(directory));
+                services.AddSingleton<IRecordStorage>(provider => provider.GetRequiredService<SqliteStorage>());
+                services.AddSingleton<IAccountStorage>(provider => provider.GetRequiredService<SqliteStorage>());
+                break;
+            case "postgres":
+                string connection = settings["Storage:ConnectionString"] is { Length: > 0 } text
+                    ? text
+                    : throw new ServerSettingException("Storage:ConnectionString is required when Storage:Provider is postgres");
+                services.AddSingleton(provider => new PostgresStorage(connection, provider.GetRequiredService<ILogger<PostgresStorage>>()));
+                services.AddSingleton<IRecordStorage>(provider => provider.GetRequiredService<PostgresStorage>());
+                services.AddSingleton<IAccountStorage>(provider => provider.GetRequiredService<PostgresStorage>());
+                break;
             default:
                 throw new ServerSettingException("Storage:Provider must be sqlite or postgres");
         }
@@ -65,15 +72,14 @@ public static class ServerApp
     private static async Task WriteError(HttpContext context)
     {
         var error = context.Features.Get<IExceptionHandlerFeature>()?.Error;
-        var (status, text) = error switch
+        var result = error switch
         {
-            BodyTooLargeException => (StatusCodes.Status413PayloadTooLarge, "the body is larger than 256 KiB"),
-            BadHttpRequestException bad when bad.StatusCode == StatusCodes.Status413PayloadTooLarge =>
-                (StatusCodes.Status413PayloadTooLarge, "the body is larger than 256 KiB"),
-            BadHttpRequestException => (StatusCodes.Status400BadRequest, "the request is malformed"),
-            OperationCanceledException => (StatusCodes.Status400BadRequest, "the request was cancelled"),
-            _ => (StatusCodes.Status500InternalServerError, "internal error"),
+            BodyTooLargeException => ErrorResults.TooLarge(),
+            BadHttpRequestException bad when bad.StatusCode == StatusCodes.Status413PayloadTooLarge => ErrorResults.TooLarge(),
+            BadHttpRequestException => ErrorResults.BadRequest("the request is malformed"),
+            OperationCanceledException => ErrorResults.BadRequest("the request was cancelled"),
+            _ => ErrorResults.Error(StatusCodes.Status500InternalServerError, "internal error"),
         };
-        await ErrorResults.Error(status, text).ExecuteAsync(context);
+        await result.ExecuteAsync(context);
     }
 }

@@ -30,10 +30,19 @@ public static class JsonBody
     }
 
     /// <summary>A string member of an object body, or null when the body is no object or lacks it.</summary>
-    public static string? StringMember(JsonDocument? body, string name) =>
-        body?.RootElement.ValueKind == JsonValueKind.Object
-        && body.RootElement.TryGetProperty(name, out var member)
-        && member.ValueKind == JsonValueKind.String
-            ? member.GetString()
-            : null;
+    public static string? StringMember(JsonDocument? body, string name)
+    {
+        if (body?.RootElement.ValueKind != JsonValueKind.Object
+            || !body.RootElement.TryGetProperty(name, out var member) || member.ValueKind != JsonValueKind.String)
+            return null;
+        try
+        {
+            return member.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            // Half a surrogate pair: no text a client could mean.
+            return null;
+        }
+    }
 }

@@ -58,7 +58,8 @@ public static class TreeEndpoints
         {
             operation = patch ? PatchOf(path, body.RootElement) : TreeOperation.Put(path, RecordNode.FromJson(body.RootElement));
         }
-        catch (JsonException)
+        // InvalidOperationException: a string or key with half a surrogate pair, which has no UTF-8 form.
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             return ErrorResults.BadRequest("the body holds a value the tree cannot keep");
         }
@@ -85,8 +86,7 @@ public static class TreeEndpoints
         {
             return ErrorResults.Error(StatusCodes.Status503ServiceUnavailable, "the records could not be saved; try again");
         }
-        var stored = tree.Root.At(operation.Path);
-        return Json(operation.IsPatch ? stored : operation.Value.Kind == RecordValueKind.Absent ? RecordNode.Absent : stored);
+        return Json(tree.Root.At(operation.Path));
     }
 
     private static TreeOperation PatchOf(string[] path, JsonElement body)

@@ -83,7 +83,6 @@ public sealed class RecordTree : IAsyncDisposable
         catch (OperationCanceledException)
         {
         }
-        await storage.DisposeAsync();
         stopping.Dispose();
     }
 
