@@ -4,7 +4,8 @@ namespace Qor.Game;
 
 /// <summary>
 /// What the host chose for the game: the records store, the players of this computer, the games account that
-/// signs the chosen one in, and the authentication service that takes its codes.
+/// signs the chosen one in, the authentication service that takes its codes, and, for a store on a server, how it
+/// reaches that server.
 /// </summary>
 public sealed record GameServices(IRecordsDatabase Records, IPlayerProfiles Profiles, IGamesAccount Account,
-    IAuthenticationService Authentication);
+    IAuthenticationService Authentication, IConnectionState? Connection = null);

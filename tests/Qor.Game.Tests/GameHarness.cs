@@ -19,11 +19,12 @@ public sealed class GameHarness : IDisposable
     /// <param name="signIn">The sign-in services the game is handed, made from the local ones.</param>
     /// <param name="acceptConsent">A new player's consent panel is filled in as the start-up shows it.</param>
     /// <param name="settings">The game's settings; the defaults by default.</param>
+    /// <param name="services">Services the game is handed in place of the local ones, made for the scene and the profiles.</param>
     public GameHarness(ulong seed = 1, double frameSeconds = 0.1, string? language = null, string? dataFolder = null,
         DateTime? localNow = null, string? resourcesFolder = null, int? startFrames = null,
         Func<IRecordsDatabase, IRecordsDatabase>? records = null, ISignedInUser? player = null,
         Func<LocalSignIn, (IGamesAccount, IAuthenticationService)>? signIn = null, bool editor = false, bool acceptConsent = true,
-        GameSettings? settings = null)
+        GameSettings? settings = null, Func<Scene, LocalProfiles, GameServices>? services = null)
     {
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("qor-game-").FullName;
         FrameSeconds = frameSeconds;
@@ -41,7 +42,7 @@ public sealed class GameHarness : IDisposable
         var local = LocalSignIn.For(Profiles, () => Scene.Clock.UtcNow, Scene.MainThread.Post);
         var (account, authentication) = signIn?.Invoke(local) ?? (local.Account, local.Authentication);
         QorGame.Build(Scene, new GameOptions(resourcesFolder ?? DefaultResources, settings ?? new GameSettings()),
-            new GameServices(records?.Invoke(database) ?? database, Profiles, account, authentication));
+            services?.Invoke(Scene, Profiles) ?? new GameServices(records?.Invoke(database) ?? database, Profiles, account, authentication));
         Game = Scene.Find("Manager")!.Require<Qor_Game>();
         Shell = Scene.Find("Manager")!.Require<Qor_Interface>();
         Records = Scene.Find("OnlineServices")!.Require<Qor_GooglePlay>();

@@ -10,8 +10,8 @@ internal sealed class HostSession : IDisposable
 {
     private readonly DataFolderLock folderLock;
     private readonly LogFileSink logFile;
-    // Closing it writes out the records still pending.
-    private IRecordsDatabase? records;
+    // Closing the records store writes out the records still pending.
+    private IReadOnlyList<IDisposable> recordsParts = [];
 
     private HostSession(Scene scene, Log log, DataFolderLock folderLock, LogFileSink logFile)
     {
@@ -57,15 +57,15 @@ internal sealed class HostSession : IDisposable
         return new HostSession(scene, log, folderLock, logFile);
     }
 
-    /// <exception cref="Configuration.OptionException">The Records settings ask for a store this build does not have.</exception>
+    /// <exception cref="Configuration.OptionException">The Records settings ask for a store that cannot be used.</exception>
     /// <exception cref="SetupException">The data folder cannot hold the records or the player's id.</exception>
     public void BuildGame(string resourcesFolder, HostOptions options)
     {
         try
         {
-            var database = RecordsChoice.OpenDatabase(options.Game.Records, options.DataFolder, Scene);
-            records = database;
-            QorGame.Build(Scene, new GameOptions(resourcesFolder, options.Game), RecordsChoice.Services(options, database, Scene));
+            var records = RecordsChoice.Open(options, Scene);
+            recordsParts = records.ToClose;
+            QorGame.Build(Scene, new GameOptions(resourcesFolder, options.Game), records.Services);
         }
         catch (DataFolderException exception)
         {
@@ -87,7 +87,8 @@ internal sealed class HostSession : IDisposable
 
     public void Dispose()
     {
-        records?.Dispose();
+        foreach (var part in recordsParts)
+            part.Dispose();
         logFile.Dispose();
         folderLock.Dispose();
     }

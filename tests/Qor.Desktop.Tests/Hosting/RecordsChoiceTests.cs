@@ -27,14 +27,16 @@ public sealed class RecordsChoiceTests : IDisposable
         Assert.Equal(1, played.GetDouble());
     }
 
-    [Fact]
-    public void A_records_server_stops_the_start_with_exit_code_2_as_this_build_has_none()
+    [Theory]
+    [InlineData("http://records.example:8080/")]
+    [InlineData("http://192.168.1.20/")]
+    public void Plain_http_to_another_computer_stops_the_start_with_exit_code_2_as_it_would_send_the_secret_in_clear(string address)
     {
-        Assert.Equal(2, Run("quit\n", "--Records:ServerUrl=http://127.0.0.1:8080/"));
+        Assert.Equal(2, Run("quit\n", "--Records:ServerUrl=" + address));
 
         var message = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith("Records:ServerUrl names a records server", message);
-        Assert.EndsWith("got 'http://127.0.0.1:8080/'", message);
+        Assert.StartsWith("Records:ServerUrl must use https://", message);
+        Assert.EndsWith($"got '{address}'", message);
         Assert.False(File.Exists(folder.Combine("data", "records.json")));
     }
 

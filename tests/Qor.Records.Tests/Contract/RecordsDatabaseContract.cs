@@ -4,7 +4,8 @@ namespace Qor.Records.Tests.Contract;
 
 /// <summary>
 /// What the game relies on from any records store. A store's test class derives from this one and says how
-/// to open it; a frame is one drain of the main-thread queue, as the engine runs it.
+/// to open it; a frame is one drain of the main-thread queue, as the engine runs it. Every path of a test lies
+/// in <see cref="Branch"/>, the part of the tree the store lets the test's player read and write.
 /// </summary>
 public abstract class RecordsDatabaseContract : IDisposable
 {
@@ -21,6 +22,14 @@ public abstract class RecordsDatabaseContract : IDisposable
 
     /// <summary>Another store over the records of the one opened last, as the next start of the game opens them.</summary>
     protected abstract IRecordsDatabase OpenAgain(Action<Action> postToMainThread);
+
+    /// <summary>Where the tests' paths start; the whole tree unless the store keeps players to their own records.</summary>
+    protected virtual IReadOnlyList<string> Branch => [];
+
+    private string[] At(params string[] path) => [.. Branch, .. path];
+
+    private DatabaseReference BranchReference(IRecordsDatabase database) =>
+        Branch.Aggregate(database.RootReference, (reference, key) => reference.Child(key));
 
     public virtual void Dispose()
     {
@@ -72,7 +81,7 @@ public abstract class RecordsDatabaseContract : IDisposable
     private Ear Listen(IRecordsDatabase database, params string[] path)
     {
         var ear = new Ear();
-        ear.Subscription = database.Listen(path,
+        ear.Subscription = database.Listen(At(path),
             snapshot => { Heard(ear); ear.Snapshots.Add(snapshot); },
             error => { Heard(ear); ear.Errors.Add(error); });
         return ear;
@@ -92,8 +101,8 @@ public abstract class RecordsDatabaseContract : IDisposable
         return ear;
     }
 
-    private static Task Write(IRecordsDatabase database, string path, string json) =>
-        database.WriteAsync(Trees.PathOf(path), Trees.Parse(json));
+    private Task Write(IRecordsDatabase database, string path, string json) =>
+        database.WriteAsync(At(Trees.PathOf(path)), Trees.Parse(json));
 
     [Fact]
     public void The_first_delivery_comes_on_the_main_thread_after_attaching_and_is_announced_after_the_listener_ran()
@@ -103,7 +112,7 @@ public abstract class RecordsDatabaseContract : IDisposable
         IRecordSubscription? subscription = null;
         var heard = new List<RecordNode>();
         bool inFrame = false;
-        subscription = database.Listen(["data", "users", "u1"], snapshot =>
+        subscription = database.Listen(At("data", "users", "u1"), snapshot =>
         {
             heard.Add(snapshot);
             inFrame = InFrame;
@@ -147,13 +156,13 @@ public abstract class RecordsDatabaseContract : IDisposable
         int depth = 0;
         int deepest = 0;
         var counts = new List<double>();
-        var subscription = database.Listen(["data", "count"], snapshot =>
+        var subscription = database.Listen(At("data", "count"), snapshot =>
         {
             deepest = Math.Max(deepest, ++depth);
             double count = snapshot.Kind == RecordValueKind.Number ? snapshot.NumberValue : 0;
             counts.Add(count);
             if (count < 3)
-                _ = database.WriteAsync(["data", "count"], RecordNode.FromValue(count + 1));
+                _ = database.WriteAsync(At("data", "count"), RecordNode.FromValue(count + 1));
             depth--;
         });
         FramesUntil(() => subscription.FirstDelivery.IsCompleted, "the first delivery");
@@ -215,7 +224,7 @@ public abstract class RecordsDatabaseContract : IDisposable
         _ = Write(database, "data", """{"g": {"a": {"deep": 1}}, "h": 1}""");
         Frame();
 
-        _ = database.WriteAsync(["data", "g", "a"], RecordNode.Absent);
+        _ = database.WriteAsync(At("data", "g", "a"), RecordNode.Absent);
         Frame();
 
         Assert.Equal(Trees.Parse("""{"h": 1}"""), data.Last);
@@ -237,11 +246,11 @@ public abstract class RecordsDatabaseContract : IDisposable
         var root = Attached(database);
 
         Assert.Throws<ArgumentException>(() => database.RootReference.Child(key));
-        Assert.Throws<ArgumentException>(() => { _ = database.WriteAsync(["data", key], RecordNode.FromValue(1)); });
-        Assert.Throws<ArgumentException>(() => database.Listen(["data", key], _ => { }));
+        Assert.Throws<ArgumentException>(() => { _ = database.WriteAsync(At("data", key), RecordNode.FromValue(1)); });
+        Assert.Throws<ArgumentException>(() => database.Listen(At("data", key), _ => { }));
         var inner = System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, int> { [key] = 2 });
         var group = Trees.Parse($$"""{"ok": 1, "inner": {{inner}}}""");
-        Assert.Throws<ArgumentException>(() => { _ = database.WriteAsync(["data"], group); });
+        Assert.Throws<ArgumentException>(() => { _ = database.WriteAsync(At("data"), group); });
         Frame();
 
         Assert.Single(root.Snapshots);
@@ -257,7 +266,7 @@ public abstract class RecordsDatabaseContract : IDisposable
         var database = Open(OpenEmpty);
         var data = Attached(database, "data");
 
-        _ = database.RootReference.Child("data").Child(key).SetValueAsync(1);
+        _ = BranchReference(database).Child("data").Child(key).SetValueAsync(1);
         Frame();
 
         Assert.Equal([key], data.Last.Children.Keys);

@@ -1,0 +1,82 @@
+using System.Net.Http.Headers;
+using System.Net.Http.Json;
+using System.Text.Json;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Qor.Server;
+using Qor.Server.Tree;
+
+namespace Qor.Bench.Server;
+
+/// <summary>A records server on SQLite in a temporary folder, on a free loopback port, with players signed in to it.</summary>
+public sealed class BenchServer : IAsyncDisposable
+{
+    private readonly WebApplication app;
+    private readonly string dataDir;
+
+    private BenchServer(WebApplication app, string dataDir)
+    {
+        this.app = app;
+        this.dataDir = dataDir;
+        Address = new Uri(app.Urls.First());
+    }
+
+    public Uri Address { get; }
+
+    public RecordTree Tree => app.Services.GetRequiredService<RecordTree>();
+
+    public static async Task<BenchServer> StartAsync()
+    {
+        string dataDir = Directory.CreateTempSubdirectory("qor-bench-server-").FullName;
+        var app = ServerApp.Build(["--urls", "http://127.0.0.1:0", "--data-dir", dataDir, "--Auth:SigningKey=bench-signing-key-0123456789-0123456789"],
+            TimeProvider.System, builder => builder.Logging.ClearProviders());
+        await app.StartAsync();
+        return new BenchServer(app, dataDir);
+    }
+
+    public HttpClient Client(int maxConnections = 1024) =>
+        new(new SocketsHttpHandler { MaxConnectionsPerServer = maxConnections, PooledConnectionLifetime = Timeout.InfiniteTimeSpan })
+        {
+            BaseAddress = Address,
+            Timeout = Timeout.InfiniteTimeSpan,
+        };
+
+    public async Task<(string UserId, string IdToken)> SignInAsync(HttpClient http, string name)
+    {
+        var created = await ReadAsync(await http.PostAsJsonAsync("/accounts", new { displayName = name }));
+        string id = created.GetProperty("profileId").GetString()!;
+        var code = await ReadAsync(await http.PostAsJsonAsync($"/accounts/{id}/authenticate", new { secret = created.GetProperty("secret").GetString() }));
+        var signedIn = await ReadAsync(await http.PostAsJsonAsync("/auth/exchange", new { serverAuthCode = code.GetProperty("serverAuthCode").GetString() }));
+        return (id, signedIn.GetProperty("idToken").GetString()!);
+    }
+
+    public static HttpRequestMessage Request(HttpMethod method, string path, string token, string? body = null)
+    {
+        var request = new HttpRequestMessage(method, path);
+        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        if (body is not null)
+            request.Content = new StringContent(body, System.Text.Encoding.UTF8, "application/json");
+        return request;
+    }
+
+    public static HttpRequestMessage Stream(string path, string token)
+    {
+        var request = Request(HttpMethod.Get, path, token);
+        request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("text/event-stream"));
+        return request;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await app.StopAsync();
+        await app.DisposeAsync();
+        Directory.Delete(dataDir, recursive: true);
+    }
+
+    private static async Task<JsonElement> ReadAsync(HttpResponseMessage response)
+    {
+        response.EnsureSuccessStatusCode();
+        return JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement.Clone();
+    }
+}

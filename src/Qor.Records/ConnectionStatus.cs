@@ -1,0 +1,8 @@
+namespace Qor.Records;
+
+public enum ConnectionStatus
+{
+    Online,
+    Reconnecting,
+    Offline,
+}

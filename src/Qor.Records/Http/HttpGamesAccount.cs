@@ -1,0 +1,87 @@
+namespace Qor.Records.Http;
+
+/// <summary>
+/// The games account on a records server: the chosen local profile, registered there the first time it signs in
+/// (its secret then kept beside the profiles), renamed there when the player renamed it, and authenticated with
+/// its secret for a one-time server auth code. The result reaches the caller on the main thread.
+/// </summary>
+public sealed class HttpGamesAccount : IGamesAccount
+{
+    private static readonly TimeSpan CallLimit = TimeSpan.FromSeconds(10);
+
+    private readonly IPlayerProfiles profiles;
+    private readonly RecordsServerSession session;
+    private readonly ServerAccounts accounts;
+    private readonly Action<Action> postToMainThread;
+    private readonly Action<Task> expectOutsideWork;
+    private readonly Action<string> reportError;
+    private volatile string? serverAuthCode;
+
+    /// <param name="expectOutsideWork">Told of each authentication under way, so a host whose runs must repeat can hold its next frame for it.</param>
+    /// <param name="reportError">Why an authentication failed; never with a secret or a code in it.</param>
+    public HttpGamesAccount(IPlayerProfiles profiles, RecordsServerSession session, string dataFolder,
+        Action<Action> postToMainThread, Action<Task> expectOutsideWork, Action<string> reportError)
+    {
+        this.profiles = profiles;
+        this.session = session;
+        this.postToMainThread = postToMainThread;
+        this.expectOutsideWork = expectOutsideWork;
+        this.reportError = reportError;
+        accounts = new ServerAccounts(dataFolder, session.ServerAddress);
+    }
+
+    public ISignedInUser OfflinePlayer => profiles.Current;
+
+    public void Authenticate(Action<bool> onResult)
+    {
+        var profile = profiles.Current;
+        serverAuthCode = null;
+        expectOutsideWork(Task.Run(async () =>
+        {
+            bool success;
+            try
+            {
+                serverAuthCode = await AuthenticateAsync(profile).ConfigureAwait(false);
+                success = true;
+            }
+            catch (Exception exception) when (exception is HttpRequestException or ServerRefusedException or IOException
+                                                  or UnauthorizedAccessException or System.Text.Json.JsonException
+                                                  or OperationCanceledException)
+            {
+                reportError($"The records server at {session.ServerAddress} did not authenticate {profile.DisplayName}: {Reason(exception)}");
+                success = false;
+            }
+            postToMainThread(() => onResult(success));
+        }));
+    }
+
+    public string? GetServerAuthCode() => serverAuthCode;
+
+    private async Task<string> AuthenticateAsync(SignedInPlayer profile)
+    {
+        using var timeout = new CancellationTokenSource(CallLimit);
+        var account = accounts.Find(profile.UserId);
+        if (account is null)
+        {
+            var registered = await ServerCalls.PostAsync<RegisterReply>(session.Http, "accounts",
+                new RegisterRequest(profile.DisplayName), timeout.Token).ConfigureAwait(false);
+            account = new ServerAccount(registered.ProfileId, registered.Secret, profile.DisplayName);
+            accounts.Keep(profile.UserId, account);
+        }
+        else if (account.DisplayName != profile.DisplayName)
+        {
+            await ServerCalls.PutAsync(session.Http, $"accounts/{Uri.EscapeDataString(account.ProfileId)}/displayName",
+                new RenameRequest(account.Secret, profile.DisplayName), timeout.Token).ConfigureAwait(false);
+            account = account with { DisplayName = profile.DisplayName };
+            accounts.Keep(profile.UserId, account);
+        }
+        var reply = await ServerCalls.PostAsync<AuthenticateReply>(session.Http,
+            $"accounts/{Uri.EscapeDataString(account.ProfileId)}/authenticate", new AuthenticateRequest(account.Secret), timeout.Token)
+            .ConfigureAwait(false);
+        return reply.ServerAuthCode;
+    }
+
+    private static string Reason(Exception exception) => exception is OperationCanceledException
+        ? $"no answer within {CallLimit.TotalSeconds:0} s"
+        : exception.Message;
+}

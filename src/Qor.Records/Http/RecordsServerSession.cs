@@ -1,0 +1,143 @@
+using System.Net.Http.Headers;
+
+namespace Qor.Records.Http;
+
+/// <summary>
+/// The connection to one records server: its address, and the ID token of the player signed in there, refreshed a
+/// minute before it runs out. Shared by the sign-in and the records store; the tokens stay in memory only.
+/// </summary>
+public sealed class RecordsServerSession : IDisposable
+{
+    private static readonly TimeSpan RefreshAhead = TimeSpan.FromMinutes(1);
+
+    private readonly TimeProvider time;
+    private readonly SemaphoreSlim refreshing = new(1, 1);
+    private readonly Lock gate = new();
+    private Tokens? tokens;
+    private TaskCompletionSource signedIn = NewSignal();
+
+    public RecordsServerSession(Uri serverAddress, TimeProvider time, HttpMessageHandler? handler = null)
+    {
+        this.time = time;
+        ServerAddress = serverAddress;
+        // No overall timeout: event streams stay open; each call bounds its own wait.
+        Http = new HttpClient(handler ?? new SocketsHttpHandler(), disposeHandler: true)
+        {
+            BaseAddress = serverAddress,
+            Timeout = Timeout.InfiniteTimeSpan,
+        };
+    }
+
+    public Uri ServerAddress { get; }
+
+    internal HttpClient Http { get; }
+
+    internal DateTimeOffset Now => time.GetUtcNow();
+
+    /// <summary>The player the tokens are for; null until a sign-in has been exchanged.</summary>
+    public string? UserId
+    {
+        get
+        {
+            lock (gate)
+                return tokens?.UserId;
+        }
+    }
+
+    internal void Accept(TokenReply reply)
+    {
+        TaskCompletionSource waiting;
+        lock (gate)
+        {
+            tokens = new Tokens(reply.UserId, reply.IdToken, reply.RefreshToken, time.GetUtcNow().AddSeconds(reply.ExpiresIn));
+            waiting = signedIn;
+            signedIn = NewSignal();
+        }
+        waiting.TrySetResult();
+    }
+
+    /// <summary>Waits until a player is signed in; hands back the user id with a token good for at least a minute.</summary>
+    internal async Task<(string UserId, string Token)> TokenAsync(CancellationToken cancel)
+    {
+        while (true)
+        {
+            Tokens? now;
+            Task change;
+            lock (gate)
+            {
+                now = tokens;
+                change = signedIn.Task;
+            }
+            if (now is null)
+            {
+                await change.WaitAsync(cancel).ConfigureAwait(false);
+                continue;
+            }
+            if (now.ExpiresAt - time.GetUtcNow() > RefreshAhead)
+                return (now.UserId, now.IdToken);
+            await RefreshAsync(now, cancel).ConfigureAwait(false);
+        }
+    }
+
+    internal static AuthenticationHeaderValue Bearer(string token) => new("Bearer", token);
+
+    private async Task RefreshAsync(Tokens stale, CancellationToken cancel)
+    {
+        await refreshing.WaitAsync(cancel).ConfigureAwait(false);
+        try
+        {
+            lock (gate)
+            {
+                if (!ReferenceEquals(tokens, stale))
+                    return;
+            }
+            TokenReply reply;
+            try
+            {
+                using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+                timeout.CancelAfter(TimeSpan.FromSeconds(15));
+                reply = await ServerCalls.PostAsync<TokenReply>(Http, "auth/refresh", new RefreshRequest(stale.RefreshToken), timeout.Token)
+                    .ConfigureAwait(false);
+            }
+            catch (ServerRefusedException)
+            {
+                // A refresh token the server no longer takes: the player has to sign in again.
+                lock (gate)
+                {
+                    if (ReferenceEquals(tokens, stale))
+                        tokens = null;
+                }
+                throw;
+            }
+            Accept(reply);
+        }
+        finally
+        {
+            refreshing.Release();
+        }
+    }
+
+    /// <summary>Takes the token that the server turned down out of use, so the next call refreshes it.</summary>
+    internal void Reject(string token)
+    {
+        lock (gate)
+        {
+            if (tokens is { } held && held.IdToken == token)
+                tokens = held with { ExpiresAt = DateTimeOffset.MinValue };
+        }
+    }
+
+    public void Dispose()
+    {
+        Http.Dispose();
+        refreshing.Dispose();
+    }
+
+    private static TaskCompletionSource NewSignal() => new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    private sealed record Tokens(string UserId, string IdToken, string RefreshToken, DateTimeOffset ExpiresAt)
+    {
+        // Records print their members; these must never reach a log.
+        public override string ToString() => $"tokens of {UserId}";
+    }
+}

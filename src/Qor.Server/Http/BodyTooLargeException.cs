@@ -1,0 +1,3 @@
+namespace Qor.Server.Http;
+
+public sealed class BodyTooLargeException() : Exception("The body is larger than 256 KiB");

@@ -1,0 +1,16 @@
+namespace Qor.Server.Http;
+
+/// <summary>Error bodies are fixed texts: they never repeat anything a client sent, so no token or secret can leak through them.</summary>
+public static class ErrorResults
+{
+    public static IResult Error(int status, string text) =>
+        Results.Json(new Dictionary<string, string> { ["error"] = text }, statusCode: status);
+
+    public static IResult BadRequest(string text) => Error(StatusCodes.Status400BadRequest, text);
+
+    public static IResult Unauthorized() => Error(StatusCodes.Status401Unauthorized, "a valid ID token is required");
+
+    public static IResult Forbidden() => Error(StatusCodes.Status403Forbidden, "permission denied");
+
+    public static IResult TooLarge() => Error(StatusCodes.Status413PayloadTooLarge, "the body is larger than 256 KiB");
+}

@@ -1,0 +1,121 @@
+using System.Text.Json;
+using Microsoft.AspNetCore.Http.Features;
+using Qor.Records;
+using Qor.Server.Accounts;
+using Qor.Server.Storage;
+using Qor.Server.Tree;
+
+namespace Qor.Server.Http;
+
+/// <summary>GET, PUT, PATCH and DELETE of "/&lt;path&gt;.json", the leaderboard query and the event stream.</summary>
+public static class TreeEndpoints
+{
+    public static void Map(WebApplication app) => app.Map("/{**path}", Handle);
+
+    private static async Task<IResult> Handle(HttpContext context, RecordTree tree, TokenSigner signer, TimeProvider clock)
+    {
+        var request = context.Request;
+        string rawTarget = context.Features.Get<IHttpRequestFeature>()?.RawTarget ?? request.Path.Value ?? "";
+        string[]? path = TreePath.TryParse(rawTarget);
+        if (path is null)
+            return ErrorResults.BadRequest("the path is not a valid record path");
+        var claims = signer.ValidateIdToken(BearerToken(request));
+        if (claims is null)
+            return ErrorResults.Unauthorized();
+
+        switch (request.Method)
+        {
+            case "GET":
+                if (AccessRules.CanRead(path, claims.UserId) != RuleResult.Allowed)
+                    return ErrorResults.Forbidden();
+                if (WantsEventStream(request))
+                {
+                    if (request.QueryString.HasValue)
+                        return ErrorResults.BadRequest("a query cannot be streamed");
+                    await EventStream.RunAsync(context, tree, path, claims, clock);
+                    return Results.Empty;
+                }
+                if (request.QueryString.HasValue)
+                    return Query(request, tree, path);
+                return Json(tree.Root.At(path));
+            case "PUT":
+            case "PATCH":
+                return await WriteAsync(context, tree, path, claims, request.Method == "PATCH");
+            case "DELETE":
+                return await CommitAsync(context, tree, TreeOperation.Put(path, RecordNode.Absent), claims);
+            default:
+                return ErrorResults.Error(StatusCodes.Status405MethodNotAllowed, "the method is not supported");
+        }
+    }
+
+    private static async Task<IResult> WriteAsync(HttpContext context, RecordTree tree, string[] path, TokenClaims claims, bool patch)
+    {
+        using var body = await JsonBody.ReadAsync(context.Request, context.RequestAborted);
+        if (body is null)
+            return ErrorResults.BadRequest("the body is not valid JSON");
+        TreeOperation operation;
+        try
+        {
+            operation = patch ? PatchOf(path, body.RootElement) : TreeOperation.Put(path, RecordNode.FromJson(body.RootElement));
+        }
+        // InvalidOperationException: a string or key with half a surrogate pair, which has no UTF-8 form.
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            return ErrorResults.BadRequest("the body holds a value the tree cannot keep");
+        }
+        if (!operation.Writes().All(write => TreeLimits.IsValidValue(write.Value, write.Path.Length)
+                && write.Path.All(TreeLimits.IsValidKey)))
+            return ErrorResults.BadRequest("the value has a bad key or is nested too deep");
+        return await CommitAsync(context, tree, operation, claims);
+    }
+
+    private static async Task<IResult> CommitAsync(HttpContext context, RecordTree tree, TreeOperation operation, TokenClaims claims)
+    {
+        switch (AccessRules.CanWrite(operation, claims.UserId))
+        {
+            case RuleResult.Forbidden:
+                return ErrorResults.Forbidden();
+            case RuleResult.BadValue:
+                return ErrorResults.BadRequest("the value breaks the rules of this path");
+        }
+        try
+        {
+            await tree.WriteAsync(operation, context.RequestAborted);
+        }
+        catch (StorageUnavailableException)
+        {
+            return ErrorResults.Error(StatusCodes.Status503ServiceUnavailable, "the records could not be saved; try again");
+        }
+        return Json(tree.Root.At(operation.Path));
+    }
+
+    private static TreeOperation PatchOf(string[] path, JsonElement body)
+    {
+        if (body.ValueKind != JsonValueKind.Object)
+            throw new JsonException("A patch is an object.");
+        var children = new Dictionary<string, RecordNode>(StringComparer.Ordinal);
+        foreach (var child in body.EnumerateObject())
+            children[child.Name] = RecordNode.FromJson(child.Value);
+        return TreeOperation.Patch(path, [.. children]);
+    }
+
+    private static IResult Query(HttpRequest request, RecordTree tree, string[] path)
+    {
+        var query = LeaderboardQuery.TryParse(request.Query, path);
+        return query is null
+            ? ErrorResults.BadRequest("the query is not supported")
+            : Json(query.Apply(tree.Root.At(path)));
+    }
+
+    private static IResult Json(RecordNode node) => Results.Text(LeafRows.ToJson(node), "application/json", System.Text.Encoding.UTF8);
+
+    private static bool WantsEventStream(HttpRequest request) =>
+        request.Headers.Accept.Any(value => value?.Contains("text/event-stream", StringComparison.OrdinalIgnoreCase) == true);
+
+    private static string? BearerToken(HttpRequest request)
+    {
+        string? header = request.Headers.Authorization.FirstOrDefault();
+        const string prefix = "Bearer ";
+        return header is not null && header.StartsWith(prefix, StringComparison.Ordinal) ? header[prefix.Length..].Trim() : null;
+    }
+}

@@ -1,0 +1,19 @@
+namespace Qor.Server;
+
+internal static class Program
+{
+    private static async Task<int> Main(string[] args)
+    {
+        try
+        {
+            var app = ServerApp.Build(args, TimeProvider.System);
+            await app.RunAsync();
+            return 0;
+        }
+        catch (ServerSettingException e)
+        {
+            await Console.Error.WriteLineAsync($"qor-server: {e.Message}");
+            return 2;
+        }
+    }
+}

@@ -1,0 +1,85 @@
+using System.Text;
+using Microsoft.AspNetCore.Diagnostics;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
+using BadHttpRequestException = Microsoft.AspNetCore.Http.BadHttpRequestException;
+using Qor.Server.Accounts;
+using Qor.Server.Http;
+using Qor.Server.Storage;
+using Qor.Server.Tree;
+
+namespace Qor.Server;
+
+/// <summary>Builds the records server from the usual configuration: appsettings.json, environment, command line.</summary>
+public static class ServerApp
+{
+    public static WebApplication Build(string[] args, TimeProvider clock, Action<WebApplicationBuilder>? configure = null)
+    {
+        // appsettings.json is read from beside the program, wherever the server is started from.
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
+        builder.Configuration.AddCommandLine(args, new Dictionary<string, string> { ["--data-dir"] = "Storage:DataDir" });
+        configure?.Invoke(builder);
+        var settings = builder.Configuration;
+
+        string? signingKey = settings["Auth:SigningKey"];
+        if (string.IsNullOrEmpty(signingKey))
+            throw new ServerSettingException("Auth:SigningKey is required (for example as the environment variable Auth__SigningKey)");
+        var signer = new TokenSigner(Encoding.UTF8.GetBytes(signingKey), clock);
+
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = TreeLimits.MaxBodyBytes);
+        builder.Services.Configure<KestrelServerOptions>(options => options.AllowSynchronousIO = false);
+        builder.Services.AddSingleton(clock);
+        builder.Services.AddSingleton(signer);
+        AddStorage(builder.Services, settings);
+        builder.Services.AddSingleton<RecordTree>();
+        builder.Services.AddSingleton<AccountService>();
+
+        var app = builder.Build();
+        app.UseExceptionHandler(errors => errors.Run(WriteError));
+        AccountEndpoints.Map(app);
+        TreeEndpoints.Map(app);
+        var tree = app.Services.GetRequiredService<RecordTree>();
+        // The container disposes the tree, then the storage it was made with, when the server stops.
+        tree.StartAsync(CancellationToken.None).GetAwaiter().GetResult();
+        return app;
+    }
+
+    private static void AddStorage(IServiceCollection services, IConfiguration settings)
+    {
+        switch (settings["Storage:Provider"] ?? "sqlite")
+        {
+            case "sqlite":
+                string directory = settings["Storage:DataDir"] is { Length: > 0 } given ? given : Path.Combine(AppContext.BaseDirectory, "data");
+                Directory.CreateDirectory(directory);
+                services.AddSingleton(_ => new SqliteStorage(directory));
+                services.AddSingleton<IRecordStorage>(provider => provider.GetRequiredService<SqliteStorage>());
+                services.AddSingleton<IAccountStorage>(provider => provider.GetRequiredService<SqliteStorage>());
+                break;
+            case "postgres":
+                string connection = settings["Storage:ConnectionString"] is { Length: > 0 } text
+                    ? text
+                    : throw new ServerSettingException("Storage:ConnectionString is required when Storage:Provider is postgres");
+                services.AddSingleton(provider => new PostgresStorage(connection, provider.GetRequiredService<ILogger<PostgresStorage>>()));
+                services.AddSingleton<IRecordStorage>(provider => provider.GetRequiredService<PostgresStorage>());
+                services.AddSingleton<IAccountStorage>(provider => provider.GetRequiredService<PostgresStorage>());
+                break;
+            default:
+                throw new ServerSettingException("Storage:Provider must be sqlite or postgres");
+        }
+    }
+
+    // Bad input that reaches the framework (a body over the limit, a malformed request) is the client's
+    // fault and answered as such; anything else is logged by type only, never with request data.
+    private static async Task WriteError(HttpContext context)
+    {
+        var error = context.Features.Get<IExceptionHandlerFeature>()?.Error;
+        var result = error switch
+        {
+            BodyTooLargeException => ErrorResults.TooLarge(),
+            BadHttpRequestException bad when bad.StatusCode == StatusCodes.Status413PayloadTooLarge => ErrorResults.TooLarge(),
+            BadHttpRequestException => ErrorResults.BadRequest("the request is malformed"),
+            OperationCanceledException => ErrorResults.BadRequest("the request was cancelled"),
+            _ => ErrorResults.Error(StatusCodes.Status500InternalServerError, "internal error"),
+        };
+        await result.ExecuteAsync(context);
+    }
+}

@@ -1,0 +1,16 @@
+using Qor.Records;
+
+namespace Qor.Server.Storage;
+
+/// <summary>
+/// Where the tree is kept. Committed operations reach the tree through the callback given to
+/// <see cref="OpenAsync"/>, in commit order, whichever server instance made them.
+/// </summary>
+public interface IRecordStorage : IAsyncDisposable
+{
+    /// <summary>The whole stored tree; from then on every commit is passed to <paramref name="onCommitted"/>.</summary>
+    Task<RecordNode> OpenAsync(Action<IReadOnlyList<TreeOperation>> onCommitted, CancellationToken cancellation);
+
+    /// <summary>Completes once the operations are durably committed and have been passed to the callback.</summary>
+    Task CommitAsync(IReadOnlyList<TreeOperation> operations, CancellationToken cancellation);
+}

@@ -1,0 +1,3 @@
+namespace Qor.Server.Storage;
+
+public sealed record StoredProfile(string ProfileId, string DisplayName, byte[] Salt, byte[] SecretHash);

@@ -1,0 +1,174 @@
+using System.Threading.Channels;
+using Qor.Records;
+using Qor.Server.Storage;
+
+namespace Qor.Server.Tree;
+
+/// <summary>
+/// The tree as this instance serves it: an immutable snapshot in memory, changed only by committed
+/// operations, which are told to the listeners below them as they are applied. Writes are queued and
+/// committed in groups, so many clients share one durable commit without any acknowledgement coming early.
+/// </summary>
+public sealed class RecordTree : IAsyncDisposable
+{
+    private const int MaxBatch = 512;
+
+    private readonly IRecordStorage storage;
+    private readonly ILogger<RecordTree> log;
+    private readonly Channel<PendingWrite> queue = Channel.CreateBounded<PendingWrite>(
+        new BoundedChannelOptions(10_000) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
+    private readonly Lock gate = new();
+    private readonly List<TreeListener> listeners = [];
+    private readonly CancellationTokenSource stopping = new();
+    private RecordNode root = RecordNode.Absent;
+    private Task writerLoop = Task.CompletedTask;
+
+    public RecordTree(IRecordStorage storage, ILogger<RecordTree> log)
+    {
+        this.storage = storage;
+        this.log = log;
+    }
+
+    public RecordNode Root => Volatile.Read(ref root);
+
+    public int ListenerCount
+    {
+        get
+        {
+            lock (gate)
+                return listeners.Count;
+        }
+    }
+
+    public async Task StartAsync(CancellationToken cancellation)
+    {
+        var loaded = await storage.OpenAsync(Apply, cancellation);
+        lock (gate)
+            root = loaded;
+        writerLoop = Task.Run(() => WriteLoopAsync(stopping.Token));
+    }
+
+    /// <summary>Completes once the operation is committed durably and applied here.</summary>
+    public async Task WriteAsync(TreeOperation operation, CancellationToken cancellation)
+    {
+        var pending = new PendingWrite(operation);
+        await queue.Writer.WriteAsync(pending, cancellation);
+        await pending.Done.Task.WaitAsync(cancellation);
+    }
+
+    /// <summary>The node's value at the moment the listener starts receiving every later change below it.</summary>
+    public RecordNode Subscribe(TreeListener listener)
+    {
+        lock (gate)
+        {
+            listeners.Add(listener);
+            return root.At(listener.Path);
+        }
+    }
+
+    public void Unsubscribe(TreeListener listener)
+    {
+        lock (gate)
+            listeners.Remove(listener);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        queue.Writer.TryComplete();
+        await stopping.CancelAsync();
+        try
+        {
+            await writerLoop;
+        }
+        catch (OperationCanceledException)
+        {
+        }
+        stopping.Dispose();
+    }
+
+    private async Task WriteLoopAsync(CancellationToken cancellation)
+    {
+        var batch = new List<PendingWrite>(MaxBatch);
+        while (await queue.Reader.WaitToReadAsync(cancellation))
+        {
+            batch.Clear();
+            while (batch.Count < MaxBatch && queue.Reader.TryRead(out var pending))
+                batch.Add(pending);
+            try
+            {
+                await storage.CommitAsync([.. batch.Select(pending => pending.Operation)], cancellation);
+                foreach (var pending in batch)
+                    pending.Done.TrySetResult();
+            }
+            catch (Exception e) when (e is not OperationCanceledException)
+            {
+                log.LogError("A commit of {Count} writes failed: {Reason}", batch.Count, e.GetType().Name);
+                foreach (var pending in batch)
+                    pending.Done.TrySetException(new StorageUnavailableException());
+            }
+        }
+    }
+
+    private void Apply(IReadOnlyList<TreeOperation> operations)
+    {
+        lock (gate)
+        {
+            foreach (var operation in operations)
+            {
+                var before = root;
+                var after = operation.ApplyTo(before);
+                if (ReferenceEquals(before, after))
+                    continue;
+                Volatile.Write(ref root, after);
+                Tell(operation, before, after);
+            }
+        }
+    }
+
+    private void Tell(TreeOperation operation, RecordNode before, RecordNode after)
+    {
+        // Listeners on one node get the same frame, so it is made once per node and change.
+        var frames = new Dictionary<string, byte[]?>();
+        foreach (var listener in listeners)
+        {
+            if (!frames.TryGetValue(listener.JoinedPath, out var frame))
+            {
+                frame = FrameFor(listener.Path, operation, before, after);
+                frames[listener.JoinedPath] = frame;
+            }
+            if (frame is not null)
+                listener.Enqueue(frame);
+        }
+        listeners.RemoveAll(listener => listener.Dropped);
+    }
+
+    private static byte[]? FrameFor(string[] listened, TreeOperation operation, RecordNode before, RecordNode after)
+    {
+        string[] changed = operation.Path;
+        if (StartsWith(changed, listened))
+        {
+            if (ReferenceEquals(before.At(changed), after.At(changed)))
+                return null;
+            string relative = "/" + string.Join('/', changed.Skip(listened.Length));
+            return operation.IsPatch
+                ? EventFrames.Patch(relative, operation)
+                : EventFrames.Put(relative, after.At(changed));
+        }
+        if (StartsWith(listened, changed))
+        {
+            var now = after.At(listened);
+            return ReferenceEquals(before.At(listened), now) ? null : EventFrames.Put("/", now);
+        }
+        return null;
+    }
+
+    private static bool StartsWith(string[] path, string[] prefix) =>
+        path.Length >= prefix.Length && prefix.AsSpan().SequenceEqual(path.AsSpan(0, prefix.Length));
+
+    private sealed class PendingWrite(TreeOperation operation)
+    {
+        public TreeOperation Operation { get; } = operation;
+
+        public TaskCompletionSource Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Qor.Server.Tree;
+
+public enum RuleResult
+{
+    Allowed,
+    Forbidden,
+    BadValue,
+}

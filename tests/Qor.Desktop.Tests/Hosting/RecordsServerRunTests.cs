@@ -1,0 +1,102 @@
+using System.Diagnostics;
+using System.Net.Http.Headers;
+using System.Net.Http.Json;
+using System.Text.Json;
+using Qor.Desktop.Hosting;
+using Qor.Tests.Shared;
+
+namespace Qor.Desktop.Tests.Hosting;
+
+/// <summary>Headless games driven by scripts, keeping their records on one records server on loopback.</summary>
+[Collection(ProcessEnvironment.Name)]
+public sealed class RecordsServerRunTests : IDisposable
+{
+    private readonly RecordsServerProcess server = new();
+    private readonly TemporaryFolder folder = new();
+    private readonly List<Process> games = [];
+
+    /// <summary>A game of its own process, reading its script line by line from standard input as the test writes it.</summary>
+    private Process Start(string player, string name)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var argument in new[] { "exec", Path.Combine(AppContext.BaseDirectory, "qor.dll"), "--headless", "--fixed-dt", "0.1",
+                     "--seed", "5", "--data-dir", folder.Combine(player), "--player-name", name, "--script", "-",
+                     "--Records:ServerUrl=" + server.Address })
+            start.ArgumentList.Add(argument);
+        var process = Process.Start(start)!;
+        games.Add(process);
+        process.OutputDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        return process;
+    }
+
+    /// <summary>The leaderboard as a third player, signed in by hand over the wire, reads it.</summary>
+    private async Task<JsonElement> LeaderboardAsync()
+    {
+        using var http = new HttpClient { BaseAddress = server.Address };
+        var account = await (await http.PostAsJsonAsync("accounts", new { displayName = "Reader" })).Content.ReadFromJsonAsync<JsonElement>();
+        string id = account.GetProperty("profileId").GetString()!;
+        var code = await (await http.PostAsJsonAsync($"accounts/{id}/authenticate", new { secret = account.GetProperty("secret").GetString() }))
+            .Content.ReadFromJsonAsync<JsonElement>();
+        var tokens = await (await http.PostAsJsonAsync("auth/exchange", new { serverAuthCode = code.GetProperty("serverAuthCode").GetString() }))
+            .Content.ReadFromJsonAsync<JsonElement>();
+        using var request = new HttpRequestMessage(HttpMethod.Get, "data/leaderboard.json");
+        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", tokens.GetProperty("idToken").GetString());
+        using var response = await http.SendAsync(request);
+        response.EnsureSuccessStatusCode();
+        return await response.Content.ReadFromJsonAsync<JsonElement>();
+    }
+
+    [Fact]
+    public async Task Two_games_on_one_server_sign_in_play_and_stand_side_by_side_on_its_leaderboard_under_their_names()
+    {
+        var ada = Start("ada", "Ada");
+        var bob = Start("bob", "Bob");
+        foreach (var game in new[] { ada, bob })
+        {
+            await game.StandardInput.WriteAsync(StartUp.NewPlayer + "click playBt\nwait 15\n");
+            await game.StandardInput.FlushAsync();
+        }
+
+        // The games idle between script lines while their writes go out, the results of the played games among them.
+        string[] queues = [folder.Combine("ada", "records-queue.json"), folder.Combine("bob", "records-queue.json")];
+        var waited = Stopwatch.StartNew();
+        while (!queues.All(queue => File.Exists(queue) && File.ReadAllText(queue) == "[]"))
+        {
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(60), "the games' writes were not all acknowledged within a minute");
+            await Task.Delay(100);
+        }
+        var board = await LeaderboardAsync();
+        foreach (var game in new[] { ada, bob })
+        {
+            await game.StandardInput.WriteAsync("quit\n");
+            await game.StandardInput.FlushAsync();
+        }
+        string[] errors = [await ada.StandardError.ReadToEndAsync(), await bob.StandardError.ReadToEndAsync()];
+        await ada.WaitForExitAsync();
+        await bob.WaitForExitAsync();
+
+        Assert.Equal((0, 0), (ada.ExitCode, bob.ExitCode));
+        Assert.Equal(["", ""], errors);
+        Assert.Equal(["Ada", "Bob"], board.EnumerateObject().Select(entry => entry.Value.GetProperty("Username").GetString()).Order());
+        Assert.Empty(Directory.GetFiles(folder.Path, RecordsChoice.EmbeddedFileName, SearchOption.AllDirectories));
+    }
+
+    public void Dispose()
+    {
+        foreach (var game in games)
+        {
+            if (!game.HasExited)
+                game.Kill();
+            game.Dispose();
+        }
+        server.Dispose();
+        folder.Dispose();
+    }
+}

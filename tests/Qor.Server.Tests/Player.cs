@@ -1,0 +1,3 @@
+namespace Qor.Server.Tests;
+
+public sealed record Player(string UserId, string Secret, string Code, string IdToken, string RefreshToken);

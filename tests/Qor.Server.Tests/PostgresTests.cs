@@ -1,0 +1,53 @@
+namespace Qor.Server.Tests;
+
+public sealed class PostgresTests
+{
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
+
+    [Fact]
+    public async Task Two_instances_on_one_database_deliver_a_write_through_one_to_a_listener_on_the_other()
+    {
+        await using var postgres = await PostgresServer.StartAsync();
+        string[] shared = ["--Storage:Provider=postgres", $"--Storage:ConnectionString={postgres.ConnectionString}"];
+        await using var first = await TestServer.StartAsync(shared);
+        await using var second = await TestServer.StartAsync(shared);
+        var me = await first.SignInAsync("Ada");
+        await using var stream = await EventStreamReader.OpenAsync(second.Http, "/data/leaderboard.json", me.IdToken);
+        var initial = await stream.NextAsync(Wait);
+
+        var written = await first.SendAsync(HttpMethod.Put, $"/data/leaderboard/{me.UserId}.json", me.IdToken, "{\"Username\":\"Ada\",\"Color\":5}");
+        var change = await stream.NextAsync(Wait);
+        await first.SendAsync(HttpMethod.Patch, $"/data/leaderboard/{me.UserId}.json", me.IdToken, "{\"Color\":6}");
+        var patch = await stream.NextAsync(Wait);
+        var readBack = await TestServer.ReadJson(await second.SendAsync(HttpMethod.Get, $"/data/leaderboard/{me.UserId}.json", me.IdToken));
+
+        Assert.Equal("{\"path\":\"/\",\"data\":null}", initial?.Data.GetRawText());
+        Assert.True(written.IsSuccessStatusCode);
+        Assert.Equal($"{{\"path\":\"/{me.UserId}\",\"data\":{{\"Color\":5,\"Username\":\"Ada\"}}}}", change?.Data.GetRawText());
+        Assert.Equal(("patch", $"{{\"path\":\"/{me.UserId}\",\"data\":{{\"Color\":6}}}}"), (patch?.Name, patch?.Data.GetRawText()));
+        Assert.Equal("{\"Color\":6,\"Username\":\"Ada\"}", readBack.GetRawText());
+    }
+
+    [Fact]
+    public async Task A_code_from_one_instance_is_exchanged_once_at_another_and_a_restart_keeps_the_tree()
+    {
+        await using var postgres = await PostgresServer.StartAsync();
+        string[] shared = ["--Storage:Provider=postgres", $"--Storage:ConnectionString={postgres.ConnectionString}"];
+        await using var first = await TestServer.StartAsync(shared);
+        var me = await first.SignInAsync("Ada");
+        string code = await first.AuthCodeAsync(me.UserId, me.Secret);
+        await first.SendAsync(HttpMethod.Put, $"/data/users/{me.UserId}/Score/Color.json", me.IdToken, "42");
+
+        await using var second = await TestServer.StartAsync(shared);
+        var exchanged = await second.Http.PostAsync("/auth/exchange", Json(code));
+        var again = await first.Http.PostAsync("/auth/exchange", Json(code));
+        var stored = await second.SendAsync(HttpMethod.Get, $"/data/users/{me.UserId}/Score/Color.json", me.IdToken);
+
+        Assert.True(exchanged.IsSuccessStatusCode);
+        Assert.Equal(System.Net.HttpStatusCode.BadRequest, again.StatusCode);
+        Assert.Equal("42", await stored.Content.ReadAsStringAsync());
+    }
+
+    private static StringContent Json(string code) =>
+        new($"{{\"serverAuthCode\":\"{code}\"}}", System.Text.Encoding.UTF8, "application/json");
+}

@@ -1,0 +1,96 @@
+using System.Net.Http.Headers;
+using System.Net.Http.Json;
+using System.Text;
+using System.Text.Json;
+
+namespace Qor.Server.Tests;
+
+/// <summary>A real server on a free loopback port, in this process, over a data folder of its own.</summary>
+public sealed class TestServer : IAsyncDisposable
+{
+    public const string SigningKey = "test-signing-key-that-is-long-enough-1234567890";
+
+    private readonly WebApplication app;
+    private readonly bool ownsFolder;
+
+    private TestServer(WebApplication app, string dataDir, bool ownsFolder, ShiftedClock clock, CapturedLog log)
+    {
+        this.app = app;
+        this.ownsFolder = ownsFolder;
+        DataDir = dataDir;
+        Clock = clock;
+        Log = log;
+        Address = new Uri(app.Urls.First());
+        Http = new HttpClient { BaseAddress = Address };
+    }
+
+    public string DataDir { get; }
+
+    public ShiftedClock Clock { get; }
+
+    public CapturedLog Log { get; }
+
+    public Uri Address { get; }
+
+    public HttpClient Http { get; }
+
+    public Tree.RecordTree Tree => app.Services.GetRequiredService<Tree.RecordTree>();
+
+    public static async Task<TestServer> StartAsync(params string[] extraArgs)
+    {
+        string dataDir = Directory.CreateTempSubdirectory("qor-server-").FullName;
+        return await StartAsync(dataDir, true, extraArgs);
+    }
+
+    public static async Task<TestServer> StartAsync(string dataDir, bool ownsFolder, params string[] extraArgs)
+    {
+        var clock = new ShiftedClock();
+        var log = new CapturedLog();
+        string[] args = ["--urls", "http://127.0.0.1:0", "--data-dir", dataDir, $"--Auth:SigningKey={SigningKey}", .. extraArgs];
+        var app = ServerApp.Build(args, clock, builder => builder.Logging.AddProvider(log).SetMinimumLevel(LogLevel.Trace));
+        await app.StartAsync();
+        return new TestServer(app, dataDir, ownsFolder, clock, log);
+    }
+
+    public async Task<Player> SignInAsync(string name = "Ada")
+    {
+        var created = await ReadJson(await Http.PostAsJsonAsync("/accounts", new { displayName = name }));
+        string profileId = created.GetProperty("profileId").GetString()!;
+        string secret = created.GetProperty("secret").GetString()!;
+        string code = await AuthCodeAsync(profileId, secret);
+        var signedIn = await ReadJson(await Http.PostAsJsonAsync("/auth/exchange", new { serverAuthCode = code }));
+        return new Player(profileId, secret, code, signedIn.GetProperty("idToken").GetString()!, signedIn.GetProperty("refreshToken").GetString()!);
+    }
+
+    public async Task<string> AuthCodeAsync(string profileId, string secret)
+    {
+        var response = await Http.PostAsJsonAsync($"/accounts/{profileId}/authenticate", new { secret });
+        return (await ReadJson(response)).GetProperty("serverAuthCode").GetString()!;
+    }
+
+    public async Task<HttpResponseMessage> SendAsync(HttpMethod method, string path, string? token, string? body = null)
+    {
+        var request = new HttpRequestMessage(method, path);
+        if (token is not null)
+            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        if (body is not null)
+            request.Content = new StringContent(body, Encoding.UTF8, "application/json");
+        return await Http.SendAsync(request);
+    }
+
+    public static async Task<JsonElement> ReadJson(HttpResponseMessage response)
+    {
+        string text = await response.Content.ReadAsStringAsync();
+        Assert.True(response.IsSuccessStatusCode, $"{(int)response.StatusCode} {text}");
+        return JsonDocument.Parse(text).RootElement.Clone();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Http.Dispose();
+        await app.StopAsync();
+        await app.DisposeAsync();
+        if (ownsFolder)
+            Directory.Delete(DataDir, recursive: true);
+    }
+}
