@@ -18,10 +18,12 @@ public sealed class GameHarness : IDisposable
     /// <param name="player">A player fixed from outside; by default the profiles of the data folder.</param>
     /// <param name="signIn">The sign-in services the game is handed, made from the local ones.</param>
     /// <param name="acceptConsent">A new player's consent panel is filled in as the start-up shows it.</param>
+    /// <param name="settings">The game's settings; the defaults otherwise.</param>
     public GameHarness(ulong seed = 1, double frameSeconds = 0.1, string? language = null, string? dataFolder = null,
         DateTime? localNow = null, string? resourcesFolder = null, int? startFrames = null,
         Func<IRecordsDatabase, IRecordsDatabase>? records = null, ISignedInUser? player = null,
-        Func<LocalSignIn, (IGamesAccount, IAuthenticationService)>? signIn = null, bool editor = false, bool acceptConsent = true)
+        Func<LocalSignIn, (IGamesAccount, IAuthenticationService)>? signIn = null, bool editor = false, bool acceptConsent = true,
+        GameSettings? settings = null)
     {
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("qor-game-").FullName;
         FrameSeconds = frameSeconds;
@@ -38,7 +40,7 @@ public sealed class GameHarness : IDisposable
         Profiles = player is null ? ProfilesOf(database) : LocalProfiles.Fixed(player.UserId, player.DisplayName);
         var local = LocalSignIn.For(Profiles, () => Scene.Clock.UtcNow, Scene.MainThread.Post);
         var (account, authentication) = signIn?.Invoke(local) ?? (local.Account, local.Authentication);
-        QorGame.Build(Scene, new GameOptions(resourcesFolder ?? DefaultResources, new GameSettings()),
+        QorGame.Build(Scene, new GameOptions(resourcesFolder ?? DefaultResources, settings ?? new GameSettings()),
             new GameServices(records?.Invoke(database) ?? database, Profiles, account, authentication));
         Game = Scene.Find("Manager")!.Require<Qor_Game>();
         Shell = Scene.Find("Manager")!.Require<Qor_Interface>();
@@ -52,6 +54,13 @@ public sealed class GameHarness : IDisposable
     }
 
     private readonly bool acceptConsent;
+
+    /// <summary>Frames until a popup that has just been shown has sprung in far enough for its buttons to be clicked.</summary>
+    public void WaitForEntrance(string popup)
+    {
+        var card = Object(popup).Find("card")!;
+        WaitUntil(() => card.Transform.LocalScale.X >= 0.5f, 2, $"the entrance of '{popup}'");
+    }
 
     /// <summary>Ticks the four boxes the consent panel needs and starts playing, as a new player does.</summary>
     public void AcceptConsent()
@@ -140,12 +149,16 @@ public sealed class GameHarness : IDisposable
     public void Click(string nameOrPath)
     {
         var target = Scene.Find(nameOrPath) ?? throw new InvalidOperationException($"no object '{nameOrPath}'");
+        // As a player does: a button on a popup that is still springing in is clicked once it can be seen.
+        for (var node = target; node is not null; node = node.Parent)
+            if (node.GetComponent<Qor.Game.Scenery.PopupFlowIn>() is { IsActive: true })
+                WaitUntil(() => node.Transform.LocalScale.X >= 0.5f, 2, $"the entrance of '{node.Path}'");
         Scene.Input.QueueClickOn(target);
         Frames(1);
     }
 
     /// <summary>Frames until an end panel shown after a wrong click has come in, past the box's shake.</summary>
-    public void WaitForPanel() => Wait(AnswerFeedback.ShakeSeconds + EntranceAfterShake.GrowSeconds);
+    public void WaitForPanel() => Wait(AnswerFeedback.ShakeSeconds + 0.25);
 
     public void Key(Key key)
     {

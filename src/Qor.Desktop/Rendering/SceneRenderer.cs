@@ -14,9 +14,6 @@ internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, 
 {
     public static readonly Raylib_cs.Color Letterbox = new(142, 202, 236, 255);
 
-    private const double PressSeconds = 0.12;
-    private const float PressScale = 0.95f;
-
     private Scene scene = null!;
     private CanvasViewport viewport;
     private Selectable? hovered;
@@ -46,10 +43,7 @@ internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, 
         // An unusable control and everything on it look greyed, so a locked level reads as locked.
         greyed |= node.GetComponent<Selectable>() is { Interactable: false };
         var transform = node.Transform;
-        var local = transform.LocalMatrix;
-        if (node.GetComponent<Button>() is { } button && scene.Time.Time - button.LastClickTime < PressSeconds)
-            local = PressDip(transform) * local;
-        var toWindow = local * parentToWindow;
+        var toWindow = transform.LocalMatrix * parentToWindow;
         var components = node.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -80,12 +74,4 @@ internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, 
     }
 
     private bool IsHovered(SceneObject node) => hovered is not null && hovered.SceneObject == node;
-
-    // The pressed look: the button and everything on it shrink a little around its centre.
-    private static Matrix3x2 PressDip(RectTransform transform)
-    {
-        var (min, max) = transform.LocalRect;
-        var centre = (min + max) / 2f;
-        return Matrix3x2.CreateScale(PressScale, centre);
-    }
 }
