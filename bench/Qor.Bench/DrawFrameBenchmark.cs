@@ -118,6 +118,9 @@ public class DrawFrameBenchmark
         var menu = scene.Find("main")!;
         for (int i = 0; i < 600 && !menu.ActiveSelf; i++)
             window.StepFrame();
+        // The consent panel springs in from nothing; its boxes take clicks once it has grown.
+        for (int i = 0; i < 60; i++)
+            window.StepFrame();
         foreach (var control in new[] { "GDPR_ads", "GDPR_analy", "GDPR_privacy", "GDPR_privacy2", "startPlaying" })
         {
             scene.Input.QueueClickOn(scene.Find(control)!);

@@ -36,6 +36,8 @@ public class GameFrameBenchmark
         dataFolder = Directory.CreateTempSubdirectory("qor-bench-").FullName;
         scene = new Scene(new SceneServices(new RandomSource(3), new Log(), new MemoryPreferences(),
             new FixedClock(new DateTime(2026, 6, 1, 12, 0, 0), TimeSpan.Zero), new ApplicationService("bench.qor", dataFolder, false)));
+        // As the host does with a fixed frame time: the sign-in's worker lands within the frame that waits for it.
+        scene.MainThread.SettleOutsideWork = true;
         records = new EmbeddedDatabase(Path.Combine(dataFolder, "records.json"), scene.MainThread.Post, scene.Log.Line,
             scene.Log.Error, () => new DateTimeOffset(scene.Clock.LocalNow));
         QorGame.Build(scene, new GameOptions(Path.Combine(AppContext.BaseDirectory, "resources"), new GameSettings()),
@@ -60,6 +62,9 @@ public class GameFrameBenchmark
             scene.Step(FrameSeconds);
         if (!menu.ActiveSelf)
             throw new InvalidOperationException("the start-up did not reach the main menu within 10 s of game time");
+        // The consent panel springs in from nothing; its boxes take clicks once it has grown.
+        for (int i = 0; i < 60; i++)
+            scene.Step(FrameSeconds);
         foreach (var control in new[] { "GDPR_ads", "GDPR_analy", "GDPR_privacy", "GDPR_privacy2", "startPlaying" })
         {
             scene.Input.QueueClickOn(scene.Find(control)!);

@@ -56,6 +56,13 @@ public sealed class GameHarness : IDisposable
 
     private readonly bool acceptConsent;
 
+    /// <summary>Frames until a popup that has just been shown has sprung in far enough for its buttons to be clicked.</summary>
+    public void WaitForEntrance(string popup)
+    {
+        var card = Object(popup).Find("card")!;
+        WaitUntil(() => card.Transform.LocalScale.X >= 0.5f, 2, $"the entrance of '{popup}'");
+    }
+
     /// <summary>Ticks the four boxes the consent panel needs and starts playing, as a new player does.</summary>
     public void AcceptConsent()
     {
@@ -143,12 +150,16 @@ public sealed class GameHarness : IDisposable
     public void Click(string nameOrPath)
     {
         var target = Scene.Find(nameOrPath) ?? throw new InvalidOperationException($"no object '{nameOrPath}'");
+        // As a player does: a button on a popup that is still springing in is clicked once it can be seen.
+        for (var node = target; node is not null; node = node.Parent)
+            if (node.GetComponent<Qor.Game.Scenery.PopupFlowIn>() is { IsActive: true })
+                WaitUntil(() => node.Transform.LocalScale.X >= 0.5f, 2, $"the entrance of '{node.Path}'");
         Scene.Input.QueueClickOn(target);
         Frames(1);
     }
 
     /// <summary>Frames until an end panel shown after a wrong click has come in, past the box's shake.</summary>
-    public void WaitForPanel() => Wait(AnswerFeedback.ShakeSeconds + EntranceAfterShake.GrowSeconds);
+    public void WaitForPanel() => Wait(AnswerFeedback.ShakeSeconds + 0.25);
 
     public void Key(Key key)
     {

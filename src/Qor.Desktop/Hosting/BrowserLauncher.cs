@@ -4,14 +4,19 @@ using Qor.Engine;
 
 namespace Qor.Desktop.Hosting;
 
-/// <summary>Opens links (store pages, the rating link) in the user's browser.</summary>
+/// <summary>
+/// Opens links (store pages, the rating link) in the user's browser through the desktop's link opener: the link is
+/// its one argument, with no shell between, so nothing in it is ever read as a command.
+/// </summary>
 internal static class BrowserLauncher
 {
-    public static Action<string> For(ILog log) => url =>
+    public const string DesktopOpener = "xdg-open";
+
+    public static Action<string> For(ILog log, string opener = DesktopOpener) => url =>
     {
         try
         {
-            var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
+            var start = new ProcessStartInfo(opener) { UseShellExecute = false };
             start.ArgumentList.Add(url);
             using var process = Process.Start(start);
         }

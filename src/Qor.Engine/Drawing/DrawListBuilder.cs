@@ -10,8 +10,6 @@ namespace Qor.Engine;
 /// </summary>
 public sealed class DrawListBuilder
 {
-    private const double PressSeconds = 0.12;
-    private const float PressScale = 0.95f;
 
     private readonly List<DrawItem> candidates = [];
     private readonly List<Bounds> opaqueAbove = [];
@@ -37,10 +35,7 @@ public sealed class DrawListBuilder
         // An unusable control and everything on it look greyed, so a locked level reads as locked.
         greyed |= node.GetComponent<Selectable>() is { Interactable: false };
         var transform = node.Transform;
-        var local = transform.LocalMatrix;
-        if (node.GetComponent<Button>() is { } button && scene.Time.Time - button.LastClickTime < PressSeconds)
-            local = PressDip(transform) * local;
-        var toCanvas = local * parentToCanvas;
+        var toCanvas = transform.LocalMatrix * parentToCanvas;
         var components = node.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -92,13 +87,6 @@ public sealed class DrawListBuilder
         && (clip is not { } inside || bounds.Overlaps(inside));
 
     private bool IsHovered(SceneObject node) => hovered is not null && hovered.SceneObject == node;
-
-    // The pressed look: the button and everything on it shrink a little around its centre.
-    private static Matrix3x2 PressDip(RectTransform transform)
-    {
-        var (min, max) = transform.LocalRect;
-        return Matrix3x2.CreateScale(PressScale, (min + max) / 2f);
-    }
 
     // From the top down, so that each item is tested against the opaque cards drawn after it.
     private void KeepUncovered(DrawList list)

@@ -4,8 +4,15 @@ public sealed class Button : Selectable
 {
     public event Action? Clicked;
 
-    /// <summary>Game time of the last click, for the host's press feedback.</summary>
+    /// <summary>Game time of the last click.</summary>
     public double LastClickTime { get; private set; } = double.NegativeInfinity;
+
+    /// <summary>Presses the button as a click reaching it would, whatever lies over it; a shut button ignores it.</summary>
+    public void Press()
+    {
+        if (Interactable && IsActive)
+            Activate();
+    }
 
     internal override void Activate()
     {

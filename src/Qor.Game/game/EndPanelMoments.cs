@@ -34,7 +34,13 @@ public sealed class EndPanelMoments : Component
         Pop(0f);
     }
 
-    protected override void Update() => Pop((float)(Time.Time - shownAt) / PopSeconds);
+    protected override void Update()
+    {
+        // The badges pop when their card comes into view, which may be after the panel itself.
+        if (!newBest.SceneObject.ActiveInHierarchy && !unlocked.SceneObject.ActiveInHierarchy)
+            shownAt = Time.Time;
+        Pop((float)(Time.Time - shownAt) / PopSeconds);
+    }
 
     private string? NextLevelOpened()
     {

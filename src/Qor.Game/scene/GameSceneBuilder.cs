@@ -61,17 +61,20 @@ public static class GameSceneBuilder
         ui.Transform.Size = new Vector2(CanvasWidth * 2, CanvasHeight);
         shell.ui = ui;
 
-        var factory = new UiFactory(scene, language.multiFont!);
+        var factory = new UiFactory(scene, language.multiFont!, shell.ButtonClickWobble);
         var panels = new PanelsBuilder(factory, game, shell, language);
         var startup = new StartupBuilder(factory, shell, online);
         var menu = MenuBuilder.Build(factory, ui, game, shell, language, online);
-        startup.Toggles(menu, new Vector2(250, 790), new Vector2(250, 890));
-        ProfilesBuilder.Build(factory, canvas, menu, new Vector2(1580, 800), shell, online, services.Profiles);
+        startup.Toggles(menu, new Vector2(190, 725), new Vector2(190, 820));
+        ProfilesBuilder.Build(factory, canvas, menu, new Vector2(600, 160), shell, online, services.Profiles);
         ConnectionBuilder.Build(factory, menu, services.Connection);
+        ShopBuilder.Build(factory, canvas, game, shell);
+        RatingBuilder.Build(factory, canvas, shell, options.Settings.Menu.RatingLink);
+        MenuBuilder.ApplyChoices(shell, options.Settings.Menu);
         MenuBuilder.Cover(factory, menu, game, shell, online);
         var gameScreen = GameScreenBuilder.Build(factory, ui, game, language, "", panels.Pause);
         onlineServices.Require<PlayerNameLabels>().labels.Add(game.yourName.Find("yourNameText")!.Require<TextLabel>());
-        var pausePopup = panels.Build(canvas);
+        panels.Build(canvas);
         AdvertsBuilder.Build(factory, options.Settings.Ads, game, shell, online, gameScreen.Find("statusRow/pauseBt")!);
         startup.Loading(canvas);
         var problem = panels.FilesProblem(canvas,
@@ -82,13 +85,7 @@ public static class GameSceneBuilder
         saveNotice.database = services.Records;
         panels.SaveNotice(canvas, saveNotice);
 
-        var keyboard = scene.CreateObject("Keyboard").AddComponent<KeyboardShortcuts>();
-        keyboard.qor_game = game;
-        keyboard.pauseBt = gameScreen.Find("statusRow/pauseBt")!;
-        keyboard.pausePopup = pausePopup;
-        keyboard.resumeBt = pausePopup.Find("card/resumeBt")!;
-        keyboard.playAgainButtons = panels.PlayAgainButtons;
-        gameScreen.Require<KeyHints>().keyboard = keyboard;
+        KeyboardBuilder.Build(scene, canvas, game, gameScreen, panels.PlayAgainButtons);
 
         game.InitializeGameWindow();
         problem?.SetActive(true);

@@ -173,7 +173,7 @@ internal static class GameScreenBuilder
                 var position = new Vector2((column - (columns - 1) / 2f) * (BoxSize + BoxGap), (row - (rows - 1) / 2f) * (BoxSize + BoxGap));
                 var box = ui.Card(boxName + boxes.Count, panel, position, new Vector2(BoxSize, BoxSize), Color.White);
                 box.AddComponent<AnswerFlash>();
-                var button = box.AddComponent<Button>();
+                var button = ui.Pressable(box);
                 if (boxName.Contains("Sprite", StringComparison.Ordinal))
                 {
                     var content = ui.Node("content", box, Vector2.Zero, new Vector2(BoxSize, BoxSize)).AddComponent<Image>();

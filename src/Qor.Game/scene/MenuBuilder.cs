@@ -2,11 +2,16 @@ using System.Numerics;
 using Qor.Engine;
 using Qor.Game.Localisation;
 using Qor.Game.Online;
+using Qor.Game.Settings;
 using Qor.Game.Shell;
 
 namespace Qor.Game.Layout;
 
-/// <summary>The main menu: title, languages, the level, difficulty and mode choices and the two starts. It opens once the start-up is through.</summary>
+/// <summary>
+/// The main menu: title, the player, the counters and the languages in the header; the level, difficulty and mode
+/// choices, the two starts, the settings, the shop and the other popups' buttons; and the places kept free for the
+/// banner along the top and the promotional videos in the lower right. It opens once the start-up is through.
+/// </summary>
 internal static class MenuBuilder
 {
     private static readonly (string Code, string Name)[] Languages =
@@ -14,39 +19,36 @@ internal static class MenuBuilder
 
     private static readonly string[] Levels = ["Color", "Flag", "Food", "Animal", "Math"];
 
+    private const float HeaderY = 160f;
+    private static readonly Color Slate = new(0.45f, 0.5f, 0.6f);
+
     public static SceneObject Build(UiFactory ui, SceneObject parent, Qor_Game game, Qor_Interface shell, Qor_Language language, Qor_GooglePlay online)
     {
         var menu = ui.Node("main", parent, Vector2.Zero, new Vector2(GameSceneBuilder.CanvasWidth, GameSceneBuilder.CanvasHeight));
         menu.Transform.Pivot = Vector2.Zero;
 
-        ui.Label("titleShadow", menu, new Vector2(907, 107), new Vector2(700, 150), "QOR", 150, new Color(0.35f, 0.12f, 0.02f, 0.45f));
-        ui.Label("title", menu, new Vector2(900, 100), new Vector2(700, 150), "QOR", 150, Color.FromHex("#FF9F1C"));
+        ui.Label("titleShadow", menu, new Vector2(236, HeaderY + 6), new Vector2(400, 130), "QOR", 120, new Color(0.35f, 0.12f, 0.02f, 0.45f));
+        ui.Label("title", menu, new Vector2(230, HeaderY), new Vector2(400, 130), "QOR", 120, Color.FromHex("#FF9F1C"));
+        Counters(ui, menu, shell);
+        LanguageButtons(ui, menu, language);
 
-        for (int i = 0; i < Languages.Length; i++)
-        {
-            var (code, name) = Languages[i];
-            var button = ui.Button("language_" + code, menu, new Vector2(1100 + i * 150, 136), new Vector2(138, 56),
-                new Color(1f, 1f, 1f, 0.85f), null, () => language.ChangeLanguage(code));
-            ui.Label("caption", button.SceneObject, Vector2.Zero, new Vector2(128, 50), name, 26);
-        }
-
-        ui.Card("menuCard", menu, new Vector2(900, 590), new Vector2(1560, 760), UiFactory.CardTint, shadow: 0);
-        ui.Translated("chooseLevel", menu, new Vector2(900, 250), new Vector2(900, 56), "chooseLevel");
+        ui.Card("menuCard", menu, new Vector2(900, 600), new Vector2(1740, 760), UiFactory.CardTint, shadow: 0);
+        ui.Translated("chooseLevel", menu, new Vector2(900, 255), new Vector2(900, 56), "chooseLevel");
         var lockedHint = LockedHint(ui, menu, language);
-        var levelButtons = Levels.Select((level, i) => LevelButton(ui, menu, game, lockedHint, level, new Vector2(340 + i * 280, 385))).ToArray();
+        var levelButtons = Levels.Select((level, i) => LevelButton(ui, menu, game, shell, lockedHint, level, new Vector2(340 + i * 280, 390))).ToArray();
         (game.colorBt, game.flagBt, game.foodBt, game.animalBt, game.mathBt) =
             (levelButtons[0], levelButtons[1], levelButtons[2], levelButtons[3], levelButtons[4]);
 
-        ui.Translated("chooseDifficulty", menu, new Vector2(520, 540), new Vector2(600, 50), "chooseDifficulty");
-        game.easyBt = ChoiceButton(ui, menu, "easyBt", "easy", new Vector2(385, 620), () => game.SetGameDifficulty("Easy"));
-        game.expertBt = ChoiceButton(ui, menu, "expertBt", "expert", new Vector2(655, 620), () => game.SetGameDifficulty("Expert"));
+        ui.Translated("chooseDifficulty", menu, new Vector2(520, 530), new Vector2(600, 50), "chooseDifficulty");
+        game.easyBt = ChoiceButton(ui, menu, "easyBt", "easy", new Vector2(385, 600), () => game.SetGameDifficulty("Easy"));
+        game.expertBt = ChoiceButton(ui, menu, "expertBt", "expert", new Vector2(655, 600), () => game.SetGameDifficulty("Expert"));
 
-        ui.Translated("chooseMode", menu, new Vector2(1240, 540), new Vector2(700, 50), "chooseMode");
-        game.normalBt = ChoiceButton(ui, menu, "normalBt", "normal", new Vector2(1010, 620), () => game.SetGameMode("Normal"));
-        game.fadeBt = ChoiceButton(ui, menu, "fadeBt", "fade", new Vector2(1240, 620), () => game.SetGameMode("Fade"));
-        game.switchBt = ChoiceButton(ui, menu, "switchBt", "switch", new Vector2(1470, 620), () => game.SetGameMode("Switch"));
+        ui.Translated("chooseMode", menu, new Vector2(1240, 530), new Vector2(700, 50), "chooseMode");
+        game.normalBt = ChoiceButton(ui, menu, "normalBt", "normal", new Vector2(1010, 600), () => game.SetGameMode("Normal"));
+        game.fadeBt = ChoiceButton(ui, menu, "fadeBt", "fade", new Vector2(1240, 600), () => game.SetGameMode("Fade"));
+        game.switchBt = ChoiceButton(ui, menu, "switchBt", "switch", new Vector2(1470, 600), () => game.SetGameMode("Switch"));
 
-        ui.Button("playBt", menu, new Vector2(690, 800), new Vector2(500, 150), UiFactory.Green, "play", () =>
+        ui.Button("playBt", menu, new Vector2(585, 760), new Vector2(420, 140), UiFactory.Green, "play", () =>
         {
             // Two clicks can land in one frame, before the menu's cover is up.
             if (game.CountdownUnderWay)
@@ -56,7 +58,7 @@ internal static class MenuBuilder
             game.StartGame(false);
             shell.Transition_X(-GameSceneBuilder.CanvasWidth);
         }, fontSize: 64);
-        ui.Button("multiplayerBt", menu, new Vector2(1210, 800), new Vector2(420, 110), new Color(0.26f, 0.55f, 0.92f), "multiplayer", () =>
+        ui.Button("multiplayerBt", menu, new Vector2(1020, 760), new Vector2(390, 110), new Color(0.26f, 0.55f, 0.92f), "multiplayer", () =>
         {
             if (game.CountdownUnderWay)
                 return;
@@ -64,12 +66,89 @@ internal static class MenuBuilder
             game.StartGame(true);
         });
 
-        ui.Translated("credits", menu, new Vector2(900, 988), new Vector2(1700, 34), "credits", 22, Color.White);
+        shell.shopButton = MenuButton(ui, menu, "shopButton", "shop", 0, () => shell.ShowPopup(ui.Scene.Find("shop")!));
+        shell.archievmentsButton = MenuButton(ui, menu, "archievmentsButton", "achievements", 1, () => ShowIfBuilt(ui.Scene, shell, "archievments"));
+        shell.leaderboardButton = MenuButton(ui, menu, "leaderboardButton", "leaderboard", 2, () => ShowIfBuilt(ui.Scene, shell, "leaderboard"));
+        MenuButton(ui, menu, "statisticsButton", "statistics", 3, () => ShowIfBuilt(ui.Scene, shell, "statistics"));
+        ui.Button("exitBt", menu, new Vector2(190, 915), new Vector2(240, 84), Slate, "quit", shell.QuitApp, UiFactory.SmallSize);
+
+        // The promotional videos play here.
+        ui.Node("videoSlot", menu, new Vector2(1530, 838), new Vector2(480, 270));
+
+        var credits = ui.Node("creditsBt", menu, new Vector2(900, 995), new Vector2(1400, 30));
+        // A line of small print: a wobble across the whole width would swing into the buttons above it.
+        credits.AddComponent<Button>().Clicked += () => shell.OpenLink(PicturesLicence);
+        ui.Translated("credits", credits, Vector2.Zero, new Vector2(1400, 30), "credits", 22, Color.White);
         game.SetGameLevelButtons();
         game.SetGameDifficultyButtons();
         game.SetGameModeButtons();
         shell.main = menu;
         return menu;
+    }
+
+    /// <summary>What the editing-time choices of the shell show of the menu; nothing changes this while the game runs.</summary>
+    public static void ApplyChoices(Qor_Interface shell, MenuSettings settings)
+    {
+        (shell.shopActive, shell.archievmentsActive, shell.leaderboardActive, shell.withLifes, shell.withGems) =
+            (settings.ShopActive, settings.ArchievmentsActive, settings.LeaderboardActive, settings.WithLifes, settings.WithGems);
+        shell.shopButton.SetActive(shell.shopActive);
+        shell.archievmentsButton.SetActive(shell.archievmentsActive);
+        shell.leaderboardButton.SetActive(shell.leaderboardActive);
+        foreach (var heart in new[] { shell.hearths_1, shell.hearths_2, shell.hearths_3 })
+            heart.SetActive(shell.withLifes);
+        foreach (var gem in new[] { shell.gems_1, shell.gems_2, shell.gems_3 })
+            gem.SetActive(shell.withGems);
+    }
+
+    private const string PicturesLicence = "https://creativecommons.org/licenses/by/4.0/";
+
+    private static void ShowIfBuilt(Scene scene, Qor_Interface shell, string popup)
+    {
+        if (scene.Find(popup) is { } built)
+            shell.ShowPopup(built);
+        else
+            scene.Log.Line($"MENU: the popup '{popup}' is not part of this build yet");
+    }
+
+    private static SceneObject MenuButton(UiFactory ui, SceneObject menu, string name, string captionKey, int place, Action onClick) =>
+        ui.Button(name, menu, new Vector2(470 + place * 215, 905), new Vector2(200, 84), Color.White, captionKey, onClick,
+            UiFactory.SmallSize, UiFactory.Ink).SceneObject;
+
+    /// <summary>Three hearts and three gems in two small pills under the header; they keep no values.</summary>
+    private static void Counters(UiFactory ui, SceneObject menu, Qor_Interface shell)
+    {
+        var hearts = CounterPill(ui, menu, "lifes", new Vector2(895, HeaderY - 26), "twemoji:2764");
+        var gems = CounterPill(ui, menu, "gems", new Vector2(895, HeaderY + 26), "twemoji:1f48e");
+        (shell.hearths_1, shell.hearths_2, shell.hearths_3) = (hearts[0], hearts[1], hearts[2]);
+        (shell.gems_1, shell.gems_2, shell.gems_3) = (gems[0], gems[1], gems[2]);
+    }
+
+    private static SceneObject[] CounterPill(UiFactory ui, SceneObject menu, string name, Vector2 at, string picture)
+    {
+        var pill = ui.Card(name, menu, at, new Vector2(180, 48), Color.White.WithAlpha(0.85f), shadow: 3);
+        pill.Require<Image>().CornerRadius = 24;
+        var prefix = name == "lifes" ? "hearths_" : "gems_";
+        return Enumerable.Range(1, 3).Select(i =>
+        {
+            var counter = ui.Node(prefix + i, pill, new Vector2(-54 + (i - 1) * 54, 0), new Vector2(40, 40));
+            counter.AddComponent<Image>().Sprite = new Sprite(prefix + i, picture);
+            return counter;
+        }).ToArray();
+    }
+
+    private static void LanguageButtons(UiFactory ui, SceneObject menu, Qor_Language language)
+    {
+        var mark = menu.AddComponent<ActiveLanguageMark>();
+        (mark.markedColor, mark.markedCaption) = (UiFactory.Green, Color.White);
+        (mark.otherColor, mark.otherCaption) = (new Color(1f, 1f, 1f, 0.85f), UiFactory.Ink);
+        for (int i = 0; i < Languages.Length; i++)
+        {
+            var (code, name) = Languages[i];
+            var button = ui.Button("language_" + code, menu, new Vector2(1090 + i * 150, HeaderY), new Vector2(138, 56),
+                mark.otherColor, null, () => language.ChangeLanguage(code));
+            var caption = ui.Label("caption", button.SceneObject, Vector2.Zero, new Vector2(128, 50), name, 26);
+            mark.buttons.Add((code, button.SceneObject.Require<Image>(), caption));
+        }
     }
 
     /// <summary>Built last in the menu, so that it lies over every button of it.</summary>
@@ -100,12 +179,23 @@ internal static class MenuBuilder
     /// A level card: its name, a glimpse of its pictures, and the lock label saying what opens it. The lock
     /// label is the sixth child of a picture level and the third of Math, where the unlock looks for it.
     /// </summary>
-    private static Button LevelButton(UiFactory ui, SceneObject menu, Qor_Game game, LockedLevelHint lockedHint, string level, Vector2 position)
+    private static Button LevelButton(UiFactory ui, SceneObject menu, Qor_Game game, Qor_Interface shell, LockedLevelHint lockedHint, string level, Vector2 position)
     {
         var size = new Vector2(250, 210);
         // Under the card: its white face, and the control a click on a locked card reaches.
-        var face = ui.Button(level.ToLowerInvariant() + "Face", menu, position, size, Color.White, null, () => lockedHint.Show(level));
-        var button = ui.Button(level.ToLowerInvariant() + "Bt", menu, position, size, Color.White, null, () => game.SetGameLevel(level));
+        Button? button = null;
+        // The face shows at the card's edge while the card wobbles: there it answers as the card would.
+        var face = ui.Button(level.ToLowerInvariant() + "Face", menu, position, size, Color.White, null, () =>
+        {
+            if (button!.Interactable)
+                game.SetGameLevel(level);
+            else
+                lockedHint.Show(level);
+        });
+        button = ui.Button(level.ToLowerInvariant() + "Bt", menu, position, size, Color.White, null, () => game.SetGameLevel(level));
+        // Face and frame are one card to the eye, so they wobble together.
+        face.Clicked += () => shell.ButtonClickWobble(button.SceneObject);
+        button.Clicked += () => shell.ButtonClickWobble(face.SceneObject);
         face.SceneObject.AddComponent<LevelFace>().level = button;
         var card = button.SceneObject;
         // The card itself is a frame, so the chosen level's green tint rings the white face instead of flooding it.

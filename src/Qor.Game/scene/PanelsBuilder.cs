@@ -114,7 +114,8 @@ internal sealed class PanelsBuilder(UiFactory ui, Qor_Game game, Qor_Interface s
         ui.Translated("title", card, new Vector2(0, top), new Vector2(820, 110), titleKey, UiFactory.HeadlineSize, titleColor);
         if (multiplayer)
         {
-            var result = card.AddComponent<MultiplayerResult>();
+            // On the panel, like the end moments: the result is read as the panel shows, not when its card comes in.
+            var result = popup.AddComponent<MultiplayerResult>();
             result.qor_game = game;
             result.qor_language = language;
             result.won = titleKey == "winTitle";
@@ -136,14 +137,18 @@ internal sealed class PanelsBuilder(UiFactory ui, Qor_Game game, Qor_Interface s
     {
         var wait = popup.AddComponent<EntranceAfterShake>();
         wait.feedback = game.answerFeedback!;
-        wait.backdrop = popup.GetChild(0).Require<Image>();
+        wait.backdrop = popup.GetChild(0);
         wait.card = popup.GetChild(1);
+        var catcher = popup.AddComponent<Image>();
+        catcher.Color = Color.Clear;
+        catcher.BlocksClicks = true;
     }
 
     /// <summary>Badges over the card's top edge: a new best on the right, a level opened on the left.</summary>
     private void Moments(SceneObject card)
     {
-        var moments = card.AddComponent<EndPanelMoments>();
+        // On the panel, not its card: the records are read as the panel shows, even while the card waits for a shake.
+        var moments = card.Parent!.AddComponent<EndPanelMoments>();
         moments.qor_game = game;
         moments.qor_language = language;
         var edge = -card.Transform.Size.Y / 2;
@@ -187,6 +192,7 @@ internal sealed class PanelsBuilder(UiFactory ui, Qor_Game game, Qor_Interface s
         {
             popup.SetActive(false);
             shell.Transition_X(0f);
+            shell.ShowRatingWindow();
         });
     }
 }

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Qor.Engine;
 using Qor.Game.Localisation;
+using Qor.Game.Scenery;
 
 namespace Qor.Game.Layout;
 
 /// <summary>The building blocks of the layout: cards, labels and buttons in the game's look.</summary>
-internal sealed class UiFactory(Scene scene, FontAsset font)
+/// <param name="pressEffect">Played on every button as it is clicked.</param>
+internal sealed class UiFactory(Scene scene, FontAsset font, Action<SceneObject> pressEffect)
 {
     public const float HeadlineSize = 96f;
     public const float BodySize = 44f;
@@ -67,10 +69,18 @@ internal sealed class UiFactory(Scene scene, FontAsset font)
         Action onClick, float fontSize = BodySize, Color? captionColor = null)
     {
         var node = Card(name, parent, position, size, color);
-        var button = node.AddComponent<Button>();
+        var button = Pressable(node);
         button.Clicked += onClick;
         if (captionKey is not null)
             Translated("caption", node, Vector2.Zero, size - new Vector2(24, 8), captionKey, fontSize, captionColor ?? Color.White);
+        return button;
+    }
+
+    /// <summary>Makes a scene object a button that plays the press effect.</summary>
+    public Button Pressable(SceneObject node)
+    {
+        var button = node.AddComponent<Button>();
+        button.Clicked += () => pressEffect(node);
         return button;
     }
 
@@ -81,6 +91,7 @@ internal sealed class UiFactory(Scene scene, FontAsset font)
         var image = backdrop.AddComponent<Image>();
         image.Color = Backdrop;
         image.BlocksClicks = true;
+        backdrop.AddComponent<OverlayBackgroundFade>();
         return backdrop;
     }
 
@@ -91,6 +102,7 @@ internal sealed class UiFactory(Scene scene, FontAsset font)
             new Vector2(GameSceneBuilder.CanvasWidth, GameSceneBuilder.CanvasHeight));
         BackdropFor(popup);
         var card = Card("card", popup, Vector2.Zero, cardSize, Color.White);
+        card.AddComponent<PopupFlowIn>();
         popup.SetActive(false);
         return (popup, card);
     }

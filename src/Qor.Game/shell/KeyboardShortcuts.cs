@@ -3,8 +3,8 @@ using Qor.Engine;
 namespace Qor.Game.Shell;
 
 /// <summary>
-/// The desktop player's keys: 1–9 click the boxes in reading order, Esc pauses (and resumes), Enter plays
-/// again from an end panel. Each key clicks its control through hit-testing, so a covered control stays shut.
+/// The desktop player's keys: 1–9 click the boxes in reading order, Enter plays again from an end panel while no
+/// control has the keyboard's focus. Each key clicks its control through hit-testing, so a covered control stays shut.
 /// </summary>
 public sealed class KeyboardShortcuts : Component
 {
@@ -12,9 +12,7 @@ public sealed class KeyboardShortcuts : Component
     private const float RowTolerance = 20f;
 
     public Qor_Game qor_game = null!;
-    public SceneObject pauseBt = null!;
-    public SceneObject pausePopup = null!;
-    public SceneObject resumeBt = null!;
+    public KeyboardFocus focus = null!;
     public List<SceneObject> playAgainButtons = [];
     private bool wasStarting;
 
@@ -33,12 +31,13 @@ public sealed class KeyboardShortcuts : Component
                 KeysUsedThisGame = true;
             if (key is >= Key.Digit1 and <= Key.Digit9)
                 ClickBox(key - Key.Digit1);
-            else if (key == Key.Escape)
-                Scene.Input.ClickNow(Scene, pausePopup.ActiveInHierarchy ? resumeBt : pauseBt);
-            else if (key == Key.Enter && playAgainButtons.FirstOrDefault(b => b.ActiveInHierarchy) is { } playAgain)
-                Scene.Input.ClickNow(Scene, playAgain);
+            else if (key == Key.Enter && focus.Focused is null && playAgainButtons.FirstOrDefault(OnTopPanel) is { } playAgain)
+                playAgain.Require<Button>().Press();
         }
     }
+
+    // The button's panel is over everything else, so nothing covers the button, even while the panel springs in.
+    private bool OnTopPanel(SceneObject button) => button.ActiveInHierarchy && button.Parent?.Parent == focus.TopPanel;
 
     private void ClickBox(int index)
     {

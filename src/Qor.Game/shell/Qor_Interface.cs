@@ -11,7 +11,7 @@ namespace Qor.Game.Shell;
 /// advert settings, the main menu, then the adverts and the promo loop), popups and the slide between the menu
 /// and the game screen.
 /// </summary>
-public sealed class Qor_Interface : Component
+public sealed partial class Qor_Interface : Component
 {
     /// <summary>Game seconds a sign-in, or the first delivery of the records, may take before the player is asked.</summary>
     public const float ConnectionLimit = 10f;
@@ -90,17 +90,6 @@ public sealed class Qor_Interface : Component
     public void Retry() => answer = Answer.Retry;
 
     public void PlayOffline() => answer = Answer.Offline;
-
-    public void ShowPopup(SceneObject popup) => popup.SetActive(true);
-
-    public void HidePopup(SceneObject popup) => popup.SetActive(false);
-
-    /// <summary>The rewarded advert button: shows the advert when one has loaded.</summary>
-    public void ShowAd() => SceneObject.Require<Qor_Admob_Rewarded>().ShowRewardedAd();
-
-    /// <summary>Slides the interface along its local x to <paramref name="distanceForeground"/>.</summary>
-    public void Transition_X(float distanceForeground) =>
-        Scene.Tweens.MoveLocalX(ui, distanceForeground, transitionTime).SetEase(Ease.InOutCubic);
 
     /// <summary>Downloads of the promotional videos; not built yet.</summary>
     public IEnumerator CheckPromoFiles()

@@ -26,9 +26,12 @@ public sealed class KilledGameTests : IDisposable
         string cleanData = folder.Combine("clean"), killedData = folder.Combine("killed");
         using (var clean = Start(cleanData))
         {
+            // The dump is read as it comes: a scene larger than the pipe would otherwise hold the game up.
+            var output = clean.StandardOutput.ReadToEndAsync();
             clean.StandardInput.Write(QuickGames() + "quit\n");
             clean.StandardInput.Close();
             Assert.True(clean.WaitForExit(TimeSpan.FromMinutes(2)), "the clean run did not end");
+            await output;
             Assert.Equal(0, clean.ExitCode);
         }
         double cleanCount = PlayedRounds(cleanData);

@@ -52,15 +52,19 @@ public class AnswerFeedbackTests
         var moved = new List<float>();
         while (game.Object("answerLayer").Require<AnswerFeedback>().Shaking)
         {
-            Assert.Equal(0f, card.Transform.LocalScale.X);
+            Assert.False(card.ActiveSelf);
+            Assert.False(game.Game.gameOver.GetChild(0).ActiveSelf);
             moved.Add(Math.Abs(wrong.Transform.LocalPosition.X - rest.X));
             game.Frames(1);
         }
         Assert.Contains(moved, d => d > 5f);
         Assert.Equal(rest, wrong.Transform.LocalPosition);
-        game.Wait(EntranceAfterShake.GrowSeconds);
+        Assert.True(card.ActiveSelf);
+        Assert.True(card.Transform.LocalScale.X < 1f);
+        // The entrance of every popup: the card springs in within a second, the backdrop fades in frame by frame.
+        game.Frames(70);
         Assert.Equal(1f, card.Transform.LocalScale.X);
-        Assert.Equal(UiFactoryBackdropAlpha, game.Game.gameOver.GetChild(0).Require<Image>().Color.A, 3);
+        Assert.InRange(game.Game.gameOver.GetChild(0).Require<Image>().Color.A, UiFactoryBackdropAlpha, UiFactoryBackdropAlpha + 0.01f);
     }
 
     private const float UiFactoryBackdropAlpha = 0.55f;
