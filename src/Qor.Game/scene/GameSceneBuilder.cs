@@ -67,6 +67,7 @@ public static class GameSceneBuilder
         var menu = MenuBuilder.Build(factory, ui, game, shell, language, online);
         startup.Toggles(menu, new Vector2(250, 790), new Vector2(250, 890));
         ProfilesBuilder.Build(factory, canvas, menu, new Vector2(1580, 800), shell, online, services.Profiles);
+        RecordsMenuBuilder.Build(factory, canvas, menu, shell, language, online);
         MenuBuilder.Cover(factory, menu, game, shell, online);
         var gameScreen = GameScreenBuilder.Build(factory, ui, game, language, "", panels.Pause);
         onlineServices.Require<PlayerNameLabels>().labels.Add(game.yourName.Find("yourNameText")!.Require<TextLabel>());
