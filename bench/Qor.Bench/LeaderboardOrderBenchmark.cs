@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Engines;
 using Qor.Engine;
 using Qor.Game.Online;
 using Qor.Game.Shell;
@@ -7,11 +6,11 @@ using Qor.Game.Shell;
 namespace Qor.Bench;
 
 /// <summary>
-/// A board of 100,000 players: our order alone, our order with the rows shown in the menu (the display and the
-/// frame the rows wait for), and the literal repeated selection of the maximum on the same scores.
+/// A board of 100,000 players delivered by the store: the order alone, and the whole display in the menu (the
+/// entries read, ordered, and the rows in view shown after the frame they wait for). Run with
+/// <see cref="LeaderboardLiteralBenchmark"/>, the same scores ordered by repeated selection of the maximum.
 /// </summary>
 [MedianColumn]
-[SimpleJob(RunStrategy.Monitoring, warmupCount: 1, iterationCount: 5)]
 public class LeaderboardOrderBenchmark
 {
     private const int Players = 100_000;
@@ -22,42 +21,18 @@ public class LeaderboardOrderBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        game = new BenchScene();
-        game.Frames(5);
+        game = new BenchScene(LeaderboardBoard.Of(Players, "bench-player"));
+        game.WaitForMenu();
         var online = game.Scene.Find("OnlineServices")!.Require<Qor_GooglePlay>();
-        online.leaderboard = LeaderboardBoard.Of(Players, "bench-player");
-        points = LeaderboardBoard.Points(online.leaderboard);
+        if (online.leaderboard is not { Children.Count: >= Players } board)
+            throw new InvalidOperationException("The store did not deliver the board");
+        points = LeaderboardBoard.Points(board);
         shell = game.Scene.Find("Manager")!.Require<Qor_Interface>();
         game.Scene.Find("leaderboard")!.SetActive(true);
     }
 
     [GlobalCleanup]
     public void Cleanup() => game.Dispose();
-
-    [Benchmark(Baseline = true)]
-    public int LiteralSelection()
-    {
-        var usernames = Enumerable.Range(0, points.Length).ToList();
-        var scores = points.ToList();
-        var order = new List<int>(points.Length);
-        while (scores.Count > 0)
-        {
-            int best = 0;
-            float bestValue = 0;
-            for (int i = 0; i < scores.Count; i++)
-            {
-                if (scores[i] > 0 && bestValue <= scores[i])
-                {
-                    best = i;
-                    bestValue = scores[i];
-                }
-            }
-            order.Add(usernames[best]);
-            usernames.RemoveAt(best);
-            scores.RemoveAt(best);
-        }
-        return order.Count;
-    }
 
     [Benchmark]
     public int Order() => LeaderboardOrder.Of(points).Length;
@@ -67,6 +42,6 @@ public class LeaderboardOrderBenchmark
     {
         shell.ShowLeaderboardEntrys();
         game.Frames(2);
-        return shell.content.Children.Count;
+        return shell.content.Children.Count > 0 ? shell.content.Children.Count : throw new InvalidOperationException("No rows were shown");
     }
 }

@@ -17,15 +17,15 @@ public class LeaderboardScrollBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        game = new BenchScene();
-        game.Frames(5);
-        var online = game.Scene.Find("OnlineServices")!.Require<Qor_GooglePlay>();
-        online.leaderboard = LeaderboardBoard.Of(100_000, "bench-player");
+        game = new BenchScene(LeaderboardBoard.Of(100_000, "bench-player"));
+        game.WaitForMenu();
         var shell = game.Scene.Find("Manager")!.Require<Qor_Interface>();
         game.Scene.Find("leaderboard")!.SetActive(true);
         shell.ShowLeaderboardEntrys();
         game.Frames(2);
         view = shell.content.Parent!.Require<ScrollView>();
+        if (view.MaxScrollY < 100_000 * 50f)
+            throw new InvalidOperationException("The board of 100,000 was not shown");
     }
 
     [GlobalCleanup]

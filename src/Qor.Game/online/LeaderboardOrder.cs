@@ -7,24 +7,25 @@ namespace Qor.Game.Online;
 /// </summary>
 public static class LeaderboardOrder
 {
+    private const ulong WithoutRank = 1UL << 63;
+
     /// <summary>The entries' indices in display order.</summary>
     public static int[] Of(IReadOnlyList<float> points)
     {
+        // One whole-number key per entry, unique because it holds the index, so sorting the keys is stable and
+        // runs on plain numbers: the rank group, then the score falling (a positive float's bits grow with it),
+        // then the index, falling among equal scores and rising among the entries without a rank.
+        var keys = new ulong[points.Count];
         var order = new int[points.Count];
-        for (int i = 0; i < order.Length; i++)
-            order[i] = i;
-        // The index settles every tie, so the unstable sort gives the one order a stable sort by this key would.
-        Array.Sort(order, (a, b) =>
+        for (int i = 0; i < keys.Length; i++)
         {
-            float pa = points[a], pb = points[b];
-            bool positiveA = pa > 0, positiveB = pb > 0;
-            if (positiveA != positiveB)
-                return positiveA ? -1 : 1;
-            if (!positiveA)
-                return a.CompareTo(b);
-            int byScore = pb.CompareTo(pa);
-            return byScore != 0 ? byScore : b.CompareTo(a);
-        });
+            float score = points[i];
+            keys[i] = score > 0
+                ? ((ulong)(uint.MaxValue - BitConverter.SingleToUInt32Bits(score)) << 31) | (uint)(int.MaxValue - i)
+                : WithoutRank | (uint)i;
+            order[i] = i;
+        }
+        Array.Sort(keys, order);
         return order;
     }
 }
