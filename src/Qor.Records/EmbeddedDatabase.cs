@@ -9,11 +9,15 @@ namespace Qor.Records;
 /// The record tree kept in one JSON file on this machine. Writes change the tree in memory at once;
 /// listeners are told once per batch, in a flush posted to the main thread, and the batch is then saved by
 /// a worker, so a slow disk never holds up a frame. Saves keep the order of their batches; one that falls
-/// behind is merged into the next, so the file always ends with the newest tree.
+/// behind is merged into the next, so the file always ends with the newest tree. Once the file is large, a save
+/// appends the batch's changes to a file beside it instead, and the whole tree is written again now and then.
 /// </summary>
 public sealed class EmbeddedDatabase : IRecordsDatabase
 {
     private static readonly DatabaseError Closed = new("The records store is closed");
+
+    // Below this a whole write takes a few milliseconds, and one file is simplest to read and mend by hand.
+    private const long LargeFile = 256 << 10;
 
     // Indented and without needless escapes ("&u", names with accents), so the file reads and diffs well.
     private static readonly JsonWriterOptions FileFormat =
@@ -29,18 +33,24 @@ public sealed class EmbeddedDatabase : IRecordsDatabase
     private readonly List<RecordListener> listeners = [];
     // Set when the unreadable file could not be moved aside: saving would then overwrite it.
     private readonly string? savingBlockedReason;
+    private readonly RecordsJournal journal;
+    // Only touched under saveGate: the size of the file last written whole, and whether the next save must write it whole.
+    private long wholeFileBytes;
+    private bool writeWhole = true;
 
     private RecordNode tree;
     private bool unsaved;
     private bool flushPosted;
     private bool disposed;
     private List<TaskCompletionSource> writesInBatch = [];
+    private List<(string[] Path, RecordNode Value)> changesInBatch = [];
     private long batchNumber;
 
     // The saves waiting for the worker: the newest tree, with the writes of every batch it holds.
     private readonly object saveQueueGate = new();
     private (RecordNode Tree, long Batch)? queuedSave;
     private List<TaskCompletionSource> queuedWrites = [];
+    private List<(string[] Path, RecordNode Value)> queuedChanges = [];
     // Changed only under saveQueueGate, together with the queue: the worker decides to stop in the same step
     // in which it finds the queue empty, so a save queued a moment later always starts a new worker.
     private bool workerRunning;
@@ -67,6 +77,7 @@ public sealed class EmbeddedDatabase : IRecordsDatabase
         this.reportError = reportError;
         this.writeFile = writeFile;
         RootReference = new DatabaseReference(this);
+        journal = new RecordsJournal(this.filePath + ".changes");
         tree = Load(clock, out savingBlockedReason);
         saveProblem = savingBlockedReason;
     }
@@ -104,6 +115,7 @@ public sealed class EmbeddedDatabase : IRecordsDatabase
             unsaved |= !ReferenceEquals(changed, tree);
             tree = changed;
             writesInBatch.Add(applied);
+            changesInBatch.Add((checkedPath, value));
             postFlush = RequestFlush();
         }
         if (postFlush)
@@ -160,13 +172,21 @@ public sealed class EmbeddedDatabase : IRecordsDatabase
             queued = queuedWrites;
             queuedSave = null;
             queuedWrites = [];
+            queuedChanges = [];
         }
         // Then the running save: one of it that fails marks the tree unsaved, and this last one tries again.
         WaitForSaves();
         lock (gate)
-            (finalTree, save, pending, batch) = TakeBatch();
+            (finalTree, save, pending, _, batch) = TakeBatch();
         pending.AddRange(queued);
-        Complete(pending, save || takenOver ? Save(finalTree, batch) : null);
+        // The last save writes the whole tree, so the next start reads one file.
+        bool changesBeside;
+        lock (saveGate)
+        {
+            changesBeside = journal.Length > 0;
+            writeWhole = true;
+        }
+        Complete(pending, save || takenOver || changesBeside ? Save(finalTree, batch, []) : null);
     }
 
     /// <summary>Blocks until every batch handed to the worker is on disk (or has failed and been reported).</summary>
@@ -192,38 +212,41 @@ public sealed class EmbeddedDatabase : IRecordsDatabase
         RecordNode snapshot;
         List<TaskCompletionSource> applied;
         RecordListener[] attached;
+        List<(string[] Path, RecordNode Value)> changes;
         long batch;
         bool save;
         lock (gate)
         {
             if (disposed)
                 return;
-            (snapshot, save, applied, batch) = TakeBatch();
+            (snapshot, save, applied, changes, batch) = TakeBatch();
             listeners.RemoveAll(listener => listener.Detached);
             attached = [.. listeners];
         }
         Deliver(attached, snapshot);
         if (save)
-            QueueSave(snapshot, batch, applied);
+            QueueSave(snapshot, batch, applied, changes);
         else
             Complete(applied, null);
     }
 
-    private (RecordNode Tree, bool Save, List<TaskCompletionSource> Writes, long Batch) TakeBatch()
+    private (RecordNode Tree, bool Save, List<TaskCompletionSource> Writes, List<(string[] Path, RecordNode Value)> Changes, long Batch) TakeBatch()
     {
-        var batch = (tree, unsaved, writesInBatch, ++batchNumber);
+        var batch = (tree, unsaved, writesInBatch, changesInBatch, ++batchNumber);
         flushPosted = false;
         unsaved = false;
         writesInBatch = [];
+        changesInBatch = [];
         return batch;
     }
 
-    private void QueueSave(RecordNode snapshot, long batch, List<TaskCompletionSource> writes)
+    private void QueueSave(RecordNode snapshot, long batch, List<TaskCompletionSource> writes, List<(string[] Path, RecordNode Value)> changes)
     {
         lock (saveQueueGate)
         {
             queuedSave = (snapshot, batch);
             queuedWrites.AddRange(writes);
+            queuedChanges.AddRange(changes);
             if (workerRunning)
                 return;
             workerRunning = true;
@@ -237,6 +260,7 @@ public sealed class EmbeddedDatabase : IRecordsDatabase
         {
             (RecordNode Tree, long Batch) next;
             List<TaskCompletionSource> writes;
+            List<(string[] Path, RecordNode Value)> changes;
             lock (saveQueueGate)
             {
                 if (queuedSave is not { } queued)
@@ -247,21 +271,23 @@ public sealed class EmbeddedDatabase : IRecordsDatabase
                 }
                 next = queued;
                 writes = queuedWrites;
+                changes = queuedChanges;
                 queuedSave = null;
                 queuedWrites = [];
+                queuedChanges = [];
             }
-            Complete(writes, Save(next.Tree, next.Batch));
+            Complete(writes, Save(next.Tree, next.Batch, changes));
         }
     }
 
     /// <summary>Saves a batch unless a newer one is already on disk.</summary>
-    private Exception? Save(RecordNode snapshot, long batch)
+    private Exception? Save(RecordNode snapshot, long batch, List<(string[] Path, RecordNode Value)> changes)
     {
         lock (saveGate)
         {
             if (batch <= savedBatch)
                 return null;
-            var failure = TrySave(snapshot);
+            var failure = TrySave(snapshot, changes);
             if (failure is null)
                 savedBatch = batch;
             return failure;
@@ -322,21 +348,21 @@ public sealed class EmbeddedDatabase : IRecordsDatabase
     /// on disk stays the last one saved whole. Never throws: it runs on the worker and while closing.
     /// Called under <see cref="saveGate"/>.
     /// </summary>
-    private Exception? TrySave(RecordNode snapshot)
+    private Exception? TrySave(RecordNode snapshot, List<(string[] Path, RecordNode Value)> changes)
     {
         if (savingBlockedReason is not null)
             return new IOException(savingBlockedReason);
         try
         {
-            writeFile(filePath, stream =>
-            {
-                using (var writer = new Utf8JsonWriter(stream, FileFormat))
-                    snapshot.WriteTo(writer);
-                stream.WriteByte((byte)'\n');
-            });
+            if (!writeWhole && wholeFileBytes >= LargeFile && journal.Length < Math.Max(LargeFile, wholeFileBytes / 4))
+                journal.Append(changes);
+            else
+                WriteWhole(snapshot);
         }
         catch (Exception exception)
         {
+            // The next save writes the whole tree, which holds whatever this one lost.
+            writeWhole = true;
             lock (gate)
                 unsaved = true;
             saveProblem = $"Could not save the records to \"{filePath}\": {exception.Message}";
@@ -357,6 +383,18 @@ public sealed class EmbeddedDatabase : IRecordsDatabase
             Tell(log, $"The records are saved again to \"{filePath}\".");
         }
         return null;
+    }
+
+    private void WriteWhole(RecordNode snapshot)
+    {
+        var content = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(content, FileFormat))
+            snapshot.WriteTo(writer);
+        content.WriteByte((byte)'\n');
+        writeFile(filePath, stream => stream.Write(content.GetBuffer(), 0, (int)content.Length));
+        wholeFileBytes = content.Length;
+        journal.Restart(content.GetBuffer().AsSpan(0, (int)content.Length));
+        writeWhole = false;
     }
 
     // The log may itself sit on the full disk; its failure must not stop the saves.
@@ -385,14 +423,51 @@ public sealed class EmbeddedDatabase : IRecordsDatabase
         }
         if (!File.Exists(filePath))
             return RecordNode.Absent;
+        byte[] content;
+        RecordNode whole;
         try
         {
-            return Parse(File.ReadAllBytes(filePath));
+            content = File.ReadAllBytes(filePath);
+            whole = Parse(content);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or JsonException or DecoderFallbackException)
         {
             blockedReason = MoveAside(clock(), exception.Message);
             return RecordNode.Absent;
+        }
+        wholeFileBytes = content.Length;
+        return WithChanges(whole, content, clock);
+    }
+
+    /// <summary>The tree of the file with the changes saved beside it since; changes that cannot be read are kept aside and said.</summary>
+    private RecordNode WithChanges(RecordNode whole, byte[] content, Func<DateTimeOffset> clock)
+    {
+        try
+        {
+            var replayed = journal.Replay(whole, content, out bool cutShort);
+            if (cutShort)
+                log($"The last change saved in \"{journal.Path}\" was cut short when the game stopped; it is left out.");
+            // Later changes would land after the cut line; writing the tree whole starts the changes afresh.
+            writeWhole = replayed is null || cutShort;
+            return replayed ?? whole;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or JsonException
+            or DecoderFallbackException or ArgumentException)
+        {
+            string aside;
+            try
+            {
+                aside = AtomicFile.MoveAside(journal.Path, clock());
+            }
+            catch (Exception moveFailure) when (moveFailure is IOException or UnauthorizedAccessException)
+            {
+                aside = $"(could not be moved aside: {moveFailure.Message})";
+            }
+            LoadProblem = $"The latest changes to your records, saved in {journal.Path}, could not be read; the game " +
+                $"started from the records as last saved whole. The changes were kept as {aside}.";
+            Tell(reportError, $"Could not read the records changes \"{journal.Path}\" ({exception.Message}); kept them as \"{aside}\".");
+            writeWhole = true;
+            return whole;
         }
     }
 

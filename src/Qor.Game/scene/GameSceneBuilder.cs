@@ -71,6 +71,7 @@ public static class GameSceneBuilder
         ShopBuilder.Build(factory, canvas, game, shell);
         RatingBuilder.Build(factory, canvas, shell, options.Settings.Menu.RatingLink);
         MenuBuilder.ApplyChoices(shell, options.Settings.Menu);
+        RecordsMenuBuilder.Build(factory, canvas, menu, shell, language, online);
         MenuBuilder.Cover(factory, menu, game, shell, online);
         var gameScreen = GameScreenBuilder.Build(factory, ui, game, language, "", panels.Pause);
         onlineServices.Require<PlayerNameLabels>().labels.Add(game.yourName.Find("yourNameText")!.Require<TextLabel>());

@@ -67,9 +67,9 @@ internal static class MenuBuilder
         });
 
         shell.shopButton = MenuButton(ui, menu, "shopButton", "shop", 0, () => shell.ShowPopup(ui.Scene.Find("shop")!));
-        shell.archievmentsButton = MenuButton(ui, menu, "archievmentsButton", "achievements", 1, () => ShowIfBuilt(ui.Scene, shell, "archievments"));
-        shell.leaderboardButton = MenuButton(ui, menu, "leaderboardButton", "leaderboard", 2, () => ShowIfBuilt(ui.Scene, shell, "leaderboard"));
-        MenuButton(ui, menu, "statisticsButton", "statistics", 3, () => ShowIfBuilt(ui.Scene, shell, "statistics"));
+        shell.archievmentsButton = MenuButton(ui, menu, "archievmentsButton", "achievements", 1, () => shell.ShowPopup(ui.Scene.Find("archievments")!));
+        shell.leaderboardButton = MenuButton(ui, menu, "leaderboardButton", "leaderboard", 2, () => shell.ShowPopup(ui.Scene.Find("leaderboard")!));
+        MenuButton(ui, menu, "statisticsButton", "statistics", 3, () => shell.ShowPopup(ui.Scene.Find("statistics")!));
         ui.Button("exitBt", menu, new Vector2(190, 915), new Vector2(240, 84), Slate, "quit", shell.QuitApp, UiFactory.SmallSize);
 
         // The promotional videos play here.
@@ -101,14 +101,6 @@ internal static class MenuBuilder
     }
 
     private const string PicturesLicence = "https://creativecommons.org/licenses/by/4.0/";
-
-    private static void ShowIfBuilt(Scene scene, Qor_Interface shell, string popup)
-    {
-        if (scene.Find(popup) is { } built)
-            shell.ShowPopup(built);
-        else
-            scene.Log.Line($"MENU: the popup '{popup}' is not part of this build yet");
-    }
 
     private static SceneObject MenuButton(UiFactory ui, SceneObject menu, string name, string captionKey, int place, Action onClick) =>
         ui.Button(name, menu, new Vector2(470 + place * 215, 905), new Vector2(200, 84), Color.White, captionKey, onClick,

@@ -10,5 +10,6 @@ public sealed record GameSettings
     public AdsSettings Ads { get; init; } = new();
     public PromoSettings Promo { get; init; } = new();
     public MenuSettings Menu { get; init; } = new();
+    public GPGSIds PlayGames { get; init; } = new();
     public DeveloperSettings Developer { get; init; } = new();
 }

@@ -30,6 +30,9 @@ public sealed partial class Qor_Interface : Component
     public SceneObject signInRetryBt = null!, playOfflineBt = null!;
     /// <summary>The panel about files that could not be read, when there is one: the start-up waits for it.</summary>
     public SceneObject? filesProblem;
+    /// <summary>The leaderboard: its row template, the list's container and the level dropdown.</summary>
+    public SceneObject rowTemplate = null!, content = null!;
+    public Dropdown dropdown = null!;
 
     private enum Answer { None, Retry, Offline }
 
@@ -90,6 +93,18 @@ public sealed partial class Qor_Interface : Component
     public void Retry() => answer = Answer.Retry;
 
     public void PlayOffline() => answer = Answer.Offline;
+
+    public void ShowLeaderboardEntrys()
+    {
+        var caption = dropdown.SceneObject.GetChild(0);
+        dropdown.RefreshCaption();
+        var binder = caption.Require<ChangeLanguageOnGuiElement>();
+        binder.StringNameToDisplay = caption.Require<TextLabel>().Text;
+        binder.UpdateText(binder.StringNameToDisplay);
+        string? level = dropdown.Value switch { 0 => "Color", 1 => "Flag", 2 => "Food", 3 => "Animal", 4 => "Math", _ => null };
+        if (level is not null)
+            qor_googleplay.LoadAllLeaderboardEntrys(level, rowTemplate, content);
+    }
 
     /// <summary>Downloads of the promotional videos; not built yet.</summary>
     public IEnumerator CheckPromoFiles()

@@ -139,7 +139,7 @@ public class MenuOperationsTests
             game.Wait(1);
             Assert.Equal((Vector3.One, 0f), (button.Transform.LocalScale, button.Transform.LocalRotation));
         }
-        Assert.Contains("MENU: the popup 'leaderboard' is not part of this build yet", game.Log.Lines);
+        Assert.True(game.Object("leaderboard").ActiveSelf);
     }
 
     [Fact]

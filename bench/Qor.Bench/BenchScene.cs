@@ -1,0 +1,62 @@
+using Qor.Engine;
+using Qor.Game;
+using Qor.Game.Settings;
+using Qor.Records;
+
+namespace Qor.Bench;
+
+/// <summary>The whole game scene headless, signed in as a fixed player on an embedded store of its own.</summary>
+internal sealed class BenchScene : IDisposable
+{
+    public const double FrameSeconds = 1.0 / 60.0;
+
+    private readonly string dataFolder = Directory.CreateTempSubdirectory("qor-bench-").FullName;
+    private readonly EmbeddedDatabase records;
+
+    /// <param name="leaderboard">The board the store holds, delivered to the game as a real one is.</param>
+    public BenchScene(RecordNode? leaderboard = null)
+    {
+        Scene = new Scene(new SceneServices(new RandomSource(3), new Log(), new MemoryPreferences(),
+            new FixedClock(new DateTime(2026, 6, 1, 12, 0, 0), TimeSpan.Zero), new ApplicationService("bench.qor", dataFolder, false)));
+        // As the host does with a fixed frame time: the sign-in's worker lands in the frame it is waited for.
+        Scene.MainThread.SettleOutsideWork = true;
+        records = new EmbeddedDatabase(Path.Combine(dataFolder, "records.json"), Scene.MainThread.Post, Scene.Log.Line,
+            Scene.Log.Error, () => new DateTimeOffset(Scene.Clock.LocalNow));
+        if (leaderboard is not null)
+            _ = records.WriteAsync(["data", "leaderboard"], leaderboard);
+        // A player who has filled in the consent panel: the start-up goes straight to the menu.
+        _ = records.RootReference.Child("data").Child("users").Child("bench-player").Child("GDPR").Child("GDPR_Accepted").SetValueAsync(true);
+        var profiles = LocalProfiles.Fixed("bench-player", "Bench");
+        var signIn = LocalSignIn.For(profiles, () => Scene.Clock.UtcNow, Scene.MainThread.Post);
+        QorGame.Build(Scene, new GameOptions(Path.Combine(AppContext.BaseDirectory, "resources"), new GameSettings()),
+            new GameServices(records, profiles, signIn.Account, signIn.Authentication));
+    }
+
+    public Scene Scene { get; }
+
+    /// <summary>Frames until the start-up has opened the menu and the records it shows have come.</summary>
+    public void WaitForMenu()
+    {
+        var menu = Scene.Find("main")!;
+        for (int frame = 0; !menu.ActiveSelf; frame++)
+        {
+            if (frame > 60 * 30)
+                throw new InvalidOperationException("The menu did not open within 30 seconds of game time");
+            Scene.Step(FrameSeconds);
+        }
+        // The leaderboard's listener is attached as the menu opens; its first delivery comes a frame later.
+        Frames(2);
+    }
+
+    public void Frames(int count)
+    {
+        for (int i = 0; i < count; i++)
+            Scene.Step(FrameSeconds);
+    }
+
+    public void Dispose()
+    {
+        records.Dispose();
+        Directory.Delete(dataFolder, recursive: true);
+    }
+}

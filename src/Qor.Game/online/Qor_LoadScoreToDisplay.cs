@@ -1,0 +1,34 @@
+using Qor.Engine;
+using Qor.Records;
+
+namespace Qor.Game.Online;
+
+/// <summary>The best score of each level in the menu.</summary>
+public sealed class Qor_LoadScoreToDisplay : Component
+{
+    public Qor_GooglePlay qor_googleplay = null!;
+    public TextLabel color = null!, flag = null!, food = null!, animal = null!, math = null!;
+
+    private RecordNode? shown;
+
+    protected override void OnEnable() => SetMenuValues();
+
+    // A new best comes back in a fresh delivery of the record; the menu shows it instead of the score it opened with.
+    protected override void Update()
+    {
+        if (!ReferenceEquals(shown, qor_googleplay.savegame))
+            SetMenuValues();
+    }
+
+    public void SetMenuValues()
+    {
+        shown = qor_googleplay.savegame;
+        color.Text = Best("Color");
+        flag.Text = Best("Flag");
+        food.Text = Best("Food");
+        animal.Text = Best("Animal");
+        math.Text = Best("Math");
+    }
+
+    private string Best(string level) => Qor_Chart.General(qor_googleplay.GetValueNumber("Score", level));
+}

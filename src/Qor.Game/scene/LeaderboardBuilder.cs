@@ -1,0 +1,66 @@
+using System.Numerics;
+using Qor.Engine;
+using Qor.Game.Localisation;
+using Qor.Game.Online;
+using Qor.Game.Shell;
+
+namespace Qor.Game.Layout;
+
+/// <summary>The leaderboard popup: the level dropdown, the scrolling list of ranks, names and scores, and the player's own rank.</summary>
+internal static class LeaderboardBuilder
+{
+    public const float RowHeight = 80f;
+    private static readonly Vector2 ViewSize = new(1000, 560);
+    private static readonly Color RowColor = new(0.95f, 0.96f, 0.98f);
+    private static readonly Color OwnRowColor = Color.FromHex("#FFE08A");
+    private static readonly string[] Levels = ["Color", "Flag", "Food", "Animal", "Math"];
+
+    public static SceneObject Build(UiFactory ui, SceneObject canvas, Qor_Interface shell, Qor_Language language)
+    {
+        var (popup, card) = ui.Popup("leaderboard", canvas, new Vector2(1100, 920));
+        ui.Translated("leaderboardTitle", card, new Vector2(0, -395), new Vector2(1000, 90), "leaderboard", 72);
+
+        var choice = ui.Card("dropdown", card, new Vector2(0, -305), new Vector2(460, 74), Color.FromHex("#3D7BD9"), shadow: 4);
+        ui.Translated("caption", choice, Vector2.Zero, new Vector2(440, 66), Levels[0], UiFactory.BodySize, Color.White);
+        var dropdown = choice.AddComponent<Dropdown>();
+        dropdown.Options.AddRange(Levels);
+        dropdown.CaptionText = choice.GetChild(0).Require<TextLabel>();
+        dropdown.ValueChanged += _ => shell.ShowLeaderboardEntrys();
+        shell.dropdown = dropdown;
+
+        var view = ui.Node("leaderboardView", card, new Vector2(0, 25), ViewSize);
+        view.AddComponent<ClipRect>();
+        var scroll = view.AddComponent<ScrollView>();
+        var content = ui.Node("content", view, Vector2.Zero, ViewSize with { Y = 0 });
+        content.Transform.Pivot = new Vector2(0.5f, 0f);
+        scroll.Content = content;
+        shell.content = content;
+        shell.rowTemplate = RowTemplate(ui, card);
+
+        var list = content.AddComponent<LeaderboardList>();
+        list.view = scroll;
+        list.rowHeight = RowHeight;
+        list.ownRowColor = OwnRowColor;
+        list.placeholderName = () => language.Text("noName");
+        var rank = ui.Card("yourRank", card, new Vector2(0, 350), new Vector2(620, 60), OwnRowColor, shadow: 3);
+        ui.Translated("yourRankCaption", rank, new Vector2(-115, 0), new Vector2(400, 54), "yourRank", UiFactory.SmallSize, UiFactory.Ink, TextAlignment.Right);
+        list.yourRank = rank;
+        list.yourRankNumber = ui.Label("yourRankNumber", rank, new Vector2(200, 0), new Vector2(200, 54), "", UiFactory.SmallSize, UiFactory.Ink, TextAlignment.Left);
+        rank.SetActive(false);
+
+        ui.Button("leaderboardCloseBt", card, new Vector2(0, 418), new Vector2(260, 64), new Color(0.45f, 0.5f, 0.6f), "close",
+            () => shell.HidePopup(popup), UiFactory.SmallSize);
+        return popup;
+    }
+
+    /// <summary>A row: rank, name and score, children 0, 1 and 2; hidden, as only its copies are shown.</summary>
+    private static SceneObject RowTemplate(UiFactory ui, SceneObject card)
+    {
+        var row = ui.Card("rowTemplate", card, Vector2.Zero, new Vector2(ViewSize.X - 20, RowHeight - 10), RowColor, shadow: 0);
+        ui.Label("rank", row, new Vector2(-400, 0), new Vector2(140, 60), "", UiFactory.BodySize, UiFactory.Ink, TextAlignment.Right);
+        ui.Label("name", row, new Vector2(-20, 0), new Vector2(580, 60), "", UiFactory.BodySize, UiFactory.Ink, TextAlignment.Left);
+        ui.Label("score", row, new Vector2(375, 0), new Vector2(200, 60), "", UiFactory.BodySize, UiFactory.Ink, TextAlignment.Right);
+        row.SetActive(false);
+        return row;
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Qor.Engine;
+using Qor.Game.Online;
+using Qor.Game.Shell;
+
+namespace Qor.Game.Layout;
+
+/// <summary>The statistics popup: six figures large, and below them the bar chart of the best score per level.</summary>
+internal static class StatisticsBuilder
+{
+    private const float ChartHeight = 250f;
+    private const float BarWidth = 120f;
+
+    public static Qor_Chart Build(UiFactory ui, SceneObject canvas, Qor_Interface shell, Qor_GooglePlay online)
+    {
+        var (popup, card) = ui.Popup("statistics", canvas, new Vector2(1300, 920));
+        ui.Translated("statisticsTitle", card, new Vector2(0, -395), new Vector2(1200, 90), "statistics", 72);
+
+        var chartObject = ui.Node("chart", card, new Vector2(0, 170), new Vector2(1000, ChartHeight));
+        chartObject.AddComponent<HorizontalLayout>();
+        var chart = chartObject.AddComponent<Qor_Chart>();
+        chart.qor_googleplay = online;
+        chart.roundsPlayed = Figure(ui, card, "roundsPlayed", 0, 0);
+        chart.onlineWinAmount = Figure(ui, card, "onlineWinAmount", 1, 0);
+        chart.onlineLooseAmount = Figure(ui, card, "onlineLooseAmount", 2, 0);
+        chart.winsInPercent = Figure(ui, card, "winsInPercent", 0, 1);
+        chart.concentration = Figure(ui, card, "concentration", 1, 1);
+        chart.reactionTime = Figure(ui, card, "reactionTime", 2, 1);
+        chart.barTemplate = BarTemplate(ui, card);
+
+        ui.Button("statisticsCloseBt", card, new Vector2(0, 418), new Vector2(260, 64), new Color(0.45f, 0.5f, 0.6f), "close",
+            () => shell.HidePopup(popup), UiFactory.SmallSize);
+        return chart;
+    }
+
+    /// <summary>A figure in a grid of three by two: its caption small, its value large; the value label is the field.</summary>
+    private static TextLabel Figure(UiFactory ui, SceneObject card, string name, int column, int row)
+    {
+        var cell = ui.Card(name + "Cell", card, new Vector2(-400 + column * 400, -255 + row * 165), new Vector2(370, 145),
+            new Color(0.95f, 0.96f, 0.98f), shadow: 0);
+        ui.Translated(name + "Caption", cell, new Vector2(0, -42), new Vector2(350, 40), name, UiFactory.SmallSize, new Color(0.35f, 0.38f, 0.45f));
+        return ui.Label(name, cell, new Vector2(0, 22), new Vector2(350, 80), "0", 64);
+    }
+
+    /// <summary>The bar grows up from the chart's floor; the value stands above the chart, the name below.</summary>
+    private static SceneObject BarTemplate(UiFactory ui, SceneObject card)
+    {
+        var barObject = ui.Node("barTemplate", card, Vector2.Zero, new Vector2(BarWidth, ChartHeight));
+        var bar = barObject.AddComponent<Bar>();
+        var image = ui.Node("barImg", barObject, new Vector2(0, ChartHeight / 2), new Vector2(BarWidth, 0));
+        image.Transform.Pivot = new Vector2(0.5f, 1f);
+        bar.barImg = image.AddComponent<Image>();
+        bar.barImg.CornerRadius = 10;
+        bar.text = ui.Label("text", barObject, new Vector2(0, ChartHeight / 2 + 32), new Vector2(190, 44), "", UiFactory.SmallSize);
+        bar.amount = ui.Label("amount", barObject, new Vector2(0, -ChartHeight / 2 - 26), new Vector2(190, 44), "", UiFactory.SmallSize);
+        barObject.SetActive(false);
+        return barObject;
+    }
+}
