@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Installs the system packages the game and its tests need on a fresh Debian machine: the X server and a
 # real pointer (xdotool) for window tests, the GL and X libraries the window library loads, the sound
-# library, npm for the asset fetch, and ffmpeg for the promo videos. Only missing packages are installed;
+# library, npm for the asset fetch, ffmpeg for the promo videos, and an FTP server for the promo download tests. Only missing packages are installed;
 # silent when all are there.
 set -euo pipefail
 
@@ -12,6 +12,7 @@ packages=(
     libasound2
     nodejs npm
     ffmpeg
+    python3-pyftpdlib
 )
 
 is_installed() {

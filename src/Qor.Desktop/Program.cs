@@ -1,6 +1,7 @@
 using Qor.Desktop.Assets;
 using Qor.Desktop.Configuration;
 using Qor.Desktop.Hosting;
+using Qor.Desktop.Video;
 using Qor.Engine;
 using Qor.Engine.Automation;
 
@@ -85,6 +86,8 @@ internal static class Program
         using var svgs = new SvgLibrary(paths);
         var fontNames = AssetCheck.Run(session.Scene, fonts, svgs);
         var placement = WindowPlacement.Choose(options.WindowSize, session.Scene.Preferences);
+        using var videos = new FfmpegVideoDecoder(Environment.GetEnvironmentVariable("PATH"));
+        session.Scene.VideoDecoder = videos;
         using var window = WindowHost.Open(session.Scene, placement, options.FixedFrameSeconds, fonts, svgs, fontNames);
         if (options.Script is not null)
             return RunScript(window, options.Script, session.Log, console);

@@ -18,10 +18,12 @@ public sealed class GameHarness : IDisposable
     /// <param name="player">A player fixed from outside; by default the profiles of the data folder.</param>
     /// <param name="signIn">The sign-in services the game is handed, made from the local ones.</param>
     /// <param name="acceptConsent">A new player's consent panel is filled in as the start-up shows it.</param>
+    /// <param name="settings">The game's settings; the defaults by default.</param>
     public GameHarness(ulong seed = 1, double frameSeconds = 0.1, string? language = null, string? dataFolder = null,
         DateTime? localNow = null, string? resourcesFolder = null, int? startFrames = null,
         Func<IRecordsDatabase, IRecordsDatabase>? records = null, ISignedInUser? player = null,
-        Func<LocalSignIn, (IGamesAccount, IAuthenticationService)>? signIn = null, bool editor = false, bool acceptConsent = true)
+        Func<LocalSignIn, (IGamesAccount, IAuthenticationService)>? signIn = null, bool editor = false, bool acceptConsent = true,
+        GameSettings? settings = null)
     {
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("qor-game-").FullName;
         FrameSeconds = frameSeconds;
@@ -38,7 +40,7 @@ public sealed class GameHarness : IDisposable
         Profiles = player is null ? ProfilesOf(database) : LocalProfiles.Fixed(player.UserId, player.DisplayName);
         var local = LocalSignIn.For(Profiles, () => Scene.Clock.UtcNow, Scene.MainThread.Post);
         var (account, authentication) = signIn?.Invoke(local) ?? (local.Account, local.Authentication);
-        QorGame.Build(Scene, new GameOptions(resourcesFolder ?? DefaultResources, new GameSettings()),
+        QorGame.Build(Scene, new GameOptions(resourcesFolder ?? DefaultResources, settings ?? new GameSettings()),
             new GameServices(records?.Invoke(database) ?? database, Profiles, account, authentication));
         Game = Scene.Find("Manager")!.Require<Qor_Game>();
         Shell = Scene.Find("Manager")!.Require<Qor_Interface>();

@@ -66,7 +66,8 @@ public static class GameSceneBuilder
         var startup = new StartupBuilder(factory, shell, online);
         var menu = MenuBuilder.Build(factory, ui, game, shell, language, online);
         startup.Toggles(menu, new Vector2(250, 790), new Vector2(250, 890));
-        ProfilesBuilder.Build(factory, canvas, menu, new Vector2(1580, 800), shell, online, services.Profiles);
+        ProfilesBuilder.Build(factory, canvas, menu, new Vector2(200, 60), shell, online, services.Profiles);
+        PromoBuilder.Build(factory, scene, menu, shell, options.Settings.Promo);
         MenuBuilder.Cover(factory, menu, game, shell, online);
         var gameScreen = GameScreenBuilder.Build(factory, ui, game, language, "", panels.Pause);
         onlineServices.Require<PlayerNameLabels>().labels.Add(game.yourName.Find("yourNameText")!.Require<TextLabel>());
