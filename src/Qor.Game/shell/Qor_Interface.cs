@@ -135,9 +135,9 @@ public sealed class Qor_Interface : Component
         }
         else
         {
-            StartRoutine(CheckPromoFiles());
             // An empty folder is looked at again now and then, not on every frame.
             yield return new WaitForSeconds(EmptyFolderPause);
+            StartRoutine(CheckPromoFiles());
         }
         StartRoutine(PlayPromo());
     }

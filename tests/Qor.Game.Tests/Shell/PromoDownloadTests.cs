@@ -126,7 +126,9 @@ public class PromoDownloadTests
         Assert.Equal(["de.example.good.mp4"], server.Downloads);
         Assert.Equal(["de_example_good.mp4"], LocalFiles(game));
         Assert.Equal(hostile.Length, game.Log.Lines.Count(l => l.StartsWith("PROMO: the server name ", StringComparison.Ordinal)));
-        Assert.Equal(["profiles", "promo", "promo-downloads", "records.json", "user-id"],
-            Directory.EnumerateFileSystemEntries(game.DataFolder).Select(f => Path.GetFileName(f)!).Order().ToArray());
+        Assert.Equal([Path.Combine(PromoFolder(game), "de_example_good.mp4")],
+            Directory.EnumerateFiles(game.DataFolder, "*.mp4", SearchOption.AllDirectories));
+        var parent = Path.GetDirectoryName(game.DataFolder)!;
+        Assert.All(["de.escape.mp4", "de_escape.mp4", "de.up.mp4", "de_up.mp4"], name => Assert.False(File.Exists(Path.Combine(parent, name))));
     }
 }
