@@ -8,7 +8,7 @@ namespace Qor.Game.Layout;
 /// <summary>The promo videos: the downloader, and the menu's video slot with the clickable video and the download bar.</summary>
 internal static class PromoBuilder
 {
-    private static readonly Vector2 SlotCentre = new(1470, 830);
+    private static readonly Vector2 SlotCentre = new(1540, 855);
     private static readonly Vector2 VideoSize = new(480, 270);
     private const float BarWidth = 340f;
 
