@@ -131,6 +131,9 @@ internal sealed class FfmpegPlayback : IVideoPlayback
         while (!stopped && output.ReadAtLeast(frame, frame.Length, throwOnEndOfStream: false) == frame.Length)
         {
             pausedFor += WaitWhilePaused();
+            // The video's time starts with its first frame, not with the decoder's start-up.
+            if (frames == 0)
+                clock.Restart();
             WaitUntil(clock, pausedFor, frames / rate);
             if (stopped)
                 break;

@@ -31,11 +31,11 @@ internal sealed class PromoServer(PromoSettings settings)
     public async Task Download(string serverName, Stream target, Action<long, long?> progress, CancellationToken cancel)
     {
         await using var client = await Connect(cancel);
-        long? size = null;
-        await using (var reply = await client.OpenRead(Folder + "/" + serverName, FtpDataType.Binary, 0, true, cancel))
+        var remote = Folder + "/" + serverName;
+        long known = await client.GetFileSize(remote, -1, cancel);
+        long? size = known > 0 ? known : null;
+        await using (var reply = await client.OpenRead(remote, FtpDataType.Binary, 0, true, cancel))
         {
-            if (reply.CanSeek && reply.Length > 0)
-                size = reply.Length;
             var block = new byte[BlockSize];
             int read;
             while ((read = await reply.ReadAsync(block, cancel)) > 0)

@@ -131,4 +131,23 @@ public class PromoDownloadTests
         var parent = Path.GetDirectoryName(game.DataFolder)!;
         Assert.All(["de.escape.mp4", "de_escape.mp4", "de.up.mp4", "de_up.mp4"], name => Assert.False(File.Exists(Path.Combine(parent, name))));
     }
+
+    [Fact]
+    public void A_bar_with_its_percentage_shows_under_the_video_while_a_download_runs()
+    {
+        using var server = new PromoFtpServer(new Dictionary<string, string> { ["de.example.slow.mp4"] = new string('s', 400_000) },
+            slow: "de.example.slow.mp4");
+        using var game = Start(server.Settings());
+        var bar = game.Object("promoDownload");
+
+        Assert.True(bar.ActiveInHierarchy);
+        var first = game.Text("promoDownloadPercent");
+        Assert.Matches(@"^\d{1,2} %$", first);
+        var width = game.Object("promoDownloadFill").Transform.Size.X;
+        Thread.Sleep(1500);
+        game.Frames(1);
+        Assert.NotEqual(first, game.Text("promoDownloadPercent"));
+        Assert.True(game.Object("promoDownloadFill").Transform.Size.X > width);
+        Assert.Empty(LocalFiles(game));
+    }
 }

@@ -19,7 +19,8 @@ public sealed class PromoFtpServer : IDisposable
     /// <param name="files">Server names and their contents.</param>
     /// <param name="listing">The exact NLST reply, in place of the folder's own names.</param>
     /// <param name="cut">A file whose transfer breaks off halfway.</param>
-    public PromoFtpServer(IReadOnlyDictionary<string, string> files, string? listing = null, string? cut = null)
+    /// <param name="slow">A file sent in small pieces, 40 KB a second.</param>
+    public PromoFtpServer(IReadOnlyDictionary<string, string> files, string? listing = null, string? cut = null, string? slow = null)
     {
         root = Directory.CreateTempSubdirectory("qor-ftp-").FullName;
         Directory.CreateDirectory(Path.Combine(root, "promo"));
@@ -39,6 +40,11 @@ public sealed class PromoFtpServer : IDisposable
         {
             start.ArgumentList.Add("--cut");
             start.ArgumentList.Add(cut);
+        }
+        if (slow is not null)
+        {
+            start.ArgumentList.Add("--slow");
+            start.ArgumentList.Add(slow);
         }
         process = Process.Start(start) ?? throw new InvalidOperationException("python3 did not start");
         process.ErrorDataReceived += (_, _) => { };

@@ -2,11 +2,12 @@
 
 Prints "PORT n" once it listens and "RETR name" for every download it is asked for. --listing serves the
 bytes of a file as the NLST reply (hostile names, bare line feeds); --cut sends half of that file and
-then breaks the transfer.
+then breaks the transfer; --slow sends that file slowly.
 """
 import argparse
 import os
 import sys
+import time
 
 from pyftpdlib.authorizers import DummyAuthorizer
 from pyftpdlib.filesystems import AbstractedFS
@@ -35,6 +36,23 @@ class HalfFile:
         self.closed = True
 
 
+class SlowFile:
+    """Gives a file in small pieces, a tenth of a second apart, so a download stays under way for a while."""
+
+    def __init__(self, path):
+        self.whole = open(path, "rb")
+        self.name = path
+        self.closed = False
+
+    def read(self, size):
+        time.sleep(0.1)
+        return self.whole.read(4096)
+
+    def close(self):
+        self.whole.close()
+        self.closed = True
+
+
 def main():
     parser = argparse.ArgumentParser()
     parser.add_argument("--root", required=True)
@@ -42,6 +60,7 @@ def main():
     parser.add_argument("--password", required=True)
     parser.add_argument("--listing")
     parser.add_argument("--cut")
+    parser.add_argument("--slow")
     args = parser.parse_args()
 
     class Handler(FTPHandler):
@@ -55,10 +74,13 @@ def main():
         def ftp_RETR(self, file):
             name = os.path.basename(file)
             print("RETR " + name, flush=True)
-            if name != args.cut:
+            if name == args.cut:
+                source = HalfFile(file)
+            elif name == args.slow:
+                source = SlowFile(file)
+            else:
                 return FTPHandler.ftp_RETR(self, file)
-            half = HalfFile(file)
-            self.push_dtp_data(FileProducer(half, self._current_type), isproducer=True, file=half, cmd="RETR")
+            self.push_dtp_data(FileProducer(source, self._current_type), isproducer=True, file=source, cmd="RETR")
             return file
 
     authorizer = DummyAuthorizer()
