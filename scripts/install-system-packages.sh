@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # Installs the system packages the game and its tests need on a fresh Debian machine: the X server and a
 # real pointer (xdotool) for window tests, the GL and X libraries the window library loads, the sound
-# library, npm for the asset fetch, ffmpeg for the promo videos, and
-# PostgreSQL, which the records server's tests start on loopback. Only missing packages are installed;
+# library, npm for the asset fetch, ffmpeg for the promo videos, an FTP server for the promo download tests,
+# and PostgreSQL, which the records server's tests start on loopback. Only missing packages are installed;
 # silent when all are there.
 set -euo pipefail
 
@@ -14,6 +14,7 @@ packages=(
     nodejs npm
     ffmpeg
     postgresql
+    python3-pyftpdlib
 )
 
 is_installed() {

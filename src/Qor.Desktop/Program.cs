@@ -1,6 +1,7 @@
 using Qor.Desktop.Assets;
 using Qor.Desktop.Configuration;
 using Qor.Desktop.Hosting;
+using Qor.Desktop.Video;
 using Qor.Engine;
 using Qor.Engine.Automation;
 
@@ -86,6 +87,8 @@ internal static class Program
         var fontNames = AssetCheck.Run(session.Scene, fonts, svgs);
         fonts.Prepare(fontNames);
         var placement = WindowPlacement.Choose(options.WindowSize, session.Scene.Preferences);
+        using var videos = new FfmpegVideoDecoder(Environment.GetEnvironmentVariable("PATH"));
+        session.Scene.VideoDecoder = videos;
         using var window = WindowHost.Open(session.Scene, placement, options.FixedFrameSeconds, options.Msaa, options.StatsFile, fonts, svgs, fontNames);
         svgs.FinishLoading();
         if (options.Script is not null)

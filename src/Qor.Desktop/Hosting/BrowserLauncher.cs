@@ -14,6 +14,12 @@ internal static class BrowserLauncher
 
     public static Action<string> For(ILog log, string opener = DesktopOpener) => url =>
     {
+        // Only web pages: xdg-open would as readily run a file or any other scheme's handler.
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var address) || address.Scheme is not ("http" or "https"))
+        {
+            log.Error($"The link {url} is not a web page and is not opened");
+            return;
+        }
         try
         {
             var start = new ProcessStartInfo(opener) { UseShellExecute = false };

@@ -114,6 +114,9 @@ public sealed class VideoPlayer : Component
         LoopPointReached?.Invoke();
     }
 
+    // A hidden player lets its decoder go.
+    protected internal override void OnDisable() => Stop();
+
     protected override void OnCloned()
     {
         LoopPointReached = null;

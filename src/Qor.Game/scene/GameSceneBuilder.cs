@@ -72,6 +72,7 @@ public static class GameSceneBuilder
         RatingBuilder.Build(factory, canvas, shell, options.Settings.Menu.RatingLink);
         MenuBuilder.ApplyChoices(shell, options.Settings.Menu);
         RecordsMenuBuilder.Build(factory, canvas, menu, shell, language, online);
+        PromoBuilder.Build(factory, scene, menu, shell, options.Settings.Promo);
         MenuBuilder.Cover(factory, menu, game, shell, online);
         var gameScreen = GameScreenBuilder.Build(factory, ui, game, language, "", panels.Pause);
         onlineServices.Require<PlayerNameLabels>().labels.Add(game.yourName.Find("yourNameText")!.Require<TextLabel>());

@@ -15,6 +15,9 @@ public sealed partial class Qor_Interface : Component
 {
     /// <summary>Game seconds a sign-in, or the first delivery of the records, may take before the player is asked.</summary>
     public const float ConnectionLimit = 10f;
+    /// <summary>Game seconds before an empty promo folder is read again.</summary>
+    public const float EmptyFolderPause = 10f;
+    private const string StorePage = "https://play.google.com/store/apps/details";
 
     public Qor_GooglePlay qor_googleplay = null!;
     public Qor_Admob_Banner qor_admob_banner = null!;
@@ -33,12 +36,15 @@ public sealed partial class Qor_Interface : Component
     /// <summary>The leaderboard: its row template, the list's container and the level dropdown.</summary>
     public SceneObject rowTemplate = null!, content = null!;
     public Dropdown dropdown = null!;
+    public VideoPlayer videoPlayer = null!;
+    public List<string> videos = [];
 
     private enum Answer { None, Retry, Offline }
 
     private Answer answer;
     private bool offline;
-    private bool promoSaid;
+    // A video that cannot be played is said once, not at every pick.
+    private readonly HashSet<string> unplayable = [];
     private IEnumerator? connecting;
 
     protected override void Awake()
@@ -106,18 +112,55 @@ public sealed partial class Qor_Interface : Component
             qor_googleplay.LoadAllLeaderboardEntrys(level, rowTemplate, content);
     }
 
-    /// <summary>Downloads of the promotional videos; not built yet.</summary>
+    /// <summary>Reads the promo folder of the data folder into <see cref="videos"/>; a missing folder holds none.</summary>
     public IEnumerator CheckPromoFiles()
     {
-        SayPromoMissing();
+        videos.Clear();
+        var folder = Scene.Application.PersistentDataPath + "/promo";
+        if (Directory.Exists(folder))
+            videos.AddRange(Directory.EnumerateFiles(folder));
         yield break;
     }
 
-    /// <summary>The loop of promotional videos in the menu; not built yet.</summary>
+    /// <summary>The loop of promo videos in the menu: one at a time, picked at random, each to its end.</summary>
     public IEnumerator PlayPromo()
     {
-        SayPromoMissing();
-        yield break;
+        // Only a shown menu plays; a hidden one has stopped its video and waits.
+        yield return new WaitUntil(() => videoPlayer.SceneObject.ActiveInHierarchy);
+        if (videos.Count > 0)
+        {
+            var source = videos[Random.Range(0, videos.Count)].Replace('\\', '/');
+            videoPlayer.Url = source;
+            Log.Line("Play file: " + videoPlayer.Url);
+            videoPlayer.Play();
+            Log.Line("Play promo");
+            yield return new WaitForSeconds(5f);
+            yield return new WaitUntil(() => !videoPlayer.IsPlaying);
+            if (videoPlayer.State == VideoState.Failed && unplayable.Add(source))
+                Log.Line($"PROMO: {source} cannot be played: {videoPlayer.FailureReason}");
+            Log.Line("Load next promo");
+        }
+        else
+        {
+            // An empty folder is looked at again now and then, not on every frame.
+            yield return new WaitForSeconds(EmptyFolderPause);
+            StartRoutine(CheckPromoFiles());
+        }
+        StartRoutine(PlayPromo());
+    }
+
+    /// <summary>Opens the store page of the video on show; a source that names no plain store identifier opens nothing.</summary>
+    public void OpenPromoLink()
+    {
+        var identifier = PromoNames.LinkIdentifier(videoPlayer.Url);
+        if (!PromoNames.IsStoreIdentifier(identifier))
+        {
+            Log.Line($"PROMO: no store page for {PromoNames.Shown(videoPlayer.Url)}: {PromoNames.Shown(identifier)} is not a store identifier");
+            return;
+        }
+        var link = StorePage + "?id=" + Uri.EscapeDataString(identifier) + "&hl=de";
+        Log.Line("OpenLink: " + link);
+        Scene.Application.OpenUrl(link);
     }
 
     private IEnumerator Reconnect()
@@ -216,13 +259,5 @@ public sealed partial class Qor_Interface : Component
     {
         loadingMessage.StringNameToDisplay = key;
         loadingMessage.UpdateText(key);
-    }
-
-    private void SayPromoMissing()
-    {
-        if (promoSaid)
-            return;
-        promoSaid = true;
-        Log.Line("PROMO: the promotional videos are not part of this build yet");
     }
 }

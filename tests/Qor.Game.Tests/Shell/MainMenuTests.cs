@@ -49,7 +49,9 @@ public class MainMenuTests
         {
             Assert.True(b.Y >= BannerHeight, $"{path} reaches into the banner strip");
             Assert.True(b.X >= 0 && b.X + b.Width <= GameSceneBuilder.CanvasWidth && b.Y + b.Height <= GameSceneBuilder.CanvasHeight, path);
-            Assert.False(Overlap(b, slot), $"{path} lies in the video place");
+            // The place is the promo video's, and the video itself takes clicks (they open its store page).
+            if (!path.StartsWith("Canvas/ui/main/videoSlot/", StringComparison.Ordinal))
+                Assert.False(Overlap(b, slot), $"{path} lies in the video place");
         }
         for (int i = 0; i < controls.Count; i++)
             for (int j = i + 1; j < controls.Count; j++)

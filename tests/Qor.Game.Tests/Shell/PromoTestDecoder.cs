@@ -1,0 +1,39 @@
+using Qor.Engine;
+
+namespace Qor.Game.Tests.Shell;
+
+/// <summary>A decoder that plays every video for as long as the test says: to its end at once, never, or failing.</summary>
+public sealed class PromoTestDecoder : IVideoDecoder
+{
+    public enum Outcome { EndAtOnce, Hold, Fail }
+
+    public Outcome Next { get; set; } = Outcome.EndAtOnce;
+    public List<string> Started { get; } = [];
+    public int Stopped { get; private set; }
+
+    public IVideoPlayback Start(string url, VideoSurface surface, IVideoReports reports)
+    {
+        Started.Add(url);
+        switch (Next)
+        {
+            case Outcome.EndAtOnce:
+                reports.Playing();
+                reports.Ended();
+                break;
+            case Outcome.Hold:
+                reports.Playing();
+                break;
+            case Outcome.Fail:
+                reports.Failed("ffmpeg is not installed");
+                break;
+        }
+        return new Playback(this);
+    }
+
+    private sealed class Playback(PromoTestDecoder owner) : IVideoPlayback
+    {
+        public void Pause() { }
+        public void Resume() { }
+        public void Dispose() => owner.Stopped++;
+    }
+}
