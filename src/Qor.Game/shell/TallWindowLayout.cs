@@ -6,7 +6,7 @@ namespace Qor.Game.Shell;
 /// <summary>
 /// Lets the game screen use a window taller than the canvas. The headline, status row and multiplayer bar go up
 /// with the top of the visible area, the boxes' windows grow into the room this leaves below them, and the popups
-/// over the game dim and guard the whole visible area with their cards in its middle. Back at the canvas's own
+/// dim and guard the whole visible area with their cards in its middle. Back at the canvas's own
 /// shape, everything is where the scene was built.
 /// </summary>
 public sealed class TallWindowLayout : Component
