@@ -41,9 +41,12 @@ public sealed class TallWindowLayoutTests
             Assert.Same(box.Require<Button>(), HitTester.Pick(game.Scene, box.Transform.WorldCenter()));
 
         int before = game.Game.score;
-        game.Scene.Input.QueueClick(game.Boxes().Right.Transform.WorldCenter());
+        var right = game.Boxes().Right;
+        game.Scene.Input.QueueClick(right.Transform.WorldCenter());
         game.Frames(1);
         Assert.True(game.Game.score > before, "a click on the right picture's box was not counted");
+        // The confirming copy leaves the box at the size the box is shown at.
+        Assert.Equal(Bounds(right).Right - Bounds(right).Left, game.Game.answerFeedback!.answerCopy.SceneObject.Transform.Size.X, 0.5f);
     }
 
     [Theory]
