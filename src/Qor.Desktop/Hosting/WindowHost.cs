@@ -119,6 +119,8 @@ internal sealed class WindowHost : IFrameHost, IDisposable
     private void RunFrame(double seconds)
     {
         long start = Stopwatch.GetTimestamp();
+        // Before the frame, so the game's layout follows a resize in the same frame that draws it.
+        scene.VisibleArea = Viewport().VisibleArea;
         scene.Step(seconds);
         long stepped = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();

@@ -10,13 +10,13 @@ internal static class WindowInput
     public static void Feed(InputService input, CanvasViewport viewport)
     {
         var point = viewport.ToCanvas(Raylib.GetMousePosition());
-        bool onCanvas = Raylib.IsCursorOnScreen() && CanvasViewport.IsOnCanvas(point);
-        input.PointerPosition = onCanvas ? point : null;
+        bool inSight = Raylib.IsCursorOnScreen() && viewport.VisibleArea.Holds(point);
+        input.PointerPosition = inSight ? point : null;
         if (MousePresses.IsRecording)
             FeedPresses(input, viewport);
-        else if (onCanvas && Raylib.IsMouseButtonPressed(MouseButton.Left))
+        else if (inSight && Raylib.IsMouseButtonPressed(MouseButton.Left))
             input.QueueClick(point);
-        PointerInput.Feed(input, point, onCanvas);
+        PointerInput.Feed(input, point, inSight);
         for (var pressed = (KeyboardKey)Raylib.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)Raylib.GetKeyPressed())
             if (KeyMap.ToEngine(pressed) is { } key)
                 input.QueueKey(key);
@@ -31,7 +31,7 @@ internal static class WindowInput
         for (int i = 0; i < presses.Count; i++)
         {
             var at = viewport.ToCanvas(presses[i]);
-            if (CanvasViewport.IsOnCanvas(at))
+            if (viewport.VisibleArea.Holds(at))
                 input.QueueClick(at);
         }
         MousePresses.Clear();

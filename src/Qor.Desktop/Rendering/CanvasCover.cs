@@ -34,13 +34,26 @@ internal sealed class CanvasCover(LayerPainter layers)
     {
         span = default;
         if (item.Source is not Qor.Engine.Image { Sprite: { } sprite } image || PictureSources.IsSwatch(sprite.Source)
-            || image.Color.A < 1f || image.ShadowOffset > 0f || image.PictureFill != 1f || item.Greyed || item.Clip is not null)
+            || image.Color.A < 1f || image.ShadowOffset > 0f || image.PictureFill != 1f || item.Greyed)
             return false;
         var (min, _) = item.Transform.LocalRect;
         var area = new Rectangle(min.X, min.Y, item.Transform.Size.X, item.Transform.Size.Y);
-        if (!layers.HidesPlace(sprite.Source, area, item.ToCanvas * canvasToWindow, out var place) || place.Top > 0 || place.Bottom < windowHeight)
+        if (!layers.HidesPlace(sprite.Source, area, item.ToCanvas * canvasToWindow, out var place))
+            return false;
+        // A layer kept to its clip hides only what lies inside that clip.
+        if (item.Clip is { } clip)
+            place = Within(place, clip, canvasToWindow);
+        if (place.Top > 0 || place.Bottom < windowHeight || place.Right <= place.Left)
             return false;
         span = (place.Left, place.Right);
         return true;
+    }
+
+    private static PixelPlace Within(PixelPlace place, Bounds clip, Matrix3x2 canvasToWindow)
+    {
+        var topLeft = Vector2.Transform(new Vector2(clip.Left, clip.Top), canvasToWindow);
+        var bottomRight = Vector2.Transform(new Vector2(clip.Right, clip.Bottom), canvasToWindow);
+        return new PixelPlace(Math.Max(place.Left, (int)MathF.Round(topLeft.X)), Math.Max(place.Top, (int)MathF.Round(topLeft.Y)),
+            Math.Min(place.Right, (int)MathF.Round(bottomRight.X)), Math.Min(place.Bottom, (int)MathF.Round(bottomRight.Y)));
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Qor.Engine;
 
 namespace Qor.Desktop.Rendering;
 
@@ -18,14 +19,22 @@ internal readonly record struct CanvasViewport(float Scale, Vector2 Offset)
 
     public Vector2 ToCanvas(Vector2 windowPoint) => (windowPoint - Offset) / Scale;
 
-    public static bool IsOnCanvas(Vector2 canvasPoint) =>
-        canvasPoint.X >= 0f && canvasPoint.Y >= 0f && canvasPoint.X <= CanvasWidth && canvasPoint.Y <= CanvasHeight;
+    /// <summary>
+    /// What the scene may use of the window, in canvas units: the canvas in a window of its shape or wider, and in a
+    /// taller one the canvas's width over the whole height of the window.
+    /// </summary>
+    public Bounds VisibleArea => new(0f, -Offset.Y / Scale, CanvasWidth, CanvasHeight + Offset.Y / Scale);
 
     /// <summary>The canvas area in whole window pixels, for clipping.</summary>
-    public (int X, int Y, int Width, int Height) PixelRect()
+    public (int X, int Y, int Width, int Height) PixelRect() => Pixels(new Bounds(0f, 0f, CanvasWidth, CanvasHeight));
+
+    /// <summary>The visible area in whole window pixels: the scene draws nowhere else.</summary>
+    public (int X, int Y, int Width, int Height) VisiblePixelRect() => Pixels(VisibleArea);
+
+    private (int X, int Y, int Width, int Height) Pixels(Bounds area)
     {
-        int left = (int)MathF.Round(Offset.X), top = (int)MathF.Round(Offset.Y);
-        int right = (int)MathF.Round(Offset.X + CanvasWidth * Scale), bottom = (int)MathF.Round(Offset.Y + CanvasHeight * Scale);
+        int left = (int)MathF.Round(Offset.X + area.Left * Scale), top = (int)MathF.Round(Offset.Y + area.Top * Scale);
+        int right = (int)MathF.Round(Offset.X + area.Right * Scale), bottom = (int)MathF.Round(Offset.Y + area.Bottom * Scale);
         return (left, top, right - left, bottom - top);
     }
 }

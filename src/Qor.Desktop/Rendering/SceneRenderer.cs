@@ -8,7 +8,7 @@ namespace Qor.Desktop.Rendering;
 /// <summary>
 /// Paints a frame's draw list, bottom first, each item in its own transform, inside its clip and at window
 /// resolution. What is painted, and in what order (the overlay layer last), was decided beforehand without
-/// Raylib; only the canvas area is drawn into, the rest of the window stays letterbox.
+/// Raylib; only the visible area is drawn into, and the letterbox shows wherever nothing is drawn.
 /// </summary>
 internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, TextPainter texts, ParticlePainter particles,
     VideoPainter videos, CanvasCover cover, DrawCalls calls)
@@ -27,13 +27,13 @@ internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, 
         calls.BeginFrame();
         var canvasToWindow = viewport.CanvasToWindow;
         var canvasPixels = viewport.PixelRect();
-        // Drawing stays inside the canvas, so a letterboxed window always needs its bands cleared, then painted.
+        // The landscape stays on the canvas, so a letterboxed window always needs its bands cleared, then painted.
         bool letterboxed = canvasPixels != (0, 0, windowWidth, windowHeight);
         if (letterboxed || !cover.HidesWindow(list, canvasToWindow, windowWidth, windowHeight))
             Raylib.ClearBackground(Letterbox);
         if (letterboxed)
             LetterboxPainter.Draw(viewport, windowWidth, windowHeight, scene.Surroundings);
-        scissor.Begin(canvasPixels);
+        scissor.Begin(viewport.VisiblePixelRect());
         for (int i = 0; i < list.Count; i++)
             Paint(list[i], canvasToWindow, viewport.Scale);
         scissor.End();

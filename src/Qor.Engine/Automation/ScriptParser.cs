@@ -14,7 +14,7 @@ public static class ScriptParser
         ("frames N", "run N frames"),
         ("wait SECONDS", "run frames until that much game time has passed"),
         ("click NAME", "click the active object with that name, or the object at that path (Canvas/ui/main/playBt), at its centre"),
-        ("click X Y", "click at a point on the canvas, in canvas units"),
+        ("click X Y", "click at a point in canvas units, on the canvas or above or below it in a tall window"),
         ("scroll NAME DY", "scroll the scroll view that the named object is or lies in by DY canvas units, as the wheel would"),
         ("key KEY", "press a key: 0-9, a-z, esc, enter, space, backspace, tab, up, down, left, right, pageup, pagedown, home, end, f1-f10, f12"),
         ("screenshot FILE.png", "save the last completed frame (needs a window)"),

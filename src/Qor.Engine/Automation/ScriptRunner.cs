@@ -48,8 +48,9 @@ public sealed class ScriptRunner(IFrameHost host, TextWriter output)
                 scene.Input.QueueClickOn(Target(scene, click.Line, click.NameOrPath));
                 break;
             case ScriptCommand.ClickPoint point:
-                if (scene.CanvasSize is { } canvas && (point.Point.X < 0 || point.Point.X > canvas.X || point.Point.Y < 0 || point.Point.Y > canvas.Y))
-                    throw new ScriptException(point.Line, $"click X Y must lie on the canvas, 0 to {(int)canvas.X} by 0 to {(int)canvas.Y}");
+                if (scene.VisibleArea is { } area && !area.Holds(point.Point))
+                    throw new ScriptException(point.Line,
+                        $"click X Y must lie in the visible area, {(int)area.Left} to {(int)area.Right} by {(int)area.Top} to {(int)area.Bottom}");
                 scene.Input.QueueClick(point.Point);
                 break;
             case ScriptCommand.Scroll scroll:

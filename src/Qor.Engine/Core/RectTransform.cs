@@ -67,6 +67,13 @@ public sealed class RectTransform
         return (minX, minY, maxX - minX, maxY - minY);
     }
 
+    /// <summary>How many canvas units one of the object's own units spans, across and down.</summary>
+    public Vector2 WorldScale()
+    {
+        var world = WorldMatrix;
+        return new Vector2(new Vector2(world.M11, world.M12).Length(), new Vector2(world.M21, world.M22).Length());
+    }
+
     public Vector2 WorldCenter()
     {
         var (min, max) = LocalRect;

@@ -18,6 +18,7 @@ public sealed class Scene
     private readonly List<SceneObject> pendingDestroy = [];
     // Shared by every scene, and scenes may be built on several threads at once (parallel tests).
     private static readonly ConcurrentDictionary<Type, bool> UpdateOverridden = new();
+    private Bounds? visibleArea;
 
     public Scene(SceneServices services)
     {
@@ -59,6 +60,16 @@ public sealed class Scene
 
     /// <summary>The visible canvas, from (0, 0); nothing outside it can be clicked. Null: no bound.</summary>
     public Vector2? CanvasSize { get; set; }
+    /// <summary>
+    /// The part of the window the scene may draw in and be clicked in, in canvas units: the host sets it each frame
+    /// from the window's shape, the canvas itself or more of the world above and below it. Unset: the canvas.
+    /// </summary>
+    public Bounds? VisibleArea
+    {
+        get => visibleArea ?? (CanvasSize is { } canvas ? new Bounds(0f, 0f, canvas.X, canvas.Y) : null);
+        set => visibleArea = value;
+    }
+
     /// <summary>The landscape as it would go on past the canvas; null leaves the window's bars plain.</summary>
     public Surroundings? Surroundings { get; set; }
     public IReadOnlyList<SceneObject> Roots => roots;

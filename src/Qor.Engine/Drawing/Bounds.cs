@@ -26,6 +26,9 @@ public readonly record struct Bounds(float Left, float Top, float Right, float B
 
     internal bool Overlaps(Bounds other) => Left < other.Right && other.Left < Right && Top < other.Bottom && other.Top < Bottom;
 
+    /// <summary>Whether the point lies inside or on an edge.</summary>
+    public bool Holds(Vector2 point) => point.X >= Left && point.X <= Right && point.Y >= Top && point.Y <= Bottom;
+
     internal bool Contains(Bounds other) => other.Left >= Left && other.Right <= Right && other.Top >= Top && other.Bottom <= Bottom;
 
     /// <summary>The part of this area inside <paramref name="clip"/>, when there is one.</summary>

@@ -5,7 +5,7 @@ namespace Qor.Engine;
 /// <summary>
 /// Decides what a frame paints: the active scene in hierarchy order, later objects on top, the overlay layer
 /// last, each item with the clip it is drawn inside. It leaves out what cannot be seen — fully transparent
-/// items, items wholly off the canvas (half of a sliding interface always is) or wholly outside their clip,
+/// items, items wholly outside the visible area (half of a sliding interface always is) or wholly outside their clip,
 /// and items that an opaque plain card above them covers entirely.
 /// </summary>
 public sealed class DrawListBuilder
@@ -15,10 +15,12 @@ public sealed class DrawListBuilder
     private readonly List<Bounds> opaqueAbove = [];
     private Scene scene = null!;
     private Selectable? hovered;
+    private Bounds? visible;
 
     public void Build(Scene drawn, DrawList list)
     {
         scene = drawn;
+        visible = scene.VisibleArea;
         hovered = scene.Input.PointerPosition is { } pointer ? HitTester.Pick(scene, pointer) : null;
         candidates.Clear();
         var roots = scene.Roots;
@@ -83,7 +85,7 @@ public sealed class DrawListBuilder
     }
 
     private bool InSight(Bounds bounds, Bounds? clip) =>
-        (scene.CanvasSize is not { } canvas || bounds.Overlaps(new Bounds(0f, 0f, canvas.X, canvas.Y)))
+        (visible is not { } area || bounds.Overlaps(area))
         && (clip is not { } inside || bounds.Overlaps(inside));
 
     private bool IsHovered(SceneObject node) => hovered is not null && hovered.SceneObject == node;

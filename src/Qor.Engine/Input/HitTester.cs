@@ -25,8 +25,8 @@ public static class HitTester
 
     private static SceneObject? TopTarget(Scene scene, Vector2 point)
     {
-        // What lies off the canvas (the game screen while the menu shows) is out of reach.
-        if (scene.CanvasSize is { } canvas && (point.X < 0 || point.Y < 0 || point.X > canvas.X || point.Y > canvas.Y))
+        // What is out of sight (the game screen while the menu shows) is out of reach.
+        if (scene.VisibleArea is { } area && !area.Holds(point))
             return null;
         if (Search(scene.Overlay, point) is { } overlaid)
             return overlaid;

@@ -37,7 +37,8 @@ public sealed class AnswerFeedback : Component
         rightAt = Time.Time;
         copyFrom = box.Transform.WorldCenter() - layer.Transform.WorldPosition;
         answerCopy.Sprite = picture;
-        answerCopy.SceneObject.Transform.Size = box.Transform.Size;
+        // The layer is never scaled, while the boxes' window grows in a tall window.
+        answerCopy.SceneObject.Transform.Size = box.Transform.Size * box.Transform.WorldScale();
         answerCopy.SceneObject.SetActive(picture is not null);
         pointsRise.Text = "+" + NumberText.Whole(points);
         pointsRise.SceneObject.SetActive(true);

@@ -79,7 +79,8 @@ public sealed class SwitchMotion : Component
             return;
         flyer.Sprite = content.Sprite;
         flyer.Color = content.Color;
-        flyer.SceneObject.Transform.Size = content.SceneObject.Transform.Size;
+        // The picture itself is shrunk to nothing while it flies, so its box gives the scale it is shown at.
+        flyer.SceneObject.Transform.Size = content.SceneObject.Transform.Size * content.SceneObject.Parent!.Transform.WorldScale();
         flyer.SceneObject.Transform.LocalPosition = from;
         flyer.SceneObject.SetActive(true);
         content.SceneObject.Transform.LocalScale = Vector3.Zero;

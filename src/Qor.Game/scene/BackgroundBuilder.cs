@@ -29,6 +29,8 @@ public static class BackgroundBuilder
         landscape.Transform.Pivot = Vector2.Zero;
         landscape.Transform.Size = new Vector2(GameSceneBuilder.CanvasWidth, GameSceneBuilder.CanvasHeight);
         var background = landscape.AddComponent<ScrollingBackground>();
+        // The window's bars carry the landscape on from the canvas edges, so in a tall window it must end there.
+        landscape.AddComponent<ClipRect>();
 
         var pieces = scene.CreateObject("pieces", landscape);
         pieces.Transform.Pivot = new Vector2(0f, 0.5f);

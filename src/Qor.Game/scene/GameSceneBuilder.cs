@@ -76,13 +76,18 @@ public static class GameSceneBuilder
         MenuBuilder.Cover(factory, menu, game, shell, online);
         var gameScreen = GameScreenBuilder.Build(factory, ui, game, language, "", panels.Pause);
         onlineServices.Require<PlayerNameLabels>().labels.Add(game.yourName.Find("yourNameText")!.Require<TextLabel>());
-        panels.Build(canvas);
+        var pausePopup = panels.Build(canvas);
         AdvertsBuilder.Build(factory, options.Settings.Ads, game, shell, online, gameScreen.Find("statusRow/pauseBt")!);
         startup.Loading(canvas);
         var problem = panels.FilesProblem(canvas,
             new[] { services.Records.LoadProblem, scene.Preferences.LoadProblem }.Concat(services.Profiles.Problems).OfType<string>().ToList());
         shell.filesProblem = problem;
         startup.Consent(canvas);
+        var popups = gameScreen.Require<TallWindowLayout>().popups;
+        popups.AddRange([pausePopup, game.gameOver, game.gameOverTime, game.quitGame, game.winMultiplayer, game.gameOverMultiplayer,
+            canvas.Find("gdpr")!]);
+        if (problem is not null)
+            popups.Add(problem);
         var saveNotice = onlineServices.AddComponent<RecordsSaveNotice>();
         saveNotice.database = services.Records;
         panels.SaveNotice(canvas, saveNotice);

@@ -11,7 +11,8 @@ internal static class GameScreenBuilder
     private const float BoxSize = 280f;
     private const float BoxGap = 40f;
     private static readonly Vector2 BoxArea = new(900, 660);
-
+    // The windows of boxes may spread over this much of the screen, below the multiplayer bar; more in a tall window.
+    private static readonly Bounds BoxRoom = new(50, 340, 1750, 980);
 
     private const float HaloWidth = 5f;
     // Solid, so no hue of the Colour level's headline ever stands on drifting clouds.
@@ -72,6 +73,10 @@ internal static class GameScreenBuilder
         game.startTimerText = ui.Label("startTimerText", game.startTimerPanel, Vector2.Zero, new Vector2(700, 420), "", 320, Color.White);
         game.startTimerPanel.SetActive(false);
         screen.AddComponent<KeyHints>().hints = keyHints;
+        var tall = screen.AddComponent<TallWindowLayout>();
+        tall.rising = [card, game.headlineShadow.SceneObject, game.headline.SceneObject, status, game.yourName, game.opponentName, game.opponentScore];
+        tall.windows = [game.spritePanelEasy, game.spritePanelExpert, game.textPanelEasy, game.textPanelExpert];
+        tall.room = BoxRoom;
         return screen;
     }
 

@@ -31,7 +31,24 @@ public sealed class CanvasViewportTests
         Assert.Equal(450f, window.Y, 3);
         Assert.Equal(canvasPoint.X, viewport.ToCanvas(window).X, 3);
         Assert.Equal(canvasPoint.Y, viewport.ToCanvas(window).Y, 3);
-        // The letterbox above the canvas is not part of it.
-        Assert.False(CanvasViewport.IsOnCanvas(viewport.ToCanvas(new Vector2(640, 10))));
+    }
+
+    [Theory]
+    // 16:9 and wider: the canvas alone. Taller: the canvas's width over the window's whole height.
+    [InlineData(1280, 720, 0f, 1012f)]
+    [InlineData(2560, 720, 0f, 1012f)]
+    [InlineData(1024, 768, -168.7f, 1180.7f)]
+    [InlineData(720, 1280, -1094f, 2106f)]
+    public void The_visible_area_reaches_the_window_edges_above_and_below_but_never_beside_the_canvas(int width, int height, float top, float bottom)
+    {
+        var viewport = CanvasViewport.ForWindow(width, height);
+
+        var area = viewport.VisibleArea;
+
+        Assert.Equal((0f, 1800f), (area.Left, area.Right));
+        Assert.Equal(top, area.Top, 0.5f);
+        Assert.Equal(bottom, area.Bottom, 0.5f);
+        Assert.True(area.Holds(viewport.ToCanvas(new Vector2(width / 2f, 1))));
+        Assert.Equal(width >= height * 1800 / 1012, viewport.VisiblePixelRect() == viewport.PixelRect());
     }
 }

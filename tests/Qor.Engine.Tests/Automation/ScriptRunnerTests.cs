@@ -235,7 +235,23 @@ public sealed class ScriptRunnerTests : IDisposable
         var error = Assert.Throws<ScriptException>(() => Run("frames 1\n" + line));
 
         Assert.Equal(2, error.Line);
-        Assert.Contains("on the canvas", error.Message);
+        Assert.Contains("in the visible area, 0 to 1800 by 0 to 1012", error.Message);
+    }
+
+    [Fact]
+    public void In_a_tall_window_a_point_above_the_canvas_is_clicked_and_one_past_the_visible_area_refused()
+    {
+        test.Scene.CanvasSize = new(1800, 1012);
+        test.Scene.VisibleArea = new Bounds(0, -300, 1800, 1312);
+        int clicks = 0;
+        var button = Place("aboveBt", 900, -200, 200, 100).AddComponent<Button>();
+        button.Clicked += () => clicks++;
+
+        Run("frames 1\nclick 900 -200\nframes 1");
+        var error = Assert.Throws<ScriptException>(() => Run("click 900 -301"));
+
+        Assert.Equal(1, clicks);
+        Assert.Contains("-300 to 1312", error.Message);
     }
 
     [Fact]

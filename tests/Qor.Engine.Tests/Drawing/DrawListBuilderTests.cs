@@ -67,6 +67,26 @@ public sealed class DrawListBuilderTests
     }
 
     [Fact]
+    public void In_a_tall_window_what_lies_above_or_below_the_canvas_is_drawn_only_inside_the_visible_area()
+    {
+        using var fixture = new TestScene();
+        var (scene, ui) = Canvas(fixture);
+        Card(fixture, "aboveInside", ui, new Vector2(900, -200), new Vector2(200, 100), Color.White);
+        Card(fixture, "belowInside", ui, new Vector2(900, 1250), new Vector2(200, 100), Color.White);
+        Card(fixture, "abovePast", ui, new Vector2(900, -400), new Vector2(200, 100), Color.White);
+        Label(fixture, "labelPast", ui, new Vector2(900, 1450), "far");
+        var list = new DrawList();
+        var builder = new DrawListBuilder();
+
+        builder.Build(scene, list);
+        Assert.Empty(Names(list));
+
+        scene.VisibleArea = new Bounds(0, -300, 1800, 1312);
+        builder.Build(scene, list);
+        Assert.Equal(["aboveInside", "belowInside"], Names(list));
+    }
+
+    [Fact]
     public void Each_item_carries_the_overlap_of_the_clips_around_it()
     {
         using var fixture = new TestScene();

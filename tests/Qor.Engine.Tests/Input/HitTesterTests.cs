@@ -124,6 +124,20 @@ public sealed class HitTesterTests : IDisposable
         Assert.Equal(hit ? straddling : null, Pick(x, y));
     }
 
+    [Theory]
+    [InlineData(900f, -250f, true)]
+    [InlineData(900f, 1250f, true)]
+    [InlineData(900f, -350f, false)]
+    [InlineData(1850f, -250f, false)]
+    public void In_a_tall_window_what_lies_above_and_below_the_canvas_inside_the_visible_area_can_be_clicked(float x, float y, bool hit)
+    {
+        test.Scene.CanvasSize = new Vector2(1800, 1012);
+        test.Scene.VisibleArea = new Bounds(0, -300, 1800, 1312);
+        var column = ButtonAt("column", 900, 506, width: 2000, height: 2000);
+
+        Assert.Equal(hit ? column : null, Pick(x, y));
+    }
+
     [Fact]
     public void A_queued_click_reaches_the_picked_widget_in_the_next_frame()
     {
