@@ -42,25 +42,12 @@ public sealed class LayerDrawingTests
         player.Play();
 
         var shot = folder.Combine("layers.png");
-        var outerDisplay = Environment.GetEnvironmentVariable("DISPLAY");
-        using (var display = XvfbDisplay.Start())
+        InWindow(scene, folder, window =>
         {
-            NativeEnvironment.Set("DISPLAY", display.Name);
-            try
-            {
-                var paths = new AssetPaths(folder.Path, folder.Path);
-                using var svgs = new SvgLibrary(paths);
-                using var window = WindowHost.Open(scene, new WindowPlacement(1280, 720, null, null), 0.016, msaa: false, statsFile: null,
-                    new FontLibrary(paths), svgs, []);
-                window.StepFrame();
-                window.StepFrame();
-                window.TryScreenshot(shot);
-            }
-            finally
-            {
-                NativeEnvironment.Set("DISPLAY", outerDisplay);
-            }
-        }
+            window.StepFrame();
+            window.StepFrame();
+            window.TryScreenshot(shot);
+        });
 
         using var bitmap = SKBitmap.Decode(shot);
         SKColor At(float x, float y) => bitmap.GetPixel((int)(x * PixelsPerUnit), (int)(y * PixelsPerUnit));
@@ -98,29 +85,16 @@ public sealed class LayerDrawingTests
 
         var covered = folder.Combine("covered.png");
         var uncovered = folder.Combine("uncovered.png");
-        var outerDisplay = Environment.GetEnvironmentVariable("DISPLAY");
-        using (var display = XvfbDisplay.Start())
+        InWindow(scene, folder, window =>
         {
-            NativeEnvironment.Set("DISPLAY", display.Name);
-            try
-            {
-                var paths = new AssetPaths(folder.Path, folder.Path);
-                using var svgs = new SvgLibrary(paths);
-                using var window = WindowHost.Open(scene, new WindowPlacement(1280, 720, null, null), 0.016, msaa: false, statsFile: null,
-                    new FontLibrary(paths), svgs, []);
-                // From the second frame on the pictures are known to be opaque, and the window is no longer cleared first.
-                window.StepFrame();
-                window.StepFrame();
-                window.TryScreenshot(covered);
-                scene.Find("Canvas/second")!.SetActive(false);
-                window.StepFrame();
-                window.TryScreenshot(uncovered);
-            }
-            finally
-            {
-                NativeEnvironment.Set("DISPLAY", outerDisplay);
-            }
-        }
+            // From the second frame on the pictures are known to be opaque, and the window is no longer cleared first.
+            window.StepFrame();
+            window.StepFrame();
+            window.TryScreenshot(covered);
+            scene.Find("Canvas/second")!.SetActive(false);
+            window.StepFrame();
+            window.TryScreenshot(uncovered);
+        });
 
         using var before = SKBitmap.Decode(covered);
         for (int x = 630; x < 650; x++)
@@ -128,6 +102,26 @@ public sealed class LayerDrawingTests
         using var after = SKBitmap.Decode(uncovered);
         Assert.Equal(SKColors.Lime, after.GetPixel(320, 360));
         Assert.Equal(new SKColor(142, 202, 236), after.GetPixel(1000, 360));
+    }
+
+    /// <summary>Opens a 1280 × 720 window on a virtual display of the test's own, with the folder's pictures.</summary>
+    private static void InWindow(Scene scene, TemporaryFolder folder, Action<WindowHost> use)
+    {
+        var outerDisplay = Environment.GetEnvironmentVariable("DISPLAY");
+        using var display = XvfbDisplay.Start();
+        NativeEnvironment.Set("DISPLAY", display.Name);
+        try
+        {
+            var paths = new AssetPaths(folder.Path, folder.Path);
+            using var svgs = new SvgLibrary(paths);
+            using var window = WindowHost.Open(scene, new WindowPlacement(1280, 720, null, null), 0.016, msaa: false, statsFile: null,
+                new FontLibrary(paths), svgs, []);
+            use(window);
+        }
+        finally
+        {
+            NativeEnvironment.Set("DISPLAY", outerDisplay);
+        }
     }
 
     private static SceneObject Rectangle(Scene scene, string name, SceneObject parent, float x, float y, float width, float height, Engine.Color? color)
