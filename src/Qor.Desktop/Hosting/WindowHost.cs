@@ -68,11 +68,14 @@ internal sealed class WindowHost : IFrameHost, IDisposable
         FontLibrary fonts, SvgLibrary svgs,
         IEnumerable<string> fontNames)
     {
-        X11Display.EnsureReachable();
-        RaylibTraceLog.Attach(scene.Log);
-        // The rounded corners are smooth inside their own textures; multisampling would only multiply the cost.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
-        Raylib.InitWindow(placement.Width, placement.Height, "Qor");
+        // Held until the window library has its own connection, so the server never sees its last client leave.
+        using (X11Display.EnsureReachable())
+        {
+            RaylibTraceLog.Attach(scene.Log);
+            // The rounded corners are smooth inside their own textures; multisampling would only multiply the cost.
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
+            Raylib.InitWindow(placement.Width, placement.Height, "Qor");
+        }
         if (!Raylib.IsWindowReady())
             throw new SetupException("No window could be opened (no display?) — run with --headless, or under a virtual display such as Xvfb");
         MousePresses.Attach(scene.Log);

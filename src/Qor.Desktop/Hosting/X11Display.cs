@@ -5,15 +5,21 @@ namespace Qor.Desktop.Hosting;
 /// <summary>
 /// Finds out whether a window can open before Raylib tries: without a display its window library fails and
 /// Raylib goes on into GL set-up regardless, which ends the process with a segmentation fault.
+/// The connection it makes stays open until disposed: an X server with no client left resets itself, and a
+/// window library connecting during that reset is refused, which would end in the same segmentation fault.
 /// </summary>
-internal static partial class X11Display
+internal sealed partial class X11Display : IDisposable
 {
     private const string Library = "libX11.so.6";
+    private nint display;
 
-    public static void EnsureReachable()
+    private X11Display(nint display) => this.display = display;
+
+    /// <summary>Connects to the display; hold the result until the window is open.</summary>
+    public static X11Display EnsureReachable()
     {
         if (!OperatingSystem.IsLinux())
-            return;
+            return new X11Display(0);
         var name = Environment.GetEnvironmentVariable("DISPLAY");
         nint display;
         try
@@ -29,7 +35,14 @@ internal static partial class X11Display
             var where = string.IsNullOrEmpty(name) ? "DISPLAY is not set" : $"no X display answers at DISPLAY={name}";
             throw new SetupException($"No window can be opened: {where} — run with --headless, or under a virtual display such as Xvfb");
         }
-        _ = XCloseDisplay(display);
+        return new X11Display(display);
+    }
+
+    public void Dispose()
+    {
+        if (display != 0)
+            _ = XCloseDisplay(display);
+        display = 0;
     }
 
     [LibraryImport(Library)]
