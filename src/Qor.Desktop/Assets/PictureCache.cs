@@ -43,6 +43,9 @@ internal sealed class PictureCache(SvgLibrary svgs) : IDisposable
         if (!textures.TryGetValue(key, out var entry))
         {
             entry = Rasterise(source, Math.Abs(width), Math.Abs(height), filter);
+            // Drawn texel for texel, an exact texture repeats its edge where its place is a pixel larger.
+            if (width < 0)
+                Raylib.SetTextureWrap(entry.Texture, TextureWrap.Clamp);
             textures[key] = entry;
         }
         entry.LastUsedFrame = frame;

@@ -31,7 +31,7 @@ internal sealed class WindowHost : IFrameHost, IDisposable
     private bool showReadout;
     private bool firstFrameShown;
 
-    private WindowHost(Scene scene, double? fixedFrameSeconds, string? statsFile, FontLibrary fonts, SvgLibrary svgs, IEnumerable<string> fontNames)
+    private WindowHost(Scene scene, double? fixedFrameSeconds, bool msaa, string? statsFile, FontLibrary fonts, SvgLibrary svgs, IEnumerable<string> fontNames)
     {
         this.scene = scene;
         this.fixedFrameSeconds = fixedFrameSeconds;
@@ -43,8 +43,9 @@ internal sealed class WindowHost : IFrameHost, IDisposable
             particles = new ParticlePainter(pictures, calls);
             videos = new VideoPainter(rectangles, calls);
             var layers = new LayerPainter(pictures, calls);
+            // Multisampling is for GPUs, which paint a whole frame at once more cheaply than in parts.
             renderer = new SceneRenderer(pictures, new ImagePainter(pictures, rectangles, layers, calls),
-                new TextPainter(fonts, calls), particles, videos, new CanvasCover(layers), calls);
+                new TextPainter(fonts, calls), particles, videos, new CanvasCover(layers), calls, paintWholeFrames: msaa);
             // Loaded now rather than in the first frame, whose length would otherwise include it.
             foreach (var name in fontNames)
                 fonts.Get(name);
@@ -84,7 +85,7 @@ internal sealed class WindowHost : IFrameHost, IDisposable
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         if (placement is { X: { } x, Y: { } y })
             Raylib.SetWindowPosition(x, y);
-        return new WindowHost(scene, fixedFrameSeconds, statsFile, fonts, svgs, fontNames);
+        return new WindowHost(scene, fixedFrameSeconds, msaa, statsFile, fonts, svgs, fontNames);
     }
 
     /// <summary>Plays until the game quits or the window is closed.</summary>
@@ -109,7 +110,7 @@ internal sealed class WindowHost : IFrameHost, IDisposable
         Raylib.BeginDrawing();
         try
         {
-            DrawScene();
+            DrawScene(wholeFrame: true);
             ScreenCapture.SavePng(file);
         }
         finally
@@ -119,6 +120,11 @@ internal sealed class WindowHost : IFrameHost, IDisposable
         return true;
     }
 
+    /// <summary>What the last frame left in the back buffer, which a window that keeps it shows, as a PNG file.</summary>
+    internal void SaveShownFrame(string file) => ScreenCapture.SavePng(file);
+
+    internal SceneRenderer Renderer => renderer;
+
     private void RunFrame(double seconds)
     {
         long start = Stopwatch.GetTimestamp();
@@ -127,7 +133,7 @@ internal sealed class WindowHost : IFrameHost, IDisposable
         scene.Step(seconds);
         long stepped = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
-        DrawScene();
+        DrawScene(wholeFrame: false);
         Raylib.EndDrawing();
         long shown = Stopwatch.GetTimestamp();
         // With a fixed frame length, frames run as fast as the machine allows.
@@ -149,12 +155,8 @@ internal sealed class WindowHost : IFrameHost, IDisposable
             $"First frame shown {(DateTime.Now - process.StartTime).TotalMilliseconds:F0} ms after the start of the process"));
     }
 
-    private void DrawScene()
-    {
-        renderer.Draw(scene, Viewport(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        if (showReadout)
-            StatsReadout.Draw(lastFrame);
-    }
+    private void DrawScene(bool wholeFrame) =>
+        renderer.Draw(scene, Viewport(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), showReadout ? lastFrame : null, wholeFrame);
 
     // Full screen is not a size to come back to; the windowed size from before it is kept instead.
     private void RememberPlacement()
@@ -175,6 +177,7 @@ internal sealed class WindowHost : IFrameHost, IDisposable
         // Not made yet when a failed start is cleaned up.
         particles?.Dispose();
         videos?.Dispose();
+        renderer?.Dispose();
         rectangles.Dispose();
         pictures.Dispose();
         fonts.Dispose();

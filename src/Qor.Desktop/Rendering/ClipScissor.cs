@@ -6,19 +6,23 @@ namespace Qor.Desktop.Rendering;
 
 /// <summary>
 /// Raylib's scissor set to each draw item's clip in turn: in whole window pixels, never outside the canvas area.
-/// Raylib sends what it has batched whenever the scissor changes, so only a change is applied.
+/// Raylib sends what it has batched whenever the scissor changes, so only a change is applied. A frame that
+/// paints only part of the window keeps every scissor inside the part being painted.
 /// </summary>
 internal sealed class ClipScissor(DrawCalls calls)
 {
     private PixelRect canvas;
+    private PixelRect limit;
     private Bounds? current;
 
     /// <summary>Where the current item may paint, in window pixels.</summary>
     public Rectangle View { get; private set; }
 
-    public void Begin((int X, int Y, int Width, int Height) canvasPixels)
+    /// <summary>Starts painting <paramref name="part"/> of the window, of which the scene may use <paramref name="canvasPixels"/>.</summary>
+    public void Begin((int X, int Y, int Width, int Height) canvasPixels, PixelPlace part)
     {
         canvas = new PixelRect(canvasPixels.X, canvasPixels.Y, canvasPixels.X + canvasPixels.Width, canvasPixels.Y + canvasPixels.Height);
+        limit = new PixelRect(part.Left, part.Top, part.Right, part.Bottom);
         current = null;
         Apply(canvas);
     }
@@ -38,10 +42,12 @@ internal sealed class ClipScissor(DrawCalls calls)
         calls.Break();
     }
 
+    // The view is not cut to the part painted: a layer is placed as it is in a whole frame, so its pixels match.
     private void Apply(PixelRect clip)
     {
         View = new Rectangle(clip.Left, clip.Top, clip.Right - clip.Left, clip.Bottom - clip.Top);
-        Raylib.BeginScissorMode(clip.Left, clip.Top, clip.Right - clip.Left, clip.Bottom - clip.Top);
+        var scissor = clip.Intersect(limit);
+        Raylib.BeginScissorMode(scissor.Left, scissor.Top, scissor.Right - scissor.Left, scissor.Bottom - scissor.Top);
     }
 
     private static PixelRect Pixels(Bounds clip, Matrix3x2 canvasToWindow)

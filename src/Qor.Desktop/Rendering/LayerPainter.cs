@@ -25,11 +25,24 @@ internal sealed class LayerPainter(PictureCache pictures, DrawCalls calls)
             return true;
         var texture = pictures.GetExact(source, width, height);
         calls.Use(texture.Id);
-        float texelsPerPixelX = width / (float)(place.Right - place.Left), texelsPerPixelY = height / (float)(place.Bottom - place.Top);
-        var texels = new Rectangle((visibleLeft - place.Left) * texelsPerPixelX, (visibleTop - place.Top) * texelsPerPixelY,
-            (visibleRight - visibleLeft) * texelsPerPixelX, (visibleBottom - visibleTop) * texelsPerPixelY);
+        // Texel for texel from the layer's left and top edge; a place a pixel wider than the texture repeats its
+        // last column or row there, so only that edge changes when the far edge rounds the other way.
+        var texels = new Rectangle(visibleLeft - place.Left, visibleTop - place.Top, visibleRight - visibleLeft, visibleBottom - visibleTop);
         var target = new Rectangle(visibleLeft, visibleTop, visibleRight - visibleLeft, visibleBottom - visibleTop);
+        // An opaque layer replaces what is under it, so blending would only cost a software rasteriser a read of every pixel.
+        bool replaces = color.A == 255 && pictures.IsOpaqueExact(source, width, height);
+        if (replaces)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+        }
         Raylib.DrawTexturePro(texture, texels, target, Vector2.Zero, 0f, color);
+        if (replaces)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            calls.Break();
+        }
         return true;
     }
 
@@ -37,7 +50,8 @@ internal sealed class LayerPainter(PictureCache pictures, DrawCalls calls)
     public bool HidesPlace(string source, Rectangle area, Matrix3x2 localToWindow, out PixelPlace place) =>
         TryPlace(area, localToWindow, out place, out int width, out int height) && pictures.IsOpaqueExact(source, width, height);
 
-    private static bool TryPlace(Rectangle area, Matrix3x2 localToWindow, out PixelPlace place, out int width, out int height)
+    /// <summary>Where a picture drawn as a layer lands, and the size of its texture; false when it is not drawn as one.</summary>
+    public static bool TryPlace(Rectangle area, Matrix3x2 localToWindow, out PixelPlace place, out int width, out int height)
     {
         place = default;
         width = height = 0;
@@ -46,7 +60,7 @@ internal sealed class LayerPainter(PictureCache pictures, DrawCalls calls)
         var topLeft = Vector2.Transform(new Vector2(area.X, area.Y), localToWindow);
         var bottomRight = Vector2.Transform(new Vector2(area.X + area.Width, area.Y + area.Height), localToWindow);
         // The picture keeps its rounded size wherever its edges land, so a drifting layer keeps one texture;
-        // it is one pixel narrower or wider than its place at times, and then stretched by that pixel.
+        // it is one pixel narrower or wider than its place at times, and then cut or carried on by that pixel.
         width = (int)MathF.Round(bottomRight.X - topLeft.X);
         height = (int)MathF.Round(bottomRight.Y - topLeft.Y);
         if (width < SmallestLayerPixels || height < SmallestLayerPixels)

@@ -10,7 +10,7 @@ namespace Qor.Desktop.Rendering;
 internal sealed class ParticlePainter : IDisposable
 {
     private const int DotPixels = 64;
-    private const float HaloSize = 3f;
+    public const float HaloSize = 3f;
     private const float HaloOpacity = 0.35f;
 
     private readonly PictureCache pictures;

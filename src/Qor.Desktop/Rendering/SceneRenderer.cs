@@ -1,5 +1,6 @@
 using System.Numerics;
 using Qor.Desktop.Assets;
+using Qor.Desktop.Hosting;
 using Qor.Engine;
 using Raylib_cs;
 
@@ -8,38 +9,143 @@ namespace Qor.Desktop.Rendering;
 /// <summary>
 /// Paints a frame's draw list, bottom first, each item in its own transform, inside its clip and at window
 /// resolution. What is painted, and in what order (the overlay layer last), was decided beforehand without
-/// Raylib; only the visible area is drawn into, and the letterbox shows wherever nothing is drawn.
+/// Raylib; only the visible area is drawn into, and the letterbox shows wherever nothing is drawn. Where the
+/// window keeps the last frame, only the parts that differ from it are painted again, each from the bottom up,
+/// and the settled top of the drawing order is laid over them from a layer painted once.
 /// </summary>
 internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, TextPainter texts, ParticlePainter particles,
-    VideoPainter videos, CanvasCover cover, DrawCalls calls)
+    VideoPainter videos, CanvasCover cover, DrawCalls calls, bool paintWholeFrames) : IDisposable
 {
     public static readonly Raylib_cs.Color Letterbox = new(142, 202, 236, 255);
 
     private readonly DrawListBuilder builder = new();
     private readonly DrawList list = new();
     private readonly ClipScissor scissor = new(calls);
+    private readonly RepaintTracker tracker = new();
+    private readonly RepaintArea repaint = new();
+    private readonly KeptBackBuffer backBuffer = new();
+    private readonly SettledLayer[] settled = [.. Enumerable.Range(0, RepaintTracker.MostRuns).Select(_ => new SettledLayer())];
+    private readonly List<PixelPlace> settledAreas = [];
+    private int settledInUse;
+    private PixelPlace? lastReadout;
 
     public int DrawCallCount => calls.Count;
 
-    public void Draw(Scene scene, CanvasViewport viewport, int windowWidth, int windowHeight)
+    /// <summary>How many pixels the last frame painted, counting each of its parts once.</summary>
+    public long RepaintedPixels
+    {
+        get
+        {
+            long pixels = 0;
+            foreach (var part in repaint.Rects)
+                pixels += (long)(part.Right - part.Left) * (part.Bottom - part.Top);
+            return pixels;
+        }
+    }
+
+    /// <summary>The last frame's settled runs.</summary>
+    public IReadOnlyList<SettledRun> Runs => tracker.SettledRuns;
+
+    /// <summary>How many settled layers the last frame laid over what it painted.</summary>
+    public int SettledLayersUsed => settledInUse;
+
+    /// <summary>
+    /// Draws the scene, then the frame-time <paramref name="readout"/> over it when there is one. A
+    /// <paramref name="wholeFrame"/> is painted item by item all over, as a screenshot must be.
+    /// </summary>
+    public void Draw(Scene scene, CanvasViewport viewport, int windowWidth, int windowHeight, FrameStats? readout, bool wholeFrame)
     {
         builder.Build(scene, list);
         calls.BeginFrame();
-        var canvasToWindow = viewport.CanvasToWindow;
+        bool cornerMarked = !paintWholeFrames && backBuffer.BeginFrame(windowHeight);
+        bool inParts = !paintWholeFrames && !wholeFrame && backBuffer.Holds;
+        if (!inParts)
+            tracker.Forget();
+        var visible = VisiblePixels(viewport);
+        repaint.Begin(windowWidth, windowHeight);
+        tracker.Compare(list, new FrameLook(windowWidth, windowHeight, viewport, scene.Surroundings), visible, repaint);
+        if (cornerMarked)
+            repaint.Add(new PixelPlace(0, 0, 1, 1));
+        var readoutArea = readout is { } stats ? StatsReadout.Area(stats) : (PixelPlace?)null;
+        // The readout's figures change every frame, and where it stood must be painted again once it is gone.
+        if (lastReadout is { } before)
+            repaint.Add(before);
+        if (readoutArea is { } now)
+            repaint.Add(now);
+        lastReadout = readoutArea;
+        repaint.Join();
+
+        settledInUse = inParts ? tracker.SettledRuns.Count : 0;
+        for (int run = 0; run < settledInUse; run++)
+            if (!settled[run].Holds(list, tracker.SettledRuns[run], windowWidth, windowHeight))
+                PaintSettled(run, viewport, windowWidth, windowHeight);
         var canvasPixels = viewport.PixelRect();
         // The landscape stays on the canvas, so a letterboxed window always needs its bands cleared, then painted.
         bool letterboxed = canvasPixels != (0, 0, windowWidth, windowHeight);
-        if (letterboxed || !cover.HidesWindow(list, canvasToWindow, windowWidth, windowHeight))
+        bool clear = letterboxed || !cover.HidesWindow(list, viewport.CanvasToWindow, windowWidth, windowHeight);
+        var parts = repaint.Rects;
+        for (int part = 0; part < parts.Count; part++)
+            PaintPart(scene, viewport, parts[part], windowWidth, windowHeight, letterboxed, clear);
+        if (readout is { } shownStats)
+            StatsReadout.Draw(shownStats);
+        pictures.EndFrame(scene.KeptSprites);
+        videos.EndFrame();
+        if (!paintWholeFrames)
+            backBuffer.EndFrame(windowWidth, windowHeight);
+    }
+
+    private void PaintSettled(int index, CanvasViewport viewport, int windowWidth, int windowHeight)
+    {
+        var run = tracker.SettledRuns[index];
+        var layer = settled[index];
+        layer.BeginPainting(list, run, tracker.Frame, windowWidth, windowHeight);
+        scissor.Begin(viewport.VisiblePixelRect(), new PixelPlace(0, 0, windowWidth, windowHeight));
+        settledAreas.Clear();
+        for (int i = run.From; i < run.To; i++)
+        {
+            Paint(list[i], viewport.CanvasToWindow, viewport.Scale);
+            settledAreas.Add(tracker.Extent(i));
+        }
+        scissor.End();
+        layer.EndPainting(settledAreas);
+    }
+
+    private void PaintPart(Scene scene, CanvasViewport viewport, PixelPlace part, int windowWidth, int windowHeight,
+        bool letterboxed, bool clear)
+    {
+        var canvasToWindow = viewport.CanvasToWindow;
+        // Clearing and the letterbox bands keep to the part being painted, as every scissor does.
+        Raylib.BeginScissorMode(part.Left, part.Top, part.Right - part.Left, part.Bottom - part.Top);
+        if (clear)
             Raylib.ClearBackground(Letterbox);
         if (letterboxed)
             LetterboxPainter.Draw(viewport, windowWidth, windowHeight, scene.Surroundings);
-        scissor.Begin(viewport.VisiblePixelRect());
+        scissor.Begin(viewport.VisiblePixelRect(), part);
+        bool whole = repaint.IsWholeWindow;
+        int run = 0;
         for (int i = 0; i < list.Count; i++)
-            Paint(list[i], canvasToWindow, viewport.Scale);
+        {
+            if (run < settledInUse && i == tracker.SettledRuns[run].From)
+            {
+                scissor.Use(null, canvasToWindow);
+                settled[run].Cover(part, calls);
+                i = tracker.SettledRuns[run].To - 1;
+                run++;
+                continue;
+            }
+            if (whole || Overlaps(tracker.Extent(i), part))
+                Paint(list[i], canvasToWindow, viewport.Scale);
+        }
         scissor.End();
-        pictures.EndFrame(scene.KeptSprites);
-        videos.EndFrame();
     }
+
+    private static PixelPlace VisiblePixels(CanvasViewport viewport)
+    {
+        var (x, y, width, height) = viewport.VisiblePixelRect();
+        return new PixelPlace(x, y, x + width, y + height);
+    }
+
+    private static bool Overlaps(PixelPlace a, PixelPlace b) => a.Left < b.Right && b.Left < a.Right && a.Top < b.Bottom && b.Top < a.Bottom;
 
     private void Paint(in DrawItem item, Matrix3x2 canvasToWindow, float canvasScale)
     {
@@ -60,5 +166,11 @@ internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, 
                 videos.Draw(player, item.Transform, toWindow);
                 break;
         }
+    }
+
+    public void Dispose()
+    {
+        foreach (var layer in settled)
+            layer.Dispose();
     }
 }

@@ -12,9 +12,12 @@ internal static class StatsReadout
 
     public static void Draw(FrameStats frame)
     {
-        var text = frame.Readout();
-        int width = Raylib.MeasureText(text, FontPixels);
-        Raylib.DrawRectangle(0, 0, width + 2 * Margin, FontPixels + 2 * Margin, Panel);
-        Raylib.DrawText(text, Margin, Margin, FontPixels, Raylib_cs.Color.White);
+        var area = Area(frame);
+        Raylib.DrawRectangle(area.Left, area.Top, area.Right - area.Left, area.Bottom - area.Top, Panel);
+        Raylib.DrawText(frame.Readout(), Margin, Margin, FontPixels, Raylib_cs.Color.White);
     }
+
+    /// <summary>The window pixels the readout covers.</summary>
+    public static PixelPlace Area(FrameStats frame) =>
+        new(0, 0, Raylib.MeasureText(frame.Readout(), FontPixels) + 2 * Margin, FontPixels + 2 * Margin);
 }

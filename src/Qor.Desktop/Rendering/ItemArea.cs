@@ -1,0 +1,72 @@
+using System.Numerics;
+using Qor.Engine;
+
+namespace Qor.Desktop.Rendering;
+
+/// <summary>
+/// Where a draw item can leave paint, in whole window pixels and generously: a picture with its shadow and the
+/// pixel its smoothing bleeds, a text with its halo and the glyphs that reach past its line, each particle
+/// wherever it turns. Kept to the item's clip and to the part of the window the scene may draw in.
+/// </summary>
+internal static class ItemArea
+{
+    private const int BleedPixels = 2;
+    // Accents above capitals and descending strokes reach past a line's height by less than this share of the size.
+    private const float GlyphReach = 0.5f;
+    // A square particle turned 45 degrees reaches this far from its middle, in sizes.
+    private const float TurnedHalfSize = 0.71f;
+
+    /// <summary>Adds the item's areas to <paramref name="areas"/>; an item wholly out of view adds none.</summary>
+    public static void Add(in DrawItem item, Matrix3x2 canvasToWindow, PixelPlace view, List<PixelPlace> areas)
+    {
+        var (min, max) = item.Transform.LocalRect;
+        switch (item.Source)
+        {
+            case Engine.Image image:
+                var picture = Canvas(min, max, item.ToCanvas);
+                AddPixels(picture with { Bottom = picture.Bottom + MathF.Max(0f, image.ShadowOffset) }, item.Clip, canvasToWindow, view, areas);
+                break;
+            case TextLabel label:
+                var reach = new Vector2(label.OutlineWidth + label.FontSize * GlyphReach);
+                AddPixels(Canvas(min - reach, max + reach, item.ToCanvas), item.Clip, canvasToWindow, view, areas);
+                break;
+            case ParticleEffect effect:
+                float sizes = effect.Glow ? ParticlePainter.HaloSize : 1f;
+                var particles = effect.Particles;
+                for (int i = 0; i < particles.Count; i++)
+                {
+                    var at = ParticleEffect.DrawPosition(particles[i], effect.SwayAmplitude, effect.SwayFrequency);
+                    var half = new Vector2(particles[i].Size * sizes * TurnedHalfSize);
+                    AddPixels(Canvas(at - half, at + half, item.ToCanvas), item.Clip, canvasToWindow, view, areas);
+                }
+                break;
+            default:
+                AddPixels(Canvas(min, max, item.ToCanvas), item.Clip, canvasToWindow, view, areas);
+                break;
+        }
+    }
+
+    private static Bounds Canvas(Vector2 min, Vector2 max, Matrix3x2 toCanvas)
+    {
+        var a = Vector2.Transform(min, toCanvas);
+        var b = Vector2.Transform(new Vector2(max.X, min.Y), toCanvas);
+        var c = Vector2.Transform(max, toCanvas);
+        var d = Vector2.Transform(new Vector2(min.X, max.Y), toCanvas);
+        return new Bounds(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
+            MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
+    }
+
+    private static void AddPixels(Bounds area, Bounds? clip, Matrix3x2 canvasToWindow, PixelPlace view, List<PixelPlace> areas)
+    {
+        if (clip is { } inside)
+            area = new Bounds(MathF.Max(area.Left, inside.Left), MathF.Max(area.Top, inside.Top),
+                MathF.Min(area.Right, inside.Right), MathF.Min(area.Bottom, inside.Bottom));
+        var topLeft = Vector2.Transform(new Vector2(area.Left, area.Top), canvasToWindow);
+        var bottomRight = Vector2.Transform(new Vector2(area.Right, area.Bottom), canvasToWindow);
+        var pixels = new PixelPlace(
+            Math.Max(view.Left, (int)MathF.Floor(topLeft.X) - BleedPixels), Math.Max(view.Top, (int)MathF.Floor(topLeft.Y) - BleedPixels),
+            Math.Min(view.Right, (int)MathF.Ceiling(bottomRight.X) + BleedPixels), Math.Min(view.Bottom, (int)MathF.Ceiling(bottomRight.Y) + BleedPixels));
+        if (pixels.Left < pixels.Right && pixels.Top < pixels.Bottom)
+            areas.Add(pixels);
+    }
+}

@@ -1,0 +1,168 @@
+using Qor.Engine;
+
+namespace Qor.Desktop.Rendering;
+
+/// <summary>
+/// Remembers what the last frame painted and works out where this one differs: where an item came, went, moved,
+/// changed its look or its place in the drawing order. Anything that changes the whole picture (the window's
+/// size, the letterbox's colours) makes the frame paint everything. It also knows which items have settled: the
+/// runs of the drawing order that have looked the same for a while (a menu over a drifting landscape, the cards
+/// above and below a ticking clock), which may each be kept painted in a layer of their own.
+/// </summary>
+internal sealed class RepaintTracker
+{
+    /// <summary>Frames an item must look the same before it counts as settled: a clock that ticks each tenth of a second never does.</summary>
+    public const int FramesToSettle = 30;
+
+    /// <summary>The most runs kept in layers, and the fewest items a run holds: a layer costs a window of memory.</summary>
+    public const int MostRuns = 3, FewestItemsInARun = 3;
+
+    private readonly Dictionary<Component, int> lastIndex = new(ReferenceEqualityComparer.Instance);
+    private Dictionary<Component, long> changedAt = new(ReferenceEqualityComparer.Instance);
+    private Dictionary<Component, long> changedAtNow = new(ReferenceEqualityComparer.Instance);
+    private List<Painted> last = [], now = [];
+    private List<PixelPlace> lastAreas = [], nowAreas = [];
+    private readonly List<bool> lastMatched = [];
+    private FrameLook lastFrame;
+    private bool remembered;
+    private bool forgotten;
+    private long frame;
+
+    private readonly List<SettledRun> runs = [];
+
+    /// <summary>This frame's settled runs, bottom first: consecutive items that have all settled.</summary>
+    public IReadOnlyList<SettledRun> SettledRuns => runs;
+
+    /// <summary>The number of the frame last compared, counting from 1.</summary>
+    public long Frame => frame;
+
+    /// <summary>The union of an item's areas this frame, in drawing order: what a repaint rectangle must redraw.</summary>
+    public PixelPlace Extent(int index) => now[index].Extent;
+
+    /// <summary>Compares <paramref name="list"/> with the last frame's and adds what differs to <paramref name="repaint"/>.</summary>
+    public void Compare(DrawList list, FrameLook look, PixelPlace view, RepaintArea repaint)
+    {
+        (last, now) = (now, last);
+        (lastAreas, nowAreas) = (nowAreas, lastAreas);
+        now.Clear();
+        nowAreas.Clear();
+        frame++;
+        var canvasToWindow = look.Viewport.CanvasToWindow;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var item = list[i];
+            int first = nowAreas.Count;
+            ItemArea.Add(item, canvasToWindow, view, nowAreas);
+            now.Add(new Painted(ItemLook.Of(item, canvasToWindow), item.Kind == DrawKind.Particles, first, nowAreas.Count - first, Extent(nowAreas, first)));
+        }
+        AddDifferences(repaint);
+        if (!remembered || forgotten || look != lastFrame)
+            repaint.AddWholeWindow();
+        lastFrame = look;
+        remembered = true;
+        forgotten = false;
+        FindSettled();
+    }
+
+    /// <summary>The next frame paints everything: what the last one painted is not on screen any more.</summary>
+    public void Forget() => forgotten = true;
+
+    private void AddDifferences(RepaintArea repaint)
+    {
+        lastIndex.Clear();
+        for (int i = 0; i < last.Count; i++)
+            lastIndex[last[i].Look.Source] = i;
+        lastMatched.Clear();
+        for (int i = 0; i < last.Count; i++)
+            lastMatched.Add(false);
+        changedAtNow.Clear();
+        int latest = -1;
+        for (int i = 0; i < now.Count; i++)
+        {
+            var item = now[i];
+            var source = item.Look.Source;
+            if (!lastIndex.TryGetValue(source, out int before))
+            {
+                changedAtNow[source] = frame;
+                AddAreas(repaint, nowAreas, item);
+                continue;
+            }
+            lastMatched[before] = true;
+            // Drawn before an item it used to follow: where the two overlap, the order of their paint has turned.
+            bool reordered = before < latest;
+            latest = Math.Max(latest, before);
+            if (!item.Moving && !reordered && item.Look == last[before].Look)
+            {
+                changedAtNow[source] = changedAt.GetValueOrDefault(source, frame);
+                continue;
+            }
+            changedAtNow[source] = frame;
+            if (!reordered && item.Look.OnlyFarEdgesMoved(last[before].Look))
+            {
+                AddFarEdges(repaint, last[before].Look.Layer, item.Look.Layer, Union(item.Extent, last[before].Extent));
+                continue;
+            }
+            AddAreas(repaint, lastAreas, last[before]);
+            AddAreas(repaint, nowAreas, item);
+        }
+        for (int i = 0; i < last.Count; i++)
+            if (!lastMatched[i])
+                AddAreas(repaint, lastAreas, last[i]);
+        (changedAt, changedAtNow) = (changedAtNow, changedAt);
+    }
+
+    // The topmost runs, which hide the most of what lies under them.
+    private void FindSettled()
+    {
+        runs.Clear();
+        int end = now.Count;
+        long changedLast = 0;
+        for (int i = now.Count - 1; i >= -1 && runs.Count < MostRuns; i--)
+        {
+            long changed = i >= 0 ? changedAt[now[i].Look.Source] : frame;
+            if (frame - changed >= FramesToSettle)
+            {
+                changedLast = Math.Max(changedLast, changed);
+                continue;
+            }
+            if (end - (i + 1) >= FewestItemsInARun)
+                runs.Insert(0, new SettledRun(i + 1, end, changedLast));
+            end = i;
+            changedLast = 0;
+        }
+    }
+
+    private static void AddAreas(RepaintArea repaint, List<PixelPlace> areas, in Painted item)
+    {
+        for (int i = item.FirstArea; i < item.FirstArea + item.AreaCount; i++)
+            repaint.Add(areas[i]);
+    }
+
+    // From a pixel before the nearer edge to the farther one, across the whole layer.
+    private static void AddFarEdges(RepaintArea repaint, PixelPlace before, PixelPlace now, PixelPlace within)
+    {
+        int right = Math.Max(before.Right, now.Right), bottom = Math.Max(before.Bottom, now.Bottom);
+        if (before.Right != now.Right)
+            repaint.Add(Intersect(new PixelPlace(Math.Min(before.Right, now.Right) - 1, now.Top, right, bottom), within));
+        if (before.Bottom != now.Bottom)
+            repaint.Add(Intersect(new PixelPlace(now.Left, Math.Min(before.Bottom, now.Bottom) - 1, right, bottom), within));
+    }
+
+    private static PixelPlace Union(PixelPlace a, PixelPlace b) =>
+        new(Math.Min(a.Left, b.Left), Math.Min(a.Top, b.Top), Math.Max(a.Right, b.Right), Math.Max(a.Bottom, b.Bottom));
+
+    private static PixelPlace Intersect(PixelPlace a, PixelPlace b) =>
+        new(Math.Max(a.Left, b.Left), Math.Max(a.Top, b.Top), Math.Min(a.Right, b.Right), Math.Min(a.Bottom, b.Bottom));
+
+    private static PixelPlace Extent(List<PixelPlace> areas, int first)
+    {
+        if (first == areas.Count)
+            return default;
+        var extent = areas[first];
+        for (int i = first + 1; i < areas.Count; i++)
+            extent = Union(extent, areas[i]);
+        return extent;
+    }
+
+    private readonly record struct Painted(ItemLook Look, bool Moving, int FirstArea, int AreaCount, PixelPlace Extent);
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Qor.Engine;
+using Raylib_cs;
+
+namespace Qor.Desktop.Rendering;
+
+/// <summary>
+/// A settled run of the drawing order (a menu over a drifting landscape) painted once into a texture of its own,
+/// with its coverage kept as premultiplied alpha. Wherever something under it moves, the frame paints what lies
+/// under it and lays this texture over that, one quad instead of every button and text again.
+/// </summary>
+internal sealed class SettledLayer : IDisposable
+{
+    private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
+    private const int TilePixels = 16;
+
+    private readonly List<Component> painted = [];
+    private readonly List<PixelPlace> coverage = [];
+    private bool[] tiles = [];
+    private RenderTexture2D texture;
+    private SettledRun run;
+    private long paintedInFrame;
+
+    /// <summary>
+    /// Whether the layer holds exactly the items of <paramref name="settled"/>, as they look now, at this window size.
+    /// The same run can come back after one of its items has changed and settled again: its paint is then old.
+    /// </summary>
+    public bool Holds(DrawList list, SettledRun settled, int windowWidth, int windowHeight)
+    {
+        if (texture.Id == 0 || texture.Texture.Width != windowWidth || texture.Texture.Height != windowHeight
+            || settled.From != run.From || settled.To != run.To || settled.ChangedLast > paintedInFrame
+            || settled.To - settled.From != painted.Count)
+            return false;
+        for (int i = 0; i < painted.Count; i++)
+            if (!ReferenceEquals(list[settled.From + i].Source, painted[i]))
+                return false;
+        return true;
+    }
+
+    /// <summary>Starts painting the layer anew: what is drawn until <see cref="EndPainting"/> goes into it.</summary>
+    public void BeginPainting(DrawList list, SettledRun settled, long frame, int windowWidth, int windowHeight)
+    {
+        if (texture.Id == 0 || texture.Texture.Width != windowWidth || texture.Texture.Height != windowHeight)
+        {
+            if (texture.Id != 0)
+                Raylib.UnloadRenderTexture(texture);
+            texture = Raylib.LoadRenderTexture(windowWidth, windowHeight);
+        }
+        run = settled;
+        paintedInFrame = frame;
+        painted.Clear();
+        for (int i = settled.From; i < settled.To; i++)
+            painted.Add(list[i].Source);
+        Raylib.BeginTextureMode(texture);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        // Colour blends as on screen; coverage adds up, so the texture ends premultiplied by it.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    /// <summary>Ends the painting; <paramref name="areas"/> are where the items painted, in window pixels.</summary>
+    public void EndPainting(IEnumerable<PixelPlace> areas)
+    {
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        FindCoverage(areas);
+    }
+
+    /// <summary>Lays the layer over <paramref name="part"/> of the window, pixel for pixel, wherever it has paint.</summary>
+    public void Cover(PixelPlace part, DrawCalls calls)
+    {
+        calls.Use(texture.Texture.Id);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        foreach (var covered in coverage)
+        {
+            int left = Math.Max(part.Left, covered.Left), top = Math.Max(part.Top, covered.Top);
+            int right = Math.Min(part.Right, covered.Right), bottom = Math.Min(part.Bottom, covered.Bottom);
+            if (left >= right || top >= bottom)
+                continue;
+            // A render texture's rows run from the bottom up.
+            Raylib.DrawTexturePro(texture.Texture, new Rectangle(left, texture.Texture.Height - bottom, right - left, -(bottom - top)),
+                new Rectangle(left, top, right - left, bottom - top), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
+        Raylib.EndBlendMode();
+        calls.Break();
+    }
+
+    // Rectangles that never overlap, so no pixel is laid over twice: rows of tiles that some item touches.
+    private void FindCoverage(IEnumerable<PixelPlace> areas)
+    {
+        int columns = (texture.Texture.Width + TilePixels - 1) / TilePixels, rows = (texture.Texture.Height + TilePixels - 1) / TilePixels;
+        if (tiles.Length != columns * rows)
+            tiles = new bool[columns * rows];
+        Array.Clear(tiles);
+        foreach (var area in areas)
+            for (int row = Math.Max(0, area.Top / TilePixels); row < Math.Min(rows, (area.Bottom + TilePixels - 1) / TilePixels); row++)
+                for (int column = Math.Max(0, area.Left / TilePixels); column < Math.Min(columns, (area.Right + TilePixels - 1) / TilePixels); column++)
+                    tiles[row * columns + column] = true;
+        coverage.Clear();
+        for (int row = 0; row < rows; row++)
+        {
+            for (int column = 0; column < columns; column++)
+            {
+                if (!tiles[row * columns + column])
+                    continue;
+                int start = column;
+                while (column < columns && tiles[row * columns + column])
+                    column++;
+                var span = new PixelPlace(start * TilePixels, row * TilePixels, column * TilePixels, (row + 1) * TilePixels);
+                // The same span on the row above grows down instead of starting a rectangle of its own.
+                int above = coverage.FindIndex(c => c.Bottom == span.Top && c.Left == span.Left && c.Right == span.Right);
+                if (above >= 0)
+                    coverage[above] = coverage[above] with { Bottom = span.Bottom };
+                else
+                    coverage.Add(span);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (texture.Id != 0)
+            Raylib.UnloadRenderTexture(texture);
+        texture = default;
+    }
+}

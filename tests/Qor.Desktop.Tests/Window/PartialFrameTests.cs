@@ -1,0 +1,342 @@
+using Qor.Desktop.Assets;
+using Qor.Desktop.Configuration;
+using Qor.Desktop.Hosting;
+using Qor.Desktop.Rendering;
+using Qor.Engine;
+using Qor.Game;
+using Qor.Game.Settings;
+using SkiaSharp;
+
+namespace Qor.Desktop.Tests.Window;
+
+/// <summary>
+/// The whole game in a window on a virtual display, where each frame paints only what changed and lays its settled
+/// runs over that from layers of their own. What the window shows after such frames must be what painting every
+/// item all over gives, through the consent panel, the menu, a game's start, right answers and its end.
+/// </summary>
+[Collection(ProcessEnvironment.Name)]
+public sealed class PartialFrameTests
+{
+    private const double FrameSeconds = 0.016;
+    // Settled layers keep their colour premultiplied in 8 bits, so under a few translucent cards a pixel may come
+    // out some levels apart; a pixel left over from an earlier frame is dozens of levels off.
+    private const int LevelsApart = 8;
+    // The edge of a turned card may fall on the other side of a pixel's middle in a layer than on screen: a pixel
+    // or two of its rim come out different. What an earlier frame leaves behind is a whole edge or more.
+    private const int PixelsApartAtMost = 4;
+
+    [Fact]
+    public void Frames_painted_in_parts_show_what_a_whole_frame_paints()
+    {
+        using var folder = new TemporaryFolder();
+        var outerDisplay = Environment.GetEnvironmentVariable("DISPLAY");
+        using var display = XvfbDisplay.Start();
+        NativeEnvironment.Set("DISPLAY", display.Name);
+        try
+        {
+            using var game = GameWindow.Open(folder);
+            var checks = new List<string>();
+            void Check(string moment)
+            {
+                // The frame before the check paints in parts; the check's own screenshot then paints it whole.
+                game.Window.StepFrame();
+                long painted = game.Window.Renderer.RepaintedPixels;
+                int layers = game.Window.Renderer.SettledLayersUsed;
+                var shown = folder.Combine($"{checks.Count}-shown.png");
+                var whole = folder.Combine($"{checks.Count}-whole.png");
+                game.Window.SaveShownFrame(shown);
+                game.Window.TryScreenshot(whole);
+                checks.Add($"{moment}: {Difference(shown, whole)}, painted {painted} of {1280 * 720} pixels, {layers} settled layers");
+                Assert.True(painted < 1280 * 720, $"{moment}: the frame painted the whole window, so nothing was tested");
+            }
+
+            game.WaitForConsentPanel();
+            Check("consent panel");
+            game.AcceptConsent();
+            game.Steps(120);
+            Check("menu");
+            game.Steps(45);
+            Check("menu, later");
+            game.StartExpertGame();
+            Check("countdown");
+            // The slide to the game screen, the countdown "3", "2", "1", "GO", and a moment on the first round.
+            game.Steps(420);
+            Assert.True(game.InProgress, game.LogTail);
+            Check("first round");
+            for (int answer = 0; answer < 3; answer++)
+            {
+                game.AnswerRight();
+                game.Steps(40);
+                Check($"after right answer {answer + 1}");
+            }
+            game.AnswerWrong();
+            game.Steps(119);
+            Check("end of the game");
+
+            Assert.True(checks.All(FewApart), string.Join('\n', checks));
+            Assert.True(checks.Any(check => !check.EndsWith(" 0 settled layers")), string.Join('\n', checks));
+        }
+        finally
+        {
+            NativeEnvironment.Set("DISPLAY", outerDisplay);
+        }
+    }
+
+    [Fact]
+    public void Cards_that_move_turn_fade_come_and_go_over_a_drifting_layer_show_as_painted_whole()
+    {
+        using var folder = new TemporaryFolder();
+        Directory.CreateDirectory(folder.Combine("art"));
+        File.WriteAllText(folder.Combine("art/hills.svg"), "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"100\" height=\"100\">"
+            + "<rect width=\"100\" height=\"100\" fill=\"#3a7\"/><circle cx=\"30\" cy=\"60\" r=\"25\" fill=\"#ffd\"/></svg>");
+        var scene = new Scene(new SceneServices(new RandomSource(7), new Log(), new MemoryPreferences(),
+            new FixedClock(DateTime.UnixEpoch, TimeSpan.Zero), new ApplicationService("test.qor", folder.Combine("data"), false)));
+        scene.CanvasSize = new(1800, 1012);
+        var canvas = scene.CreateObject("Canvas");
+        var hills = Node(scene, "hills", canvas, 900, 506, 2000, 1012);
+        hills.AddComponent<Engine.Image>().Sprite = new Sprite("hills", "art:hills");
+        var random = new RandomSource(11);
+        var cards = new List<SceneObject>();
+        for (int i = 0; i < 24; i++)
+        {
+            var card = Node(scene, $"card{i}", i % 3 == 2 ? cards[i - 1] : canvas, random.Range(100f, 1700f), random.Range(100f, 900f), 220, 140);
+            var image = card.AddComponent<Engine.Image>();
+            image.Color = new Engine.Color(random.Value, random.Value, random.Value, i % 4 == 0 ? 0.6f : 1f);
+            image.CornerRadius = 24f;
+            image.ShadowOffset = i % 2 == 0 ? 8f : 0f;
+            var caption = Node(scene, $"caption{i}", card, 0, 0, 200, 60);
+            var label = caption.AddComponent<TextLabel>();
+            label.Text = $"Card {i}";
+            label.FontSize = 40f;
+            label.OutlineWidth = i % 5 == 0 ? 3f : 0f;
+            cards.Add(card);
+        }
+        scene.FinishLoading();
+
+        var checks = new List<string>();
+        InWindow(scene, folder, window =>
+        {
+            for (int frame = 1; frame <= 1500; frame++)
+            {
+                // The layer drifts a fraction of a pixel a frame, as the landscape does.
+                hills.Transform.LocalPosition -= new System.Numerics.Vector2(0.13f, 0f);
+                // Each card keeps still for a while, then moves, turns, fades, changes its text or comes and goes.
+                // Rarely enough that most cards settle into layers between their changes.
+                var card = cards[random.Range(0, cards.Count)];
+                switch (frame % 3 == 0 ? random.Range(0, 6) : -1)
+                {
+                    case 0: card.Transform.LocalPosition += new System.Numerics.Vector2(random.Range(-9f, 9f), random.Range(-9f, 9f)); break;
+                    case 1: card.Transform.LocalRotation += random.Range(-4f, 4f); break;
+                    case 2: card.Require<Engine.Image>().Color = card.Require<Engine.Image>().Color.WithAlpha(random.Range(0.2f, 1f)); break;
+                    case 3: card.GetChild(0).Require<TextLabel>().Text = $"Now {frame}"; break;
+                    case 4: card.SetActive(!card.ActiveSelf); break;
+                    case 5: card.Transform.LocalScale = new System.Numerics.Vector3(random.Range(0.7f, 1.2f)); break;
+                }
+                window.StepFrame();
+                if (frame % 125 == 0)
+                {
+                    var shown = folder.Combine($"soak-{frame}-shown.png");
+                    var whole = folder.Combine($"soak-{frame}-whole.png");
+                    window.SaveShownFrame(shown);
+                    window.TryScreenshot(whole);
+                    checks.Add($"frame {frame}: {Difference(shown, whole)}");
+                }
+            }
+        });
+        Assert.True(checks.All(FewApart), string.Join('\n', checks));
+    }
+
+    [Fact]
+    public void A_run_of_cards_that_settles_again_after_one_of_them_changed_shows_the_change()
+    {
+        using var folder = new TemporaryFolder();
+        var scene = new Scene(new SceneServices(new RandomSource(7), new Log(), new MemoryPreferences(),
+            new FixedClock(DateTime.UnixEpoch, TimeSpan.Zero), new ApplicationService("test.qor", folder.Combine("data"), false)));
+        scene.CanvasSize = new(1800, 1012);
+        var canvas = scene.CreateObject("Canvas");
+        // Always moving, under the cards: they are laid over it from a layer.
+        var drifting = Node(scene, "drifting", canvas, 900, 506, 1800, 1012);
+        drifting.AddComponent<Engine.Image>().Color = new Engine.Color(0.2f, 0.6f, 0.3f);
+        var cards = Enumerable.Range(0, 4).Select(i => Node(scene, $"card{i}", canvas, 300 + 400 * i, 500, 300, 200)).ToList();
+        foreach (var card in cards)
+            card.AddComponent<Engine.Image>().Color = new Engine.Color(0.9f, 0.9f, 0.9f);
+        scene.FinishLoading();
+
+        string? difference = null;
+        InWindow(scene, folder, window =>
+        {
+            void Frames(int count)
+            {
+                for (int i = 0; i < count; i++)
+                {
+                    drifting.Transform.LocalPosition += new System.Numerics.Vector2(0f, i % 2 == 0 ? 1f : -1f);
+                    window.StepFrame();
+                }
+            }
+            Frames(RepaintTracker.FramesToSettle + 5);
+            cards[2].Require<Engine.Image>().Color = new Engine.Color(0.8f, 0.1f, 0.1f);
+            // The same run of the same cards settles again; its layer must be painted again too.
+            Frames(RepaintTracker.FramesToSettle + 5);
+            Assert.True(window.Renderer.Runs is [{ From: 1, To: 5 }], string.Join(", ", window.Renderer.Runs));
+            var shown = folder.Combine("shown.png");
+            var whole = folder.Combine("whole.png");
+            window.SaveShownFrame(shown);
+            window.TryScreenshot(whole);
+            difference = Difference(shown, whole);
+        });
+        Assert.True(FewApart("settled again: " + difference), difference);
+    }
+
+    private static SceneObject Node(Scene scene, string name, SceneObject parent, float x, float y, float width, float height)
+    {
+        var node = scene.CreateObject(name, parent);
+        node.Transform.LocalPosition = new(x, y);
+        node.Transform.Size = new(width, height);
+        return node;
+    }
+
+    /// <summary>Opens a 1280 × 720 window on a virtual display of the test's own, with the folder's pictures and the game's fonts.</summary>
+    private static void InWindow(Scene scene, TemporaryFolder folder, Action<WindowHost> use)
+    {
+        var outerDisplay = Environment.GetEnvironmentVariable("DISPLAY");
+        using var display = XvfbDisplay.Start();
+        NativeEnvironment.Set("DISPLAY", display.Name);
+        try
+        {
+            var paths = new AssetPaths(AssetPaths.FindAssetsFolder(null, AppContext.BaseDirectory), folder.Path);
+            using var svgs = new SvgLibrary(paths);
+            using var window = WindowHost.Open(scene, new WindowPlacement(1280, 720, null, null), FrameSeconds, msaa: false, statsFile: null,
+                new FontLibrary(paths), svgs, []);
+            use(window);
+        }
+        finally
+        {
+            NativeEnvironment.Set("DISPLAY", outerDisplay);
+        }
+    }
+
+    private static bool FewApart(string check) => int.Parse(check.Split(": ")[1].Split(' ')[0]) <= PixelsApartAtMost;
+
+    private static string Difference(string shownFile, string wholeFile)
+    {
+        using var shown = SKBitmap.Decode(shownFile);
+        using var whole = SKBitmap.Decode(wholeFile);
+        int apart = 0, most = 0;
+        var first = "";
+        for (int y = 0; y < whole.Height; y++)
+        {
+            for (int x = 0; x < whole.Width; x++)
+            {
+                SKColor a = shown.GetPixel(x, y), b = whole.GetPixel(x, y);
+                int levels = Math.Max(Math.Abs(a.Red - b.Red), Math.Max(Math.Abs(a.Green - b.Green), Math.Abs(a.Blue - b.Blue)));
+                most = Math.Max(most, levels);
+                if (levels > LevelsApart && apart++ == 0)
+                    first = $", first at {x},{y}: {a} shown, {b} whole";
+            }
+        }
+        return $"{apart} pixels apart (most {most} levels){first}";
+    }
+
+    /// <summary>The game as the host starts it, in a 1280 × 720 window with frames of a fixed length.</summary>
+    private sealed class GameWindow : IDisposable
+    {
+        private readonly HostSession session;
+        private readonly SvgLibrary svgs;
+        private readonly Qor_Game game;
+        private readonly string logFile;
+
+        private GameWindow(HostSession session, SvgLibrary svgs, WindowHost window, string logFile)
+        {
+            this.logFile = logFile;
+            this.session = session;
+            this.svgs = svgs;
+            Window = window;
+            game = session.Scene.Find("Manager")!.Require<Qor_Game>();
+        }
+
+        public WindowHost Window { get; }
+
+        public static GameWindow Open(TemporaryFolder folder)
+        {
+            var data = folder.Combine("data");
+            var options = new HostOptions
+            {
+                Identifier = "test.qor",
+                DataFolder = data,
+                PreferencesFile = Path.Combine(data, "preferences.json"),
+                LogFile = Path.Combine(data, "qor.log"),
+                FixedFrameSeconds = FrameSeconds,
+                Seed = 1,
+                PlayerId = "partial-frames",
+                PlayerName = "Frames",
+                Game = new GameSettings { Developer = new DeveloperSettings { Time = TimeSpan.FromHours(12) } },
+            };
+            var session = HostSession.Start(options, TextWriter.Null);
+            var resources = Path.Combine(AppContext.BaseDirectory, "resources");
+            session.BuildGame(resources, options);
+            var paths = new AssetPaths(AssetPaths.FindAssetsFolder(null, AppContext.BaseDirectory), resources);
+            var svgs = new SvgLibrary(paths);
+            var fonts = new FontLibrary(paths);
+            var fontNames = AssetCheck.Run(session.Scene, fonts, svgs);
+            var window = WindowHost.Open(session.Scene, new WindowPlacement(1280, 720, null, null), FrameSeconds, msaa: false, null,
+                fonts, svgs, fontNames);
+            return new GameWindow(session, svgs, window, options.LogFile);
+        }
+
+        public void Steps(int count)
+        {
+            for (int i = 0; i < count; i++)
+                Window.StepFrame();
+        }
+
+        /// <summary>Until the menu is up under the consent panel, and the panel has grown to take clicks.</summary>
+        public void WaitForConsentPanel()
+        {
+            var menu = session.Scene.Find("main")!;
+            for (int i = 0; i < 600 && !menu.ActiveSelf; i++)
+                Window.StepFrame();
+            Steps(60);
+            Assert.True(session.Scene.Find("gdpr")!.ActiveSelf);
+        }
+
+        public void AcceptConsent()
+        {
+            foreach (var control in new[] { "GDPR_ads", "GDPR_analy", "GDPR_privacy", "GDPR_privacy2", "startPlaying" })
+            {
+                session.Scene.Input.QueueClickOn(session.Scene.Find(control)!);
+                Window.StepFrame();
+            }
+            Assert.False(session.Scene.Find("gdpr")!.ActiveSelf);
+        }
+
+        public void StartExpertGame()
+        {
+            game.SetGameDifficulty("Expert");
+            // A timer that never runs out: the game ends when the test answers wrongly.
+            game.timerStartValue = 1e9;
+            session.Scene.Input.QueueClickOn(session.Scene.Find("Canvas/ui/main/playBt")!);
+            Steps(60);
+        }
+
+        public bool InProgress => game.gameInProgress;
+
+        public string LogTail => File.Exists(logFile) ? string.Join("\n", File.ReadLines(logFile).TakeLast(30)) : "";
+
+        public void AnswerRight() => Click(box => box.GetChild(0).Require<Engine.Image>().Sprite?.Name == game.correctAnswerValue);
+
+        public void AnswerWrong() => Click(box => box.GetChild(0).Require<Engine.Image>().Sprite?.Name != game.correctAnswerValue);
+
+        private void Click(Func<SceneObject, bool> which)
+        {
+            var box = game.usedBoxes.First(which);
+            session.Scene.Input.QueueClickOn(box);
+        }
+
+        public void Dispose()
+        {
+            Window.Dispose();
+            svgs.Dispose();
+            session.Dispose();
+        }
+    }
+}
