@@ -4,7 +4,7 @@ using BenchmarkDotNet.Jobs;
 
 namespace Qor.Bench;
 
-/// <summary>600 single frames per case after a warm-up, each case in a process (and window) of its own.</summary>
+/// <summary>600 single frames per case after a warm-up, each case in a process (and window) of its own, as the game runs them.</summary>
 internal sealed class DrawFrameConfig : ManualConfig
 {
     public DrawFrameConfig()
@@ -14,7 +14,9 @@ internal sealed class DrawFrameConfig : ManualConfig
             .WithWarmupCount(60)
             .WithIterationCount(600)
             .WithInvocationCount(1)
-            .WithUnrollFactor(1));
+            .WithUnrollFactor(1)
+            // A forced collection after each frame would be counted in the frame's CPU time; the game forces none.
+            .WithGcForce(false));
         AddColumn([.. DrawFrameColumn.All()]);
     }
 }

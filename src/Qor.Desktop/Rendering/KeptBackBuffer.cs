@@ -32,7 +32,9 @@ internal sealed class KeptBackBuffer
             return false;
         expected = null;
         bool marked = !Holds;
-        if (Read(pixel.X, pixel.Y, windowHeight) == pixel.Value)
+        if (!TryRead(pixel.X, pixel.Y, windowHeight, out uint value))
+            return marked;
+        if (value == pixel.Value)
         {
             provenFrames++;
             failures = 0;
@@ -57,21 +59,35 @@ internal sealed class KeptBackBuffer
             Rlgl.DrawRenderBatchActive();
             Raylib.DrawPixel(0, 0, new Raylib_cs.Color((byte)value, (byte)(value >> 8), (byte)(value >> 16), (byte)255));
             Rlgl.DrawRenderBatchActive();
-            expected = (0, 0, Read(0, 0, windowHeight));
+            if (TryRead(0, 0, windowHeight, out uint mark))
+                expected = (0, 0, mark);
             return;
         }
         // A different pixel each frame, spread over the window.
         int x = (int)(frame * 7919u % (uint)windowWidth), y = (int)(frame * 104729u % (uint)windowHeight);
         Rlgl.DrawRenderBatchActive();
-        expected = (x, y, Read(x, y, windowHeight));
+        if (TryRead(x, y, windowHeight, out uint sample))
+            expected = (x, y, sample);
     }
 
-    private static unsafe uint Read(int x, int y, int windowHeight)
+    // Without the window's OpenGL library to read from, nothing is proven and every frame is painted whole.
+    private unsafe bool TryRead(int x, int y, int windowHeight, out uint pixel)
     {
-        uint pixel = 0;
-        // OpenGL counts rows from the bottom.
-        ReadPixels(x, windowHeight - 1 - y, 1, 1, Rgba, UnsignedByte, &pixel);
-        return pixel | 0xff000000u;
+        pixel = 0;
+        try
+        {
+            uint read = 0;
+            // OpenGL counts rows from the bottom.
+            ReadPixels(x, windowHeight - 1 - y, 1, 1, Rgba, UnsignedByte, &read);
+            pixel = read | 0xff000000u;
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            failures = FailuresToGiveUp;
+            provenFrames = 0;
+            return false;
+        }
     }
 
     private const uint Rgba = 0x1908;

@@ -26,6 +26,9 @@ internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, 
     private readonly KeptBackBuffer backBuffer = new();
     private readonly SettledLayer[] settled = [.. Enumerable.Range(0, RepaintTracker.MostRuns).Select(_ => new SettledLayer())];
     private readonly List<PixelPlace> settledAreas = [];
+    // Which layer each of this frame's settled runs is laid from.
+    private readonly int[] layerOfRun = new int[RepaintTracker.MostRuns];
+    private readonly bool[] layerTaken = new bool[RepaintTracker.MostRuns];
     private int settledInUse;
     private PixelPlace? lastReadout;
 
@@ -76,9 +79,7 @@ internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, 
         repaint.Join();
 
         settledInUse = inParts ? tracker.SettledRuns.Count : 0;
-        for (int run = 0; run < settledInUse; run++)
-            if (!settled[run].Holds(list, tracker.SettledRuns[run], windowWidth, windowHeight))
-                PaintSettled(run, viewport, windowWidth, windowHeight);
+        ChooseLayers(viewport, windowWidth, windowHeight);
         var canvasPixels = viewport.PixelRect();
         // The landscape stays on the canvas, so a letterboxed window always needs its bands cleared, then painted.
         bool letterboxed = canvasPixels != (0, 0, windowWidth, windowHeight);
@@ -94,18 +95,42 @@ internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, 
             backBuffer.EndFrame(windowWidth, windowHeight);
     }
 
-    private void PaintSettled(int index, CanvasViewport viewport, int windowWidth, int windowHeight)
+    // A run keeps the layer that already holds it, wherever it stands among the runs; the others are painted anew.
+    private void ChooseLayers(CanvasViewport viewport, int windowWidth, int windowHeight)
     {
-        var run = tracker.SettledRuns[index];
-        var layer = settled[index];
-        layer.BeginPainting(list, run, tracker.Frame, windowWidth, windowHeight);
-        scissor.Begin(viewport.VisiblePixelRect(), new PixelPlace(0, 0, windowWidth, windowHeight));
+        Array.Fill(layerTaken, false);
+        for (int run = 0; run < settledInUse; run++)
+        {
+            layerOfRun[run] = -1;
+            for (int layer = 0; layer < settled.Length && layerOfRun[run] < 0; layer++)
+                if (settled[layer].Holds(list, tracker.SettledRuns[run], windowWidth, windowHeight))
+                    layerOfRun[run] = layer;
+            if (layerOfRun[run] >= 0)
+                layerTaken[layerOfRun[run]] = true;
+        }
+        for (int run = 0; run < settledInUse; run++)
+        {
+            if (layerOfRun[run] >= 0)
+                continue;
+            layerOfRun[run] = Array.IndexOf(layerTaken, false);
+            layerTaken[layerOfRun[run]] = true;
+            PaintSettled(tracker.SettledRuns[run], settled[layerOfRun[run]], viewport, windowWidth, windowHeight);
+        }
+    }
+
+    private void PaintSettled(SettledRun run, SettledLayer layer, CanvasViewport viewport, int windowWidth, int windowHeight)
+    {
         settledAreas.Clear();
+        var extent = tracker.Extent(run.From);
         for (int i = run.From; i < run.To; i++)
         {
-            Paint(list[i], viewport.CanvasToWindow, viewport.Scale);
             settledAreas.Add(tracker.Extent(i));
+            extent = Union(extent, tracker.Extent(i));
         }
+        layer.BeginPainting(list, run, tracker.Frame, extent, windowWidth, windowHeight);
+        scissor.Begin(viewport.VisiblePixelRect(), new PixelPlace(0, 0, windowWidth, windowHeight));
+        for (int i = run.From; i < run.To; i++)
+            Paint(list[i], viewport.CanvasToWindow, viewport.Scale);
         scissor.End();
         layer.EndPainting(settledAreas);
     }
@@ -128,7 +153,7 @@ internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, 
             if (run < settledInUse && i == tracker.SettledRuns[run].From)
             {
                 scissor.Use(null, canvasToWindow);
-                settled[run].Cover(part, calls);
+                settled[layerOfRun[run]].Cover(part, calls);
                 i = tracker.SettledRuns[run].To - 1;
                 run++;
                 continue;
@@ -144,6 +169,9 @@ internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, 
         var (x, y, width, height) = viewport.VisiblePixelRect();
         return new PixelPlace(x, y, x + width, y + height);
     }
+
+    private static PixelPlace Union(PixelPlace a, PixelPlace b) =>
+        new(Math.Min(a.Left, b.Left), Math.Min(a.Top, b.Top), Math.Max(a.Right, b.Right), Math.Max(a.Bottom, b.Bottom));
 
     private static bool Overlaps(PixelPlace a, PixelPlace b) => a.Left < b.Right && b.Left < a.Right && a.Top < b.Bottom && b.Top < a.Bottom;
 

@@ -37,8 +37,11 @@ internal sealed class SettledLayer : IDisposable
         return true;
     }
 
-    /// <summary>Starts painting the layer anew: what is drawn until <see cref="EndPainting"/> goes into it.</summary>
-    public void BeginPainting(DrawList list, SettledRun settled, long frame, int windowWidth, int windowHeight)
+    /// <summary>
+    /// Starts painting the layer anew: what is drawn until <see cref="EndPainting"/> goes into it. Only
+    /// <paramref name="extent"/>, where the items paint, is cleared: the layer is never laid anywhere else.
+    /// </summary>
+    public void BeginPainting(DrawList list, SettledRun settled, long frame, PixelPlace extent, int windowWidth, int windowHeight)
     {
         if (texture.Id == 0 || texture.Texture.Width != windowWidth || texture.Texture.Height != windowHeight)
         {
@@ -52,7 +55,12 @@ internal sealed class SettledLayer : IDisposable
         for (int i = settled.From; i < settled.To; i++)
             painted.Add(list[i].Source);
         Raylib.BeginTextureMode(texture);
+        // Out to whole tiles, as far as the layer is ever laid.
+        int left = extent.Left / TilePixels * TilePixels, top = extent.Top / TilePixels * TilePixels;
+        int right = (extent.Right + TilePixels - 1) / TilePixels * TilePixels, bottom = (extent.Bottom + TilePixels - 1) / TilePixels * TilePixels;
+        Raylib.BeginScissorMode(left, top, right - left, bottom - top);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        Raylib.EndScissorMode();
         // Colour blends as on screen; coverage adds up, so the texture ends premultiplied by it.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);

@@ -45,8 +45,10 @@ public sealed class KilledGameTests : IDisposable
             // The dump comes once every game has been played; the game then waits for more script.
             var dump = await killed.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromMinutes(2));
             Assert.NotNull(dump);
-            // One save interval: the last batch of writes reaches the disk.
-            await Task.Delay(TimeSpan.FromSeconds(1));
+            // Until the last batch of writes has reached the disk: a busy machine can take longer than one save interval.
+            for (var waited = TimeSpan.Zero; waited < TimeSpan.FromSeconds(15) && SavedRounds(killedData) != cleanCount;
+                 waited += TimeSpan.FromMilliseconds(100))
+                await Task.Delay(TimeSpan.FromMilliseconds(100));
             killed.Kill();
             killed.WaitForExit();
         }
@@ -55,6 +57,19 @@ public sealed class KilledGameTests : IDisposable
         Directory.CreateDirectory(killedData);
         using (DataFolderLock.Take(killedData, new Qor.Engine.Log()))
         {
+        }
+    }
+
+    // What the file holds while the game writes it; a file being replaced counts as nothing yet.
+    private static double? SavedRounds(string dataFolder)
+    {
+        try
+        {
+            return PlayedRounds(dataFolder);
+        }
+        catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException)
+        {
+            return null;
         }
     }
 
