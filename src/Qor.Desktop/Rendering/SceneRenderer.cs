@@ -60,15 +60,15 @@ internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, 
     {
         builder.Build(scene, list);
         calls.BeginFrame();
-        bool cornerMarked = !paintWholeFrames && backBuffer.BeginFrame(windowHeight);
+        var marked = paintWholeFrames ? null : backBuffer.BeginFrame(windowWidth, windowHeight);
         bool inParts = !paintWholeFrames && !wholeFrame && backBuffer.Holds;
         if (!inParts)
             tracker.Forget();
         var visible = VisiblePixels(viewport);
         repaint.Begin(windowWidth, windowHeight);
         tracker.Compare(list, new FrameLook(windowWidth, windowHeight, viewport, scene.Surroundings), visible, repaint);
-        if (cornerMarked)
-            repaint.Add(new PixelPlace(0, 0, 1, 1));
+        if (marked is { } mark)
+            repaint.Add(mark);
         var readoutArea = readout is { } stats ? StatsReadout.Area(stats) : (PixelPlace?)null;
         // The readout's figures change every frame, and where it stood must be painted again once it is gone.
         if (lastReadout is { } before)

@@ -187,6 +187,45 @@ public sealed class PartialFrameTests
         Assert.True(FewApart("settled again: " + difference), difference);
     }
 
+    [Fact]
+    public void After_the_window_is_resized_frames_are_proven_again_and_still_show_what_a_whole_frame_paints()
+    {
+        using var folder = new TemporaryFolder();
+        var scene = new Scene(new SceneServices(new RandomSource(7), new Log(), new MemoryPreferences(),
+            new FixedClock(DateTime.UnixEpoch, TimeSpan.Zero), new ApplicationService("test.qor", folder.Combine("data"), false)));
+        scene.CanvasSize = new(1800, 1012);
+        var canvas = scene.CreateObject("Canvas");
+        var drifting = Node(scene, "drifting", canvas, 200, 200, 200, 150);
+        drifting.AddComponent<Engine.Image>().Color = new Engine.Color(0.2f, 0.6f, 0.3f);
+        for (int i = 0; i < 4; i++)
+            Node(scene, $"card{i}", canvas, 300 + 400 * i, 500, 300, 200).AddComponent<Engine.Image>().Color = new Engine.Color(0.9f, 0.9f, 0.9f, 0.8f);
+        scene.FinishLoading();
+
+        var checks = new List<string>();
+        InWindow(scene, folder, window =>
+        {
+            foreach (var (width, height) in new[] { (1000, 900), (1600, 700), (1280, 720) })
+            {
+                Raylib_cs.Raylib.SetWindowSize(width, height);
+                for (int frame = 0; frame < RepaintTracker.FramesToSettle + 10; frame++)
+                {
+                    drifting.Transform.LocalPosition += new System.Numerics.Vector2(0f, frame % 2 == 0 ? 1f : -1f);
+                    window.StepFrame();
+                }
+                long painted = window.Renderer.RepaintedPixels;
+                var shown = folder.Combine($"{width}-shown.png");
+                var whole = folder.Combine($"{width}-whole.png");
+                window.SaveShownFrame(shown);
+                window.TryScreenshot(whole);
+                checks.Add($"{width} x {height}: {Difference(shown, whole)}, painted {painted} of {width * height} pixels");
+            }
+        });
+        Assert.True(checks.All(FewApart), string.Join('\n', checks));
+        // Each size is proven again, and its frames are painted in parts.
+        Assert.True(checks.All(check => !check.Contains("painted 0 ") && check.Split("painted ")[1].Split(' ')[0] != check.Split(" of ")[1].Split(' ')[0]),
+            string.Join('\n', checks));
+    }
+
     private static SceneObject Node(Scene scene, string name, SceneObject parent, float x, float y, float width, float height)
     {
         var node = scene.CreateObject(name, parent);
