@@ -11,18 +11,18 @@ namespace Qor.Desktop.Rendering;
 /// </summary>
 internal sealed class ClipScissor(DrawCalls calls)
 {
-    private PixelRect canvas;
-    private PixelRect limit;
+    private PixelPlace canvas;
+    private PixelPlace limit;
     private Bounds? current;
 
     /// <summary>Where the current item may paint, in window pixels.</summary>
     public Rectangle View { get; private set; }
 
     /// <summary>Starts painting <paramref name="part"/> of the window, of which the scene may use <paramref name="canvasPixels"/>.</summary>
-    public void Begin((int X, int Y, int Width, int Height) canvasPixels, PixelPlace part)
+    public void Begin(PixelPlace canvasPixels, PixelPlace part)
     {
-        canvas = new PixelRect(canvasPixels.X, canvasPixels.Y, canvasPixels.X + canvasPixels.Width, canvasPixels.Y + canvasPixels.Height);
-        limit = new PixelRect(part.Left, part.Top, part.Right, part.Bottom);
+        canvas = canvasPixels;
+        limit = part;
         current = null;
         Apply(canvas);
     }
@@ -43,27 +43,17 @@ internal sealed class ClipScissor(DrawCalls calls)
     }
 
     // The view is not cut to the part painted: a layer is placed as it is in a whole frame, so its pixels match.
-    private void Apply(PixelRect clip)
+    private void Apply(PixelPlace clip)
     {
         View = new Rectangle(clip.Left, clip.Top, clip.Right - clip.Left, clip.Bottom - clip.Top);
         var scissor = clip.Intersect(limit);
         Raylib.BeginScissorMode(scissor.Left, scissor.Top, scissor.Right - scissor.Left, scissor.Bottom - scissor.Top);
     }
 
-    private static PixelRect Pixels(Bounds clip, Matrix3x2 canvasToWindow)
+    private static PixelPlace Pixels(Bounds clip, Matrix3x2 canvasToWindow)
     {
         var topLeft = Vector2.Transform(new Vector2(clip.Left, clip.Top), canvasToWindow);
         var bottomRight = Vector2.Transform(new Vector2(clip.Right, clip.Bottom), canvasToWindow);
-        return new PixelRect((int)MathF.Round(topLeft.X), (int)MathF.Round(topLeft.Y), (int)MathF.Round(bottomRight.X), (int)MathF.Round(bottomRight.Y));
-    }
-
-    private readonly record struct PixelRect(int Left, int Top, int Right, int Bottom)
-    {
-        // Clips that do not overlap leave an empty rectangle, which draws nothing.
-        public PixelRect Intersect(PixelRect other)
-        {
-            int left = Math.Max(Left, other.Left), top = Math.Max(Top, other.Top);
-            return new PixelRect(left, top, Math.Max(left, Math.Min(Right, other.Right)), Math.Max(top, Math.Min(Bottom, other.Bottom)));
-        }
+        return new PixelPlace((int)MathF.Round(topLeft.X), (int)MathF.Round(topLeft.Y), (int)MathF.Round(bottomRight.X), (int)MathF.Round(bottomRight.Y));
     }
 }

@@ -63,10 +63,9 @@ internal static class ItemArea
                 MathF.Min(area.Right, inside.Right), MathF.Min(area.Bottom, inside.Bottom));
         var topLeft = Vector2.Transform(new Vector2(area.Left, area.Top), canvasToWindow);
         var bottomRight = Vector2.Transform(new Vector2(area.Right, area.Bottom), canvasToWindow);
-        var pixels = new PixelPlace(
-            Math.Max(view.Left, (int)MathF.Floor(topLeft.X) - BleedPixels), Math.Max(view.Top, (int)MathF.Floor(topLeft.Y) - BleedPixels),
-            Math.Min(view.Right, (int)MathF.Ceiling(bottomRight.X) + BleedPixels), Math.Min(view.Bottom, (int)MathF.Ceiling(bottomRight.Y) + BleedPixels));
-        if (pixels.Left < pixels.Right && pixels.Top < pixels.Bottom)
+        var pixels = new PixelPlace((int)MathF.Floor(topLeft.X) - BleedPixels, (int)MathF.Floor(topLeft.Y) - BleedPixels,
+            (int)MathF.Ceiling(bottomRight.X) + BleedPixels, (int)MathF.Ceiling(bottomRight.Y) + BleedPixels).Intersect(view);
+        if (!pixels.IsEmpty)
             areas.Add(pixels);
     }
 }

@@ -7,14 +7,13 @@ namespace Qor.Desktop.Rendering;
 /// </summary>
 internal sealed class RepaintArea
 {
-    /// <summary>The pixels that cost as much as one more rectangle to paint: about 100 × 100.</summary>
+    /// <summary>The pixels that cost as much as one more rectangle to paint: about 70 × 70.</summary>
     public const int PixelsWorthARectangle = 5_000;
 
     private readonly List<PixelPlace> rects = [];
     private PixelPlace window;
 
     public IReadOnlyList<PixelPlace> Rects => rects;
-    public bool IsEmpty => rects.Count == 0;
     public bool IsWholeWindow { get; private set; }
 
     /// <summary>Starts a frame that paints nothing yet, in a window of this size.</summary>
@@ -36,8 +35,8 @@ internal sealed class RepaintArea
     {
         if (IsWholeWindow)
             return;
-        area = new PixelPlace(Math.Max(area.Left, 0), Math.Max(area.Top, 0), Math.Min(area.Right, window.Right), Math.Min(area.Bottom, window.Bottom));
-        if (area.Left < area.Right && area.Top < area.Bottom)
+        area = area.Intersect(window);
+        if (!area.IsEmpty)
             rects.Add(area);
     }
 
@@ -52,8 +51,8 @@ internal sealed class RepaintArea
             {
                 for (int j = i + 1; j < rects.Count; j++)
                 {
-                    var union = Union(rects[i], rects[j]);
-                    if (Area(union) > Area(rects[i]) + Area(rects[j]) + PixelsWorthARectangle)
+                    var union = rects[i].Union(rects[j]);
+                    if (union.Area > rects[i].Area + rects[j].Area + PixelsWorthARectangle)
                         continue;
                     rects[i] = union;
                     rects[j] = rects[^1];
@@ -67,9 +66,4 @@ internal sealed class RepaintArea
         if (rects.Count == 1 && rects[0] == window)
             IsWholeWindow = true;
     }
-
-    private static PixelPlace Union(PixelPlace a, PixelPlace b) =>
-        new(Math.Min(a.Left, b.Left), Math.Min(a.Top, b.Top), Math.Max(a.Right, b.Right), Math.Max(a.Bottom, b.Bottom));
-
-    private static long Area(PixelPlace a) => (long)(a.Right - a.Left) * (a.Bottom - a.Top);
 }

@@ -99,7 +99,7 @@ internal sealed class RepaintTracker
             changedAtNow[source] = frame;
             if (!reordered && item.Look.OnlyFarEdgesMoved(last[before].Look))
             {
-                AddFarEdges(repaint, last[before].Look.Layer, item.Look.Layer, Union(item.Extent, last[before].Extent));
+                AddFarEdges(repaint, last[before].Look.Layer, item.Look.Layer, item.Extent.Union(last[before].Extent));
                 continue;
             }
             AddAreas(repaint, lastAreas, last[before]);
@@ -143,16 +143,10 @@ internal sealed class RepaintTracker
     {
         int right = Math.Max(before.Right, now.Right), bottom = Math.Max(before.Bottom, now.Bottom);
         if (before.Right != now.Right)
-            repaint.Add(Intersect(new PixelPlace(Math.Min(before.Right, now.Right) - 1, now.Top, right, bottom), within));
+            repaint.Add(new PixelPlace(Math.Min(before.Right, now.Right) - 1, now.Top, right, bottom).Intersect(within));
         if (before.Bottom != now.Bottom)
-            repaint.Add(Intersect(new PixelPlace(now.Left, Math.Min(before.Bottom, now.Bottom) - 1, right, bottom), within));
+            repaint.Add(new PixelPlace(now.Left, Math.Min(before.Bottom, now.Bottom) - 1, right, bottom).Intersect(within));
     }
-
-    private static PixelPlace Union(PixelPlace a, PixelPlace b) =>
-        new(Math.Min(a.Left, b.Left), Math.Min(a.Top, b.Top), Math.Max(a.Right, b.Right), Math.Max(a.Bottom, b.Bottom));
-
-    private static PixelPlace Intersect(PixelPlace a, PixelPlace b) =>
-        new(Math.Max(a.Left, b.Left), Math.Max(a.Top, b.Top), Math.Min(a.Right, b.Right), Math.Min(a.Bottom, b.Bottom));
 
     private static PixelPlace Extent(List<PixelPlace> areas, int first)
     {
@@ -160,7 +154,7 @@ internal sealed class RepaintTracker
             return default;
         var extent = areas[first];
         for (int i = first + 1; i < areas.Count; i++)
-            extent = Union(extent, areas[i]);
+            extent = extent.Union(areas[i]);
         return extent;
     }
 

@@ -31,20 +31,13 @@ internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, 
     private readonly bool[] layerTaken = new bool[RepaintTracker.MostRuns];
     private int settledInUse;
     private PixelPlace? lastReadout;
+    // The window pixels the scene may draw in this frame.
+    private PixelPlace visible;
 
     public int DrawCallCount => calls.Count;
 
     /// <summary>How many pixels the last frame painted, counting each of its parts once.</summary>
-    public long RepaintedPixels
-    {
-        get
-        {
-            long pixels = 0;
-            foreach (var part in repaint.Rects)
-                pixels += (long)(part.Right - part.Left) * (part.Bottom - part.Top);
-            return pixels;
-        }
-    }
+    public long RepaintedPixels => repaint.Rects.Sum(part => part.Area);
 
     /// <summary>The last frame's settled runs.</summary>
     public IReadOnlyList<SettledRun> Runs => tracker.SettledRuns;
@@ -64,7 +57,8 @@ internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, 
         bool inParts = !paintWholeFrames && !wholeFrame && backBuffer.Holds;
         if (!inParts)
             tracker.Forget();
-        var visible = VisiblePixels(viewport);
+        var (x, y, width, height) = viewport.VisiblePixelRect();
+        visible = new PixelPlace(x, y, x + width, y + height);
         repaint.Begin(windowWidth, windowHeight);
         tracker.Compare(list, new FrameLook(windowWidth, windowHeight, viewport, scene.Surroundings), visible, repaint);
         if (marked is { } mark)
@@ -125,10 +119,10 @@ internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, 
         for (int i = run.From; i < run.To; i++)
         {
             settledAreas.Add(tracker.Extent(i));
-            extent = Union(extent, tracker.Extent(i));
+            extent = extent.Union(tracker.Extent(i));
         }
         layer.BeginPainting(list, run, tracker.Frame, extent, windowWidth, windowHeight);
-        scissor.Begin(viewport.VisiblePixelRect(), new PixelPlace(0, 0, windowWidth, windowHeight));
+        scissor.Begin(visible, new PixelPlace(0, 0, windowWidth, windowHeight));
         for (int i = run.From; i < run.To; i++)
             Paint(list[i], viewport.CanvasToWindow, viewport.Scale);
         scissor.End();
@@ -145,7 +139,7 @@ internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, 
             Raylib.ClearBackground(Letterbox);
         if (letterboxed)
             LetterboxPainter.Draw(viewport, windowWidth, windowHeight, scene.Surroundings);
-        scissor.Begin(viewport.VisiblePixelRect(), part);
+        scissor.Begin(visible, part);
         bool whole = repaint.IsWholeWindow;
         int run = 0;
         for (int i = 0; i < list.Count; i++)
@@ -158,22 +152,11 @@ internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, 
                 run++;
                 continue;
             }
-            if (whole || Overlaps(tracker.Extent(i), part))
+            if (whole || tracker.Extent(i).Overlaps(part))
                 Paint(list[i], canvasToWindow, viewport.Scale);
         }
         scissor.End();
     }
-
-    private static PixelPlace VisiblePixels(CanvasViewport viewport)
-    {
-        var (x, y, width, height) = viewport.VisiblePixelRect();
-        return new PixelPlace(x, y, x + width, y + height);
-    }
-
-    private static PixelPlace Union(PixelPlace a, PixelPlace b) =>
-        new(Math.Min(a.Left, b.Left), Math.Min(a.Top, b.Top), Math.Max(a.Right, b.Right), Math.Max(a.Bottom, b.Bottom));
-
-    private static bool Overlaps(PixelPlace a, PixelPlace b) => a.Left < b.Right && b.Left < a.Right && a.Top < b.Bottom && b.Top < a.Bottom;
 
     private void Paint(in DrawItem item, Matrix3x2 canvasToWindow, float canvasScale)
     {

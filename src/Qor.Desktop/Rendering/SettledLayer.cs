@@ -81,8 +81,7 @@ internal sealed class SettledLayer : IDisposable
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         foreach (var covered in coverage)
         {
-            int left = Math.Max(part.Left, covered.Left), top = Math.Max(part.Top, covered.Top);
-            int right = Math.Min(part.Right, covered.Right), bottom = Math.Min(part.Bottom, covered.Bottom);
+            var (left, top, right, bottom) = part.Intersect(covered);
             if (left >= right || top >= bottom)
                 continue;
             // A render texture's rows run from the bottom up.
