@@ -71,7 +71,8 @@ internal sealed class ImagePainter(PictureCache pictures, RoundedRectPainter rec
         return swatch;
     }
 
-    private static Rectangle Centred(Rectangle rect, float fill)
+    /// <summary>The part of <paramref name="rect"/> a picture filling <paramref name="fill"/> of it takes, in its middle.</summary>
+    public static Rectangle Centred(Rectangle rect, float fill)
     {
         if (fill == 1f)
             return rect;

@@ -56,8 +56,7 @@ internal readonly record struct ItemLook(
         if (image.Sprite is not { } sprite || PictureSources.IsSwatch(sprite.Source) || image.ShadowOffset > 0f)
             return null;
         var (min, _) = transform.LocalRect;
-        float width = transform.Size.X * image.PictureFill, height = transform.Size.Y * image.PictureFill;
-        var area = new Raylib_cs.Rectangle(min.X + (transform.Size.X - width) / 2f, min.Y + (transform.Size.Y - height) / 2f, width, height);
+        var area = ImagePainter.Centred(new Raylib_cs.Rectangle(min.X, min.Y, transform.Size.X, transform.Size.Y), image.PictureFill);
         return LayerPainter.TryPlace(area, localToWindow, out var place, out int texelsWide, out int texelsHigh)
             ? (place, new Vector2(texelsWide, texelsHigh)) : null;
     }
