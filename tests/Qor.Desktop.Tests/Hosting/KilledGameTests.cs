@@ -89,8 +89,11 @@ public sealed class KilledGameTests : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
+        // A fixed clock and player as well as a fixed seed: only then do two runs play the very same games (the time
+        // of day shades the landscape, and the games played under it came out a few apart from run to run).
         foreach (var argument in new[] { "exec", Path.Combine(AppContext.BaseDirectory, "qor.dll"), "--headless", "--fixed-dt", "0.1",
-                     "--seed", "1", "--data-dir", dataFolder, "--script", "-", "--Ads:Enabled=false" })
+                     "--seed", "1", "--time", "12:00:00", "--player-id", "quick-player", "--player-name", "Quick", "--data-dir", dataFolder,
+                     "--script", "-", "--Ads:Enabled=false" })
             start.ArgumentList.Add(argument);
         var process = Process.Start(start)!;
         process.ErrorDataReceived += (_, _) => { };
