@@ -55,12 +55,14 @@ public class DrawFrameBenchmark
         };
         session = HostSession.Start(options, TextWriter.Null);
         var resources = Path.Combine(AppContext.BaseDirectory, "resources");
-        session.BuildGame(resources, options);
         var paths = new AssetPaths(AssetPaths.FindAssetsFolder(null, AppContext.BaseDirectory), resources);
         var fonts = new FontLibrary(paths);
         svgs = new SvgLibrary(paths);
-        var fontNames = AssetCheck.Run(session.Scene, fonts, svgs);
-        window = WindowHost.Open(session.Scene, new WindowPlacement(1280, 720, null, null), FrameSeconds, Msaa, null, fonts, svgs, fontNames);
+        window = WindowHost.Open(session.Scene, new WindowPlacement(1280, 720, null, null), FrameSeconds, Msaa, null, fonts, svgs, () =>
+        {
+            session.BuildGame(resources, options);
+            fonts.Prepare(AssetCheck.Run(session.Scene, fonts, svgs));
+        });
         game = session.Scene.Find("Manager")!.Require<Qor_Game>();
         PassStartUp();
         Steps(60);

@@ -70,9 +70,9 @@ internal static class Program
     private static int Play(HostSession session, HostOptions options, ConsoleStreams console)
     {
         var resources = Path.Combine(AppContext.BaseDirectory, "resources");
-        session.BuildGame(resources, options);
         if (options.Headless)
         {
+            session.BuildGame(resources, options);
             var headless = new HeadlessHost(session.Scene, options.FixedFrameSeconds);
             if (options.Script is null)
             {
@@ -83,13 +83,18 @@ internal static class Program
         }
         var paths = new AssetPaths(AssetPaths.FindAssetsFolder(options.AssetsFolder, AppContext.BaseDirectory), resources);
         var fonts = new FontLibrary(paths);
+        // Known before the game is built, so its glyphs need not wait for that.
+        fonts.Prepare([FontLibrary.DefaultFont]);
         using var svgs = new SvgLibrary(paths);
-        var fontNames = AssetCheck.Run(session.Scene, fonts, svgs);
-        fonts.Prepare(fontNames);
+        // Read before the game is built on a worker, which may change the preferences.
         var placement = WindowPlacement.Choose(options.WindowSize, session.Scene.Preferences);
         using var videos = new FfmpegVideoDecoder(Environment.GetEnvironmentVariable("PATH"));
+        using var window = WindowHost.Open(session.Scene, placement, options.FixedFrameSeconds, options.Msaa, options.StatsFile, fonts, svgs, () =>
+        {
+            session.BuildGame(resources, options);
+            fonts.Prepare(AssetCheck.Run(session.Scene, fonts, svgs));
+        });
         session.Scene.VideoDecoder = videos;
-        using var window = WindowHost.Open(session.Scene, placement, options.FixedFrameSeconds, options.Msaa, options.StatsFile, fonts, svgs, fontNames);
         svgs.FinishLoading();
         if (options.Script is not null)
             return RunScript(window, options.Script, session.Log, console);

@@ -7,8 +7,12 @@ namespace Qor.Desktop.Assets;
 /// <summary>Parsed SVG pictures by source; each file is read once and drawn at any size afterwards.</summary>
 internal sealed class SvgLibrary(AssetPaths paths) : IDisposable
 {
+    // The parser sets itself up on its first use, which takes far longer than reading any one picture; a tiny
+    // picture read at once gets that done while the game is built and the window opens.
+    private const string TinyPicture = "<svg xmlns='http://www.w3.org/2000/svg' width='1' height='1'><path d='M0 0h1v1z'/></svg>";
+
     private readonly Dictionary<string, SKSvg> loaded = [];
-    private Task? loading;
+    private Task? loading = Task.Run(() => SKSvg.CreateFromSvg(TinyPicture).Dispose());
 
     /// <summary>Throws the set-up problem of a picture file that is not there.</summary>
     public void CheckExists(string source)
@@ -19,14 +23,18 @@ internal sealed class SvgLibrary(AssetPaths paths) : IDisposable
     }
 
     /// <summary>
-    /// Starts reading these pictures side by side on workers, while the window opens; the first picture asked for,
-    /// or <see cref="FinishLoading"/>, waits for them and reports the first unreadable one.
+    /// Starts reading these pictures side by side on workers (once the parser is set up), while the window opens;
+    /// the first picture asked for, or <see cref="FinishLoading"/>, waits for them and reports the first unreadable one.
     /// </summary>
     public void StartLoading(IReadOnlyCollection<string> sources)
     {
-        FinishLoading();
-        var wanted = sources.Where(source => !loaded.ContainsKey(source)).Distinct().ToArray();
-        loading = Task.Run(() => LoadAll(wanted));
+        var asked = sources.ToArray();
+        var before = loading;
+        loading = Task.Run(() =>
+        {
+            before?.GetAwaiter().GetResult();
+            LoadAll(asked.Where(source => !loaded.ContainsKey(source)).Distinct().ToArray());
+        });
     }
 
     public void FinishLoading()

@@ -31,7 +31,7 @@ internal sealed class WindowHost : IFrameHost, IDisposable
     private bool showReadout;
     private bool firstFrameShown;
 
-    private WindowHost(Scene scene, double? fixedFrameSeconds, bool msaa, string? statsFile, FontLibrary fonts, SvgLibrary svgs, IEnumerable<string> fontNames)
+    private WindowHost(Scene scene, double? fixedFrameSeconds, bool msaa, string? statsFile, FontLibrary fonts, SvgLibrary svgs)
     {
         this.scene = scene;
         this.fixedFrameSeconds = fixedFrameSeconds;
@@ -46,15 +46,12 @@ internal sealed class WindowHost : IFrameHost, IDisposable
             // Multisampling is for GPUs, which paint a whole frame at once more cheaply than in parts.
             renderer = new SceneRenderer(pictures, new ImagePainter(pictures, rectangles, layers, calls),
                 new TextPainter(fonts, calls), particles, videos, new CanvasCover(layers), calls, paintWholeFrames: msaa);
-            // Loaded now rather than in the first frame, whose length would otherwise include it.
-            foreach (var name in fontNames)
-                fonts.Get(name);
             audio = RaylibAudioOutput.TryOpen(scene.Log);
             stats = statsFile is null ? null : StatsFile.Create(statsFile);
         }
         catch
         {
-            // A start that fails (a font Raylib cannot load) unloads what it made and closes its window.
+            // A start that fails (a stats file that cannot be written) unloads what it made and closes its window.
             Dispose();
             throw;
         }
@@ -65,27 +62,57 @@ internal sealed class WindowHost : IFrameHost, IDisposable
     public FrameStats LastFrame => lastFrame;
     public double FrameSeconds => fixedFrameSeconds ?? 1.0 / FrameClamp.TargetRate(scene);
 
+    /// <summary>
+    /// Opens the window and runs <paramref name="whileOpening"/> on a worker meanwhile (building the game,
+    /// checking its assets and starting to rasterise its fonts), since opening a window holds the main thread
+    /// for a while. Each font is uploaded when text is first drawn in it.
+    /// </summary>
     public static WindowHost Open(Scene scene, WindowPlacement placement, double? fixedFrameSeconds, bool msaa, string? statsFile,
-        FontLibrary fonts, SvgLibrary svgs,
-        IEnumerable<string> fontNames)
+        FontLibrary fonts, SvgLibrary svgs, Action whileOpening)
     {
+        var preparing = Task.Run(whileOpening);
+        try
+        {
+            OpenWindow(scene.Log, placement, msaa);
+        }
+        catch
+        {
+            // Whatever that work holds (the records store) is closed after this, never under it. The window's
+            // failure is the one to report: the game cannot be seen either way.
+            ((IAsyncResult)preparing).AsyncWaitHandle.WaitOne();
+            throw;
+        }
+        try
+        {
+            preparing.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+        return new WindowHost(scene, fixedFrameSeconds, msaa, statsFile, fonts, svgs);
+    }
+
+    private static void OpenWindow(ILog log, WindowPlacement placement, bool msaa)
+    {
+        var pressHandler = MousePresses.StartLookUp();
         // Held until the window library has its own connection, so the server never sees its last client leave.
         using (X11Display.EnsureReachable())
         {
-            RaylibTraceLog.Attach(scene.Log);
+            RaylibTraceLog.Attach(log);
             // The rounded corners are smooth inside their own textures; multisampling would only multiply the cost.
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
             Raylib.InitWindow(placement.Width, placement.Height, "Qor");
         }
         if (!Raylib.IsWindowReady())
             throw new SetupException("No window could be opened (no display?) — run with --headless, or under a virtual display such as Xvfb");
-        MousePresses.Attach(scene.Log);
+        MousePresses.Attach(log, pressHandler);
         // Esc belongs to the game (it pauses), not to Raylib's close shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         if (placement is { X: { } x, Y: { } y })
             Raylib.SetWindowPosition(x, y);
-        return new WindowHost(scene, fixedFrameSeconds, msaa, statsFile, fonts, svgs, fontNames);
     }
 
     /// <summary>Plays until the game quits or the window is closed.</summary>

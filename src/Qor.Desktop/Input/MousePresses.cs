@@ -26,12 +26,20 @@ internal static unsafe class MousePresses
 
     public static void Clear() => pending.Clear();
 
-    /// <summary>Chains the recorder to the open window's button handler; without it clicks are read once a frame.</summary>
-    public static void Attach(ILog log)
+    /// <summary>
+    /// Starts looking for the window library's handler setter in Raylib's symbol table on a worker: reading the
+    /// whole table is slow and needs no window, so it runs while one opens.
+    /// </summary>
+    public static Task<(IReadOnlyList<nint>? Addresses, string Problem)> StartLookUp() => Task.Run(() =>
     {
         var raylib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
-        var (addresses, problem) = NativeSymbols.Find("GetWindowHandle", NativeLibrary.GetExport(raylib, "GetWindowHandle"),
-            "glfwSetMouseButtonCallback");
+        return NativeSymbols.Find("GetWindowHandle", NativeLibrary.GetExport(raylib, "GetWindowHandle"), "glfwSetMouseButtonCallback");
+    });
+
+    /// <summary>Chains the recorder to the open window's button handler; without it clicks are read once a frame.</summary>
+    public static void Attach(ILog log, Task<(IReadOnlyList<nint>? Addresses, string Problem)> lookUp)
+    {
+        var (addresses, problem) = lookUp.GetAwaiter().GetResult();
         if (addresses is null)
         {
             log.Line($"Mouse presses are read once a frame, so very short clicks can be lost: {problem}");

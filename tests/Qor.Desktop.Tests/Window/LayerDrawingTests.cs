@@ -115,7 +115,7 @@ public sealed class LayerDrawingTests
             var paths = new AssetPaths(folder.Path, folder.Path);
             using var svgs = new SvgLibrary(paths);
             using var window = WindowHost.Open(scene, new WindowPlacement(1280, 720, null, null), 0.016, msaa: false, statsFile: null,
-                new FontLibrary(paths), svgs, []);
+                new FontLibrary(paths), svgs, () => { });
             use(window);
         }
         finally

@@ -245,7 +245,7 @@ public sealed class PartialFrameTests
             var paths = new AssetPaths(AssetPaths.FindAssetsFolder(null, AppContext.BaseDirectory), folder.Path);
             using var svgs = new SvgLibrary(paths);
             using var window = WindowHost.Open(scene, new WindowPlacement(1280, 720, null, null), FrameSeconds, msaa: false, statsFile: null,
-                new FontLibrary(paths), svgs, []);
+                new FontLibrary(paths), svgs, () => { });
             use(window);
         }
         finally
@@ -312,13 +312,15 @@ public sealed class PartialFrameTests
             };
             var session = HostSession.Start(options, TextWriter.Null);
             var resources = Path.Combine(AppContext.BaseDirectory, "resources");
-            session.BuildGame(resources, options);
             var paths = new AssetPaths(AssetPaths.FindAssetsFolder(null, AppContext.BaseDirectory), resources);
             var svgs = new SvgLibrary(paths);
             var fonts = new FontLibrary(paths);
-            var fontNames = AssetCheck.Run(session.Scene, fonts, svgs);
             var window = WindowHost.Open(session.Scene, new WindowPlacement(1280, 720, null, null), FrameSeconds, msaa: false, null,
-                fonts, svgs, fontNames);
+                fonts, svgs, () =>
+                {
+                    session.BuildGame(resources, options);
+                    fonts.Prepare(AssetCheck.Run(session.Scene, fonts, svgs));
+                });
             return new GameWindow(session, svgs, window, options.LogFile);
         }
 
