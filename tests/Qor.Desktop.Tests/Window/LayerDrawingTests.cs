@@ -1,5 +1,6 @@
 using Qor.Desktop.Assets;
 using Qor.Desktop.Hosting;
+using Qor.Desktop.Rendering;
 using Qor.Engine;
 using SkiaSharp;
 
@@ -102,6 +103,25 @@ public sealed class LayerDrawingTests
         using var after = SKBitmap.Decode(uncovered);
         Assert.Equal(SKColors.Lime, after.GetPixel(320, 360));
         Assert.Equal(new SKColor(142, 202, 236), after.GetPixel(1000, 360));
+    }
+
+    [Fact]
+    public void The_software_rasteriser_draws_on_no_more_threads_than_the_window_allows_it()
+    {
+        using var folder = new TemporaryFolder();
+        var scene = new Scene(new SceneServices(new RandomSource(1), new Log(), new MemoryPreferences(),
+            new FixedClock(DateTime.UnixEpoch, TimeSpan.Zero), new ApplicationService("test.qor", folder.Combine("data"), false)));
+        int threads = -1;
+
+        InWindow(scene, folder, window =>
+        {
+            window.StepFrame();
+            // Mesa names each of its drawing threads "llvmpipe-N".
+            threads = Directory.GetDirectories("/proc/self/task")
+                .Count(task => File.ReadAllText(Path.Combine(task, "comm")).StartsWith("llvmpipe", StringComparison.Ordinal));
+        });
+
+        Assert.InRange(threads, 1, SoftwareRasteriserThreads.Count);
     }
 
     /// <summary>Opens a 1280 × 720 window on a virtual display of the test's own, with the folder's pictures.</summary>
