@@ -42,10 +42,11 @@ internal sealed class WindowHost : IFrameHost, IDisposable
         {
             particles = new ParticlePainter(pictures, calls);
             videos = new VideoPainter(rectangles, calls);
-            var layers = new LayerPainter(pictures, calls);
+            var kept = new KeptTiles();
+            var layers = new LayerPainter(pictures, calls, kept);
             // Multisampling is for GPUs, which paint a whole frame at once more cheaply than in parts.
             renderer = new SceneRenderer(pictures, new ImagePainter(pictures, rectangles, layers, calls),
-                new TextPainter(fonts, calls), particles, videos, new CanvasCover(layers), calls, paintWholeFrames: msaa);
+                new TextPainter(fonts, calls), particles, videos, new CanvasCover(layers), calls, kept, paintWholeFrames: msaa);
             audio = RaylibAudioOutput.TryOpen(scene.Log);
             stats = statsFile is null ? null : StatsFile.Create(statsFile);
         }

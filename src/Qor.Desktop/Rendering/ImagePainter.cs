@@ -21,8 +21,7 @@ internal sealed class ImagePainter(PictureCache pictures, RoundedRectPainter rec
             : hovered ? ColorConversion.Lighten(image.Color, HoverLightening) : image.Color;
         if (color.A <= 0f)
             return;
-        var (min, _) = transform.LocalRect;
-        var rect = new Rectangle(min.X, min.Y, transform.Size.X, transform.Size.Y);
+        var rect = LocalRect(transform);
         if (image.ShadowOffset > 0f)
         {
             // Shadows fall straight down on the screen, however the card is turned.
@@ -31,6 +30,11 @@ internal sealed class ImagePainter(PictureCache pictures, RoundedRectPainter rec
         }
         DrawBody(image, rect, localToWindow, view, color);
     }
+
+    /// <summary>Whether the image is drawn as a layer, pixel for pixel, its shadow too.</summary>
+    public static bool DrawsAsLayer(Qor.Engine.Image image, RectTransform transform, Matrix3x2 localToWindow) =>
+        image.Sprite is { } picture && !PictureSources.IsSwatch(picture.Source)
+        && LayerPainter.TryPlace(Centred(LocalRect(transform), image.PictureFill), localToWindow, out _, out _, out _);
 
     private void DrawBody(Qor.Engine.Image image, Rectangle rect, Matrix3x2 localToWindow, Rectangle view, Qor.Engine.Color color)
     {
@@ -69,6 +73,12 @@ internal sealed class ImagePainter(PictureCache pictures, RoundedRectPainter rec
             swatches[source] = swatch;
         }
         return swatch;
+    }
+
+    private static Rectangle LocalRect(RectTransform transform)
+    {
+        var (min, _) = transform.LocalRect;
+        return new Rectangle(min.X, min.Y, transform.Size.X, transform.Size.Y);
     }
 
     /// <summary>The part of <paramref name="rect"/> a picture filling <paramref name="fill"/> of it takes, in its middle.</summary>

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Qor.Desktop.Rendering;
@@ -86,7 +85,7 @@ internal sealed class KeptBackBuffer
         try
         {
             uint read = 0;
-            ReadPixels(column, row, 1, 1, Rgba, UnsignedByte, &read);
+            GlPixels.Read(column, row, 1, 1, &read);
             pixel = read | 0xff000000u;
             return true;
         }
@@ -97,10 +96,4 @@ internal sealed class KeptBackBuffer
             return false;
         }
     }
-
-    private const uint Rgba = 0x1908;
-    private const uint UnsignedByte = 0x1401;
-
-    [DllImport("libGL.so.1", EntryPoint = "glReadPixels")]
-    private static extern unsafe void ReadPixels(int x, int y, int width, int height, uint format, uint type, void* pixels);
 }

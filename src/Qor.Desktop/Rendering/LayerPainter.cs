@@ -7,10 +7,12 @@ namespace Qor.Desktop.Rendering;
 /// <summary>
 /// Draws big unturned pictures (the landscape's pieces and overlays) pixel for pixel: rasterised at exactly the
 /// size they are seen, placed on whole pixels and cut to the view, so a software rasteriser copies texels
-/// instead of filtering them, and only for the part of the layer that is on the canvas.
+/// instead of filtering them, and only for the part of the layer that is on the canvas and not in a kept tile.
 /// </summary>
-internal sealed class LayerPainter(PictureCache pictures, DrawCalls calls)
+internal sealed class LayerPainter(PictureCache pictures, DrawCalls calls, KeptTiles kept)
 {
+    private readonly List<PixelPlace> pieces = [];
+
     /// <summary>Pictures at least this many pixels wide and high are drawn as layers.</summary>
     public const int SmallestLayerPixels = 512;
 
@@ -23,12 +25,13 @@ internal sealed class LayerPainter(PictureCache pictures, DrawCalls calls)
         int visibleTop = Math.Max(place.Top, (int)view.Y), visibleBottom = Math.Min(place.Bottom, (int)(view.Y + view.Height));
         if (visibleLeft >= visibleRight || visibleTop >= visibleBottom)
             return true;
+        // Asked for even when nothing of it is drawn, so the cache knows it is still in use.
         var texture = pictures.GetExact(source, width, height);
+        pieces.Clear();
+        kept.Split(new PixelPlace(visibleLeft, visibleTop, visibleRight, visibleBottom), pieces);
+        if (pieces.Count == 0)
+            return true;
         calls.Use(texture.Id);
-        // Texel for texel from the layer's left and top edge; a place a pixel wider than the texture repeats its
-        // last column or row there, so only that edge changes when the far edge rounds the other way.
-        var texels = new Rectangle(visibleLeft - place.Left, visibleTop - place.Top, visibleRight - visibleLeft, visibleBottom - visibleTop);
-        var target = new Rectangle(visibleLeft, visibleTop, visibleRight - visibleLeft, visibleBottom - visibleTop);
         // An opaque layer replaces what is under it, so blending would only cost a software rasteriser a read of every pixel.
         bool replaces = color.A == 255 && pictures.IsOpaqueExact(source, width, height);
         if (replaces)
@@ -36,7 +39,11 @@ internal sealed class LayerPainter(PictureCache pictures, DrawCalls calls)
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableColorBlend();
         }
-        Raylib.DrawTexturePro(texture, texels, target, Vector2.Zero, 0f, color);
+        // Texel for texel from the layer's left and top edge; a place a pixel wider than the texture repeats its
+        // last column or row there, so only that edge changes when the far edge rounds the other way.
+        foreach (var (left, top, right, bottom) in pieces)
+            Raylib.DrawTexturePro(texture, new Rectangle(left - place.Left, top - place.Top, right - left, bottom - top),
+                new Rectangle(left, top, right - left, bottom - top), Vector2.Zero, 0f, color);
         if (replaces)
         {
             Rlgl.DrawRenderBatchActive();

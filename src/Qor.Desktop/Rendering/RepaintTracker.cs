@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Qor.Engine;
 
 namespace Qor.Desktop.Rendering;
@@ -29,6 +30,7 @@ internal sealed class RepaintTracker
     private long frame;
 
     private readonly List<SettledRun> runs = [];
+    private readonly List<(PixelPlace Area, int Index)> changes = [];
 
     /// <summary>This frame's settled runs, bottom first: consecutive items that have all settled.</summary>
     public IReadOnlyList<SettledRun> SettledRuns => runs;
@@ -38,6 +40,19 @@ internal sealed class RepaintTracker
 
     /// <summary>The union of an item's areas this frame, in drawing order: what a repaint rectangle must redraw.</summary>
     public PixelPlace Extent(int index) => now[index].Extent;
+
+    /// <summary>The areas where an item may leave paint this frame.</summary>
+    public ReadOnlySpan<PixelPlace> Areas(int index) =>
+        CollectionsMarshal.AsSpan(nowAreas).Slice(now[index].FirstArea, now[index].AreaCount);
+
+    /// <summary>
+    /// What differs from the last frame, each area with the draw index of the item that changed there; an item that
+    /// is gone has <see cref="int.MaxValue"/>, above everything.
+    /// </summary>
+    public IReadOnlyList<(PixelPlace Area, int Index)> Changes => changes;
+
+    /// <summary>Whether the window still shows the last frame compared, so that what did not change need not be painted.</summary>
+    public bool LastFrameShown { get; private set; }
 
     /// <summary>Compares <paramref name="list"/> with the last frame's and adds what differs to <paramref name="repaint"/>.</summary>
     public void Compare(DrawList list, FrameLook look, PixelPlace view, RepaintArea repaint)
@@ -55,8 +70,10 @@ internal sealed class RepaintTracker
             ItemArea.Add(item, canvasToWindow, view, nowAreas);
             now.Add(new Painted(ItemLook.Of(item, canvasToWindow), item.Kind == DrawKind.Particles, first, nowAreas.Count - first, Extent(nowAreas, first)));
         }
+        changes.Clear();
         AddDifferences(repaint);
-        if (!remembered || forgotten || look != lastFrame)
+        LastFrameShown = remembered && !forgotten && look == lastFrame;
+        if (!LastFrameShown)
             repaint.AddWholeWindow();
         lastFrame = look;
         remembered = true;
@@ -84,7 +101,7 @@ internal sealed class RepaintTracker
             if (!lastIndex.TryGetValue(source, out int before))
             {
                 changedAtNow[source] = frame;
-                AddAreas(repaint, nowAreas, item);
+                AddAreas(repaint, nowAreas, item, i);
                 continue;
             }
             lastMatched[before] = true;
@@ -99,15 +116,17 @@ internal sealed class RepaintTracker
             changedAtNow[source] = frame;
             if (!reordered && item.Look.OnlyFarEdgesMoved(last[before].Look))
             {
-                AddFarEdges(repaint, last[before].Look.Layer, item.Look.Layer, item.Extent.Union(last[before].Extent));
+                AddFarEdges(repaint, last[before].Look.Layer, item.Look.Layer, item.Extent.Union(last[before].Extent), i);
                 continue;
             }
-            AddAreas(repaint, lastAreas, last[before]);
-            AddAreas(repaint, nowAreas, item);
+            // A settled run above the item now was above it in the last frame too: had their order turned, the run's
+            // items would count as changed.
+            AddAreas(repaint, lastAreas, last[before], i);
+            AddAreas(repaint, nowAreas, item, i);
         }
         for (int i = 0; i < last.Count; i++)
             if (!lastMatched[i])
-                AddAreas(repaint, lastAreas, last[i]);
+                AddAreas(repaint, lastAreas, last[i], int.MaxValue);
         (changedAt, changedAtNow) = (changedAtNow, changedAt);
     }
 
@@ -132,20 +151,28 @@ internal sealed class RepaintTracker
         }
     }
 
-    private static void AddAreas(RepaintArea repaint, List<PixelPlace> areas, in Painted item)
+    private void AddAreas(RepaintArea repaint, List<PixelPlace> areas, in Painted item, int index)
     {
         for (int i = item.FirstArea; i < item.FirstArea + item.AreaCount; i++)
-            repaint.Add(areas[i]);
+            AddChange(repaint, areas[i], index);
     }
 
     // From a pixel before the nearer edge to the farther one, across the whole layer.
-    private static void AddFarEdges(RepaintArea repaint, PixelPlace before, PixelPlace now, PixelPlace within)
+    private void AddFarEdges(RepaintArea repaint, PixelPlace before, PixelPlace now, PixelPlace within, int index)
     {
         int right = Math.Max(before.Right, now.Right), bottom = Math.Max(before.Bottom, now.Bottom);
         if (before.Right != now.Right)
-            repaint.Add(new PixelPlace(Math.Min(before.Right, now.Right) - 1, now.Top, right, bottom).Intersect(within));
+            AddChange(repaint, new PixelPlace(Math.Min(before.Right, now.Right) - 1, now.Top, right, bottom).Intersect(within), index);
         if (before.Bottom != now.Bottom)
-            repaint.Add(new PixelPlace(now.Left, Math.Min(before.Bottom, now.Bottom) - 1, right, bottom).Intersect(within));
+            AddChange(repaint, new PixelPlace(now.Left, Math.Min(before.Bottom, now.Bottom) - 1, right, bottom).Intersect(within), index);
+    }
+
+    private void AddChange(RepaintArea repaint, PixelPlace area, int index)
+    {
+        if (area.IsEmpty)
+            return;
+        repaint.Add(area);
+        changes.Add((area, index));
     }
 
     private static PixelPlace Extent(List<PixelPlace> areas, int first)

@@ -11,10 +11,11 @@ namespace Qor.Desktop.Rendering;
 /// resolution. What is painted, and in what order (the overlay layer last), was decided beforehand without
 /// Raylib; only the visible area is drawn into, and the letterbox shows wherever nothing is drawn. Where the
 /// window keeps the last frame, only the parts that differ from it are painted again, each from the bottom up,
-/// and the settled top of the drawing order is laid over them from a layer painted once.
+/// and the settled top of the drawing order is laid over them from a layer painted once; where such a layer is opaque
+/// and nothing above it changed, nothing is painted at all.
 /// </summary>
 internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, TextPainter texts, ParticlePainter particles,
-    VideoPainter videos, CanvasCover cover, DrawCalls calls, bool paintWholeFrames) : IDisposable
+    VideoPainter videos, CanvasCover cover, DrawCalls calls, KeptTiles kept, bool paintWholeFrames) : IDisposable
 {
     public static readonly Raylib_cs.Color Letterbox = new(142, 202, 236, 255);
 
@@ -26,6 +27,8 @@ internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, 
     private readonly KeptBackBuffer backBuffer = new();
     private readonly SettledLayer[] settled = [.. Enumerable.Range(0, RepaintTracker.MostRuns).Select(_ => new SettledLayer())];
     private readonly List<PixelPlace> settledAreas = [];
+    // This frame's paint that is no item's: the back buffer's mark, the readout and where it stood.
+    private readonly List<PixelPlace> outsideItems = [];
     // Which layer each of this frame's settled runs is laid from.
     private readonly int[] layerOfRun = new int[RepaintTracker.MostRuns];
     private readonly bool[] layerTaken = new bool[RepaintTracker.MostRuns];
@@ -42,6 +45,9 @@ internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, 
     /// <summary>The last frame's settled runs.</summary>
     public IReadOnlyList<SettledRun> Runs => tracker.SettledRuns;
 
+    /// <summary>How many tiles the last frame left as they were, under opaque settled layers.</summary>
+    public int KeptTileCount => kept.Count;
+
     /// <summary>How many settled layers the last frame laid over what it painted.</summary>
     public int SettledLayersUsed => settledInUse;
 
@@ -53,6 +59,7 @@ internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, 
     {
         builder.Build(scene, list);
         calls.BeginFrame();
+        kept.Begin(windowWidth, windowHeight);
         var marked = paintWholeFrames ? null : backBuffer.BeginFrame(windowWidth, windowHeight);
         bool inParts = !paintWholeFrames && !wholeFrame && backBuffer.Holds;
         if (!inParts)
@@ -61,15 +68,18 @@ internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, 
         visible = new PixelPlace(x, y, x + width, y + height);
         repaint.Begin(windowWidth, windowHeight);
         tracker.Compare(list, new FrameLook(windowWidth, windowHeight, viewport, scene.Surroundings), visible, repaint);
+        outsideItems.Clear();
         if (marked is { } mark)
-            repaint.Add(mark);
+            outsideItems.Add(mark);
         var readoutArea = readout is { } stats ? StatsReadout.Area(stats) : (PixelPlace?)null;
         // The readout's figures change every frame, and where it stood must be painted again once it is gone.
         if (lastReadout is { } before)
-            repaint.Add(before);
+            outsideItems.Add(before);
         if (readoutArea is { } now)
-            repaint.Add(now);
+            outsideItems.Add(now);
         lastReadout = readoutArea;
+        foreach (var area in outsideItems)
+            repaint.Add(area);
         repaint.Join();
 
         settledInUse = inParts ? tracker.SettledRuns.Count : 0;
@@ -78,15 +88,49 @@ internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, 
         // The landscape stays on the canvas, so a letterboxed window always needs its bands cleared, then painted.
         bool letterboxed = canvasPixels != (0, 0, windowWidth, windowHeight);
         bool clear = letterboxed || !cover.HidesWindow(list, viewport.CanvasToWindow, windowWidth, windowHeight);
+        // A cleared or letterboxed part is painted whole, since what it clears is not drawn again by the layers.
+        if (settledInUse > 0 && !clear && tracker.LastFrameShown)
+            FindKeptTiles(viewport.CanvasToWindow);
         var parts = repaint.Rects;
         for (int part = 0; part < parts.Count; part++)
             PaintPart(scene, viewport, parts[part], windowWidth, windowHeight, letterboxed, clear);
+        kept.Clear();
         if (readout is { } shownStats)
             StatsReadout.Draw(shownStats);
         pictures.EndFrame(scene.KeptSprites);
         videos.EndFrame();
         if (!paintWholeFrames)
             backBuffer.EndFrame(windowWidth, windowHeight);
+    }
+
+    // Under an opaque part of a settled layer, a change below it does not show. Big layers and the settled layers
+    // themselves are laid around the kept tiles; anything else drawn there keeps its tiles out of them.
+    private void FindKeptTiles(Matrix3x2 canvasToWindow)
+    {
+        kept.StartFinding();
+        var runs = tracker.SettledRuns;
+        for (int run = 0; run < settledInUse; run++)
+            settled[layerOfRun[run]].HideBelow(kept, runs[run].From);
+        foreach (var (area, index) in tracker.Changes)
+            kept.Changed(area, index);
+        int next = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (next < settledInUse && i == runs[next].From)
+            {
+                i = runs[next].To - 1;
+                next++;
+                continue;
+            }
+            var item = list[i];
+            if (item.Source is Qor.Engine.Image image && ImagePainter.DrawsAsLayer(image, item.Transform, item.ToCanvas * canvasToWindow))
+                continue;
+            foreach (var area in tracker.Areas(i))
+                kept.DrawnOver(area);
+        }
+        foreach (var area in outsideItems)
+            kept.DrawnOver(area);
+        kept.FinishFinding();
     }
 
     // A run keeps the layer that already holds it, wherever it stands among the runs; the others are painted anew.
@@ -147,7 +191,7 @@ internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, 
             if (run < settledInUse && i == tracker.SettledRuns[run].From)
             {
                 scissor.Use(null, canvasToWindow);
-                settled[layerOfRun[run]].Cover(part, calls);
+                settled[layerOfRun[run]].Cover(part, calls, kept);
                 i = tracker.SettledRuns[run].To - 1;
                 run++;
                 continue;

@@ -12,11 +12,16 @@ namespace Qor.Desktop.Rendering;
 internal sealed class SettledLayer : IDisposable
 {
     private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
-    private const int TilePixels = 16;
+    private const int TilePixels = KeptTiles.TilePixels;
+    private const byte Opaque = 255;
 
     private readonly List<Component> painted = [];
     private readonly List<PixelPlace> coverage = [];
     private bool[] tiles = [];
+    private readonly List<int> opaqueTiles = [];
+    private readonly List<PixelPlace> pieces = [];
+    private byte[] readBack = [];
+    private PixelPlace cleared;
     private RenderTexture2D texture;
     private SettledRun run;
     private long paintedInFrame;
@@ -58,6 +63,7 @@ internal sealed class SettledLayer : IDisposable
         // Out to whole tiles, as far as the layer is ever laid.
         int left = extent.Left / TilePixels * TilePixels, top = extent.Top / TilePixels * TilePixels;
         int right = (extent.Right + TilePixels - 1) / TilePixels * TilePixels, bottom = (extent.Bottom + TilePixels - 1) / TilePixels * TilePixels;
+        cleared = new PixelPlace(Math.Max(0, left), Math.Max(0, top), Math.Min(right, windowWidth), Math.Min(bottom, windowHeight));
         Raylib.BeginScissorMode(left, top, right - left, bottom - top);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         Raylib.EndScissorMode();
@@ -70,26 +76,73 @@ internal sealed class SettledLayer : IDisposable
     public void EndPainting(IEnumerable<PixelPlace> areas)
     {
         Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
         FindCoverage(areas);
+        FindOpaqueTiles();
+        Raylib.EndTextureMode();
     }
 
-    /// <summary>Lays the layer over <paramref name="part"/> of the window, pixel for pixel, wherever it has paint.</summary>
-    public void Cover(PixelPlace part, DrawCalls calls)
+    /// <summary>Tells <paramref name="kept"/> where this layer, laid for the run drawn from <paramref name="runFrom"/> on, hides all under it.</summary>
+    public void HideBelow(KeptTiles kept, int runFrom)
+    {
+        foreach (int tile in opaqueTiles)
+            kept.HideBelow(tile, runFrom);
+    }
+
+    /// <summary>
+    /// Lays the layer over <paramref name="part"/> of the window, pixel for pixel, wherever it has paint and the
+    /// tile is not <paramref name="kept"/>.
+    /// </summary>
+    public void Cover(PixelPlace part, DrawCalls calls, KeptTiles kept)
     {
         calls.Use(texture.Texture.Id);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        pieces.Clear();
         foreach (var covered in coverage)
+            kept.Split(part.Intersect(covered), pieces);
+        foreach (var (left, top, right, bottom) in pieces)
         {
-            var (left, top, right, bottom) = part.Intersect(covered);
-            if (left >= right || top >= bottom)
-                continue;
             // A render texture's rows run from the bottom up.
             Raylib.DrawTexturePro(texture.Texture, new Rectangle(left, texture.Texture.Height - bottom, right - left, -(bottom - top)),
                 new Rectangle(left, top, right - left, bottom - top), Vector2.Zero, 0f, Raylib_cs.Color.White);
         }
         Raylib.EndBlendMode();
         calls.Break();
+    }
+
+    // The covered tiles whose every pixel the layer paints fully opaque, read back while the layer is still bound.
+    private unsafe void FindOpaqueTiles()
+    {
+        opaqueTiles.Clear();
+        int width = cleared.Right - cleared.Left, height = cleared.Bottom - cleared.Top;
+        if (width <= 0 || height <= 0)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        int bytes = width * height * 4;
+        if (readBack.Length < bytes)
+            readBack = new byte[bytes];
+        int layerHeight = texture.Texture.Height;
+        fixed (byte* pixels = readBack)
+            GlPixels.Read(cleared.Left, layerHeight - cleared.Bottom, width, height, pixels);
+        int columns = (texture.Texture.Width + TilePixels - 1) / TilePixels;
+        for (int row = cleared.Top / TilePixels; row * TilePixels < cleared.Bottom; row++)
+            for (int column = cleared.Left / TilePixels; column * TilePixels < cleared.Right; column++)
+                if (tiles[row * columns + column] && TileIsOpaque(column, row, width, height))
+                    opaqueTiles.Add(row * columns + column);
+    }
+
+    // Rows of the read-back run from the cleared area's bottom up.
+    private bool TileIsOpaque(int column, int row, int width, int height)
+    {
+        int left = column * TilePixels - cleared.Left, right = Math.Min(left + TilePixels, width);
+        int top = row * TilePixels - cleared.Top, bottom = Math.Min(top + TilePixels, height);
+        for (int y = top; y < bottom; y++)
+        {
+            int start = ((height - 1 - y) * width + left) * 4 + 3;
+            for (int x = 0; x < right - left; x++)
+                if (readBack[start + x * 4] != Opaque)
+                    return false;
+        }
+        return true;
     }
 
     // Rectangles that never overlap, so no pixel is laid over twice: rows of tiles that some item touches.

@@ -36,12 +36,14 @@ public sealed class PartialFrameTests
         {
             using var game = GameWindow.Open(folder);
             var checks = new List<string>();
+            int keptTiles = 0;
             void Check(string moment)
             {
                 // The frame before the check paints in parts; the check's own screenshot then paints it whole.
                 game.Window.StepFrame();
                 long painted = game.Window.Renderer.RepaintedPixels;
                 int layers = game.Window.Renderer.SettledLayersUsed;
+                keptTiles = Math.Max(keptTiles, game.Window.Renderer.KeptTileCount);
                 var shown = folder.Combine($"{checks.Count}-shown.png");
                 var whole = folder.Combine($"{checks.Count}-whole.png");
                 game.Window.SaveShownFrame(shown);
@@ -75,6 +77,8 @@ public sealed class PartialFrameTests
 
             Assert.True(checks.All(FewApart), string.Join('\n', checks));
             Assert.True(checks.Any(check => !check.EndsWith(" 0 settled layers")), string.Join('\n', checks));
+            // The menu's opaque buttons and cards hide the drifting landscape: some frame leaves tiles as they were.
+            Assert.True(keptTiles > 0, string.Join('\n', checks));
         }
         finally
         {
@@ -114,6 +118,7 @@ public sealed class PartialFrameTests
         scene.FinishLoading();
 
         var checks = new List<string>();
+        int framesKeepingTiles = 0;
         InWindow(scene, folder, window =>
         {
             for (int frame = 1; frame <= 1500; frame++)
@@ -133,6 +138,7 @@ public sealed class PartialFrameTests
                     case 5: card.Transform.LocalScale = new System.Numerics.Vector3(random.Range(0.7f, 1.2f)); break;
                 }
                 window.StepFrame();
+                framesKeepingTiles += window.Renderer.KeptTileCount > 0 ? 1 : 0;
                 if (frame % 125 == 0)
                 {
                     var shown = folder.Combine($"soak-{frame}-shown.png");
@@ -144,6 +150,8 @@ public sealed class PartialFrameTests
             }
         });
         Assert.True(checks.All(FewApart), string.Join('\n', checks));
+        // Opaque cards hide the hills under them: the soak only tests kept tiles if frames keep some.
+        Assert.True(framesKeepingTiles > 100, $"{framesKeepingTiles} frames kept tiles under opaque cards");
     }
 
     [Fact]
