@@ -25,6 +25,7 @@ internal sealed class ClipScissor(DrawCalls calls)
         limit = part;
         current = null;
         Apply(canvas);
+        calls.Break();
     }
 
     public void Use(Bounds? clip, Matrix3x2 canvasToWindow)

@@ -4,7 +4,7 @@ namespace Qor.Desktop.Rendering;
 /// The tiles of the window that the last frame left exactly as this one would paint them: under an opaque part of a
 /// settled layer, with nothing changed above it and nothing but big layers and settled layers drawn over them. A
 /// frame paints nothing there, so a landscape drifting under a menu is painted again only where the menu lets it
-/// show through.
+/// show through. It also holds the parts of the window the frame paints, so big layers are laid as pieces of them.
 /// </summary>
 internal sealed class KeptTiles
 {
@@ -18,6 +18,7 @@ internal sealed class KeptTiles
     private bool[] kept = [];
     private readonly List<(int Left, int Right, int Index)> spansAbove = [], spansNow = [];
     private int columns, rows;
+    private IReadOnlyList<PixelPlace>? parts;
 
     /// <summary>Whether any tile is kept this frame; while none is, every draw goes where it is asked to.</summary>
     public bool Any { get; private set; }
@@ -28,6 +29,7 @@ internal sealed class KeptTiles
     /// <summary>Starts a frame in which nothing is kept yet.</summary>
     public void Begin(int windowWidth, int windowHeight)
     {
+        parts = null;
         columns = (windowWidth + TilePixels - 1) / TilePixels;
         rows = (windowHeight + TilePixels - 1) / TilePixels;
         if (kept.Length != columns * rows)
@@ -85,16 +87,35 @@ internal sealed class KeptTiles
         Any = Count > 0;
     }
 
-    /// <summary>Ends this frame's use of the kept tiles, so what is drawn next goes everywhere.</summary>
-    public void Clear() => Any = false;
+    /// <summary>The frame paints only these parts of the window, which never overlap; null for all of it.</summary>
+    public void PaintOnly(IReadOnlyList<PixelPlace>? paintedParts) => parts = paintedParts;
+
+    /// <summary>Ends this frame's use of the kept tiles and parts, so what is drawn next goes everywhere.</summary>
+    public void Clear()
+    {
+        Any = false;
+        parts = null;
+    }
 
     public bool IsKept(int column, int row) => Any && kept[row * columns + column];
 
     /// <summary>
     /// Adds to <paramref name="into"/> rectangles that never overlap and together cover <paramref name="place"/>
-    /// outside the kept tiles: runs of tiles along each row, grown down while the rows below have the same run.
+    /// inside the painted parts and outside the kept tiles.
     /// </summary>
     public void Split(PixelPlace place, List<PixelPlace> into)
+    {
+        if (parts is null)
+        {
+            SplitAroundKept(place, into);
+            return;
+        }
+        foreach (var part in parts)
+            SplitAroundKept(place.Intersect(part), into);
+    }
+
+    // Runs of tiles along each row, grown down while the rows below have the same run.
+    private void SplitAroundKept(PixelPlace place, List<PixelPlace> into)
     {
         if (place.IsEmpty)
             return;

@@ -11,9 +11,17 @@ internal sealed class RepaintArea
     public const int PixelsWorthARectangle = 5_000;
 
     private readonly List<PixelPlace> rects = [];
+    private readonly List<PixelPlace> disjoint = [];
+    private readonly List<int> edges = [];
+    private readonly List<(int Left, int Right)> spans = [], spansAbove = [];
+    // Which disjoint rectangle each span of the band above, and of this band, grows.
+    private List<int> growing = [], growingNow = [];
     private PixelPlace window;
 
     public IReadOnlyList<PixelPlace> Rects => rects;
+
+    /// <summary>The same pixels as <see cref="Rects"/> once <see cref="Join"/> has run, in rectangles that never overlap.</summary>
+    public IReadOnlyList<PixelPlace> Disjoint => disjoint;
     public bool IsWholeWindow { get; private set; }
 
     /// <summary>Starts a frame that paints nothing yet, in a window of this size.</summary>
@@ -65,5 +73,60 @@ internal sealed class RepaintArea
         }
         if (rects.Count == 1 && rects[0] == window)
             IsWholeWindow = true;
+        FindDisjoint();
+    }
+
+    // Bands between the rectangles' top and bottom edges, each a row of spans; a span grows down while the next
+    // band has the same one.
+    private void FindDisjoint()
+    {
+        disjoint.Clear();
+        edges.Clear();
+        foreach (var rect in rects)
+        {
+            edges.Add(rect.Top);
+            edges.Add(rect.Bottom);
+        }
+        edges.Sort();
+        spansAbove.Clear();
+        growing.Clear();
+        for (int band = 0; band + 1 < edges.Count; band++)
+        {
+            int top = edges[band], bottom = edges[band + 1];
+            if (top == bottom)
+                continue;
+            spans.Clear();
+            foreach (var rect in rects)
+                if (rect.Top <= top && rect.Bottom >= bottom)
+                    spans.Add((rect.Left, rect.Right));
+            spans.Sort();
+            int merged = 0;
+            for (int i = 0; i < spans.Count; i++)
+            {
+                if (merged > 0 && spans[i].Left <= spans[merged - 1].Right)
+                    spans[merged - 1] = (spans[merged - 1].Left, Math.Max(spans[merged - 1].Right, spans[i].Right));
+                else
+                    spans[merged++] = spans[i];
+            }
+            spans.RemoveRange(merged, spans.Count - merged);
+            growingNow.Clear();
+            foreach (var (left, right) in spans)
+            {
+                int above = spansAbove.IndexOf((left, right));
+                if (above >= 0 && disjoint[growing[above]].Bottom == top)
+                {
+                    disjoint[growing[above]] = disjoint[growing[above]] with { Bottom = bottom };
+                    growingNow.Add(growing[above]);
+                }
+                else
+                {
+                    growingNow.Add(disjoint.Count);
+                    disjoint.Add(new PixelPlace(left, top, right, bottom));
+                }
+            }
+            spansAbove.Clear();
+            spansAbove.AddRange(spans);
+            (growing, growingNow) = (growingNow, growing);
+        }
     }
 }

@@ -10,9 +10,9 @@ namespace Qor.Desktop.Rendering;
 /// Paints a frame's draw list, bottom first, each item in its own transform, inside its clip and at window
 /// resolution. What is painted, and in what order (the overlay layer last), was decided beforehand without
 /// Raylib; only the visible area is drawn into, and the letterbox shows wherever nothing is drawn. Where the
-/// window keeps the last frame, only the parts that differ from it are painted again, each from the bottom up,
-/// and the settled top of the drawing order is laid over them from a layer painted once; where such a layer is opaque
-/// and nothing above it changed, nothing is painted at all.
+/// window keeps the last frame, only the parts that differ from it are painted again, every item once across all of
+/// them, and the settled top of the drawing order is laid over them from a layer painted once; where such a layer is
+/// opaque and nothing above it changed, nothing is painted at all.
 /// </summary>
 internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, TextPainter texts, ParticlePainter particles,
     VideoPainter videos, CanvasCover cover, DrawCalls calls, KeptTiles kept, bool paintWholeFrames) : IDisposable
@@ -40,7 +40,7 @@ internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, 
     public int DrawCallCount => calls.Count;
 
     /// <summary>How many pixels the last frame painted, counting each of its parts once.</summary>
-    public long RepaintedPixels => repaint.Rects.Sum(part => part.Area);
+    public long RepaintedPixels => repaint.Disjoint.Sum(part => part.Area);
 
     /// <summary>The last frame's settled runs.</summary>
     public IReadOnlyList<SettledRun> Runs => tracker.SettledRuns;
@@ -91,9 +91,12 @@ internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, 
         // A cleared or letterboxed part is painted whole, since what it clears is not drawn again by the layers.
         if (settledInUse > 0 && !clear && tracker.LastFrameShown)
             FindKeptTiles(viewport.CanvasToWindow);
-        var parts = repaint.Rects;
-        for (int part = 0; part < parts.Count; part++)
-            PaintPart(scene, viewport, parts[part], windowWidth, windowHeight, letterboxed, clear);
+        var parts = repaint.Disjoint;
+        if (clear || letterboxed)
+            foreach (var part in parts)
+                ClearPart(scene, viewport, part, windowWidth, windowHeight, letterboxed, clear);
+        kept.PaintOnly(repaint.IsWholeWindow ? null : parts);
+        PaintParts(viewport, parts, windowWidth, windowHeight);
         kept.Clear();
         if (readout is { } shownStats)
             StatsReadout.Draw(shownStats);
@@ -173,33 +176,74 @@ internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, 
         layer.EndPainting(settledAreas);
     }
 
-    private void PaintPart(Scene scene, CanvasViewport viewport, PixelPlace part, int windowWidth, int windowHeight,
+    // Clearing and the letterbox bands keep to the part being painted, as every scissor does.
+    private static void ClearPart(Scene scene, CanvasViewport viewport, PixelPlace part, int windowWidth, int windowHeight,
         bool letterboxed, bool clear)
     {
-        var canvasToWindow = viewport.CanvasToWindow;
-        // Clearing and the letterbox bands keep to the part being painted, as every scissor does.
         Raylib.BeginScissorMode(part.Left, part.Top, part.Right - part.Left, part.Bottom - part.Top);
         if (clear)
             Raylib.ClearBackground(Letterbox);
         if (letterboxed)
             LetterboxPainter.Draw(viewport, windowWidth, windowHeight, scene.Surroundings);
-        scissor.Begin(visible, part);
+        Raylib.EndScissorMode();
+    }
+
+    // Each item once, bottom first. Big layers and settled layers are laid as pieces of the parts; an item that paints
+    // only inside the parts needs no cut; any other is cut to each part it overlaps, as the parts never overlap.
+    private void PaintParts(CanvasViewport viewport, IReadOnlyList<PixelPlace> parts, int windowWidth, int windowHeight)
+    {
+        var canvasToWindow = viewport.CanvasToWindow;
+        var window = new PixelPlace(0, 0, windowWidth, windowHeight);
         bool whole = repaint.IsWholeWindow;
+        scissor.Begin(visible, window);
         int run = 0;
         for (int i = 0; i < list.Count; i++)
         {
             if (run < settledInUse && i == tracker.SettledRuns[run].From)
             {
                 scissor.Use(null, canvasToWindow);
-                settled[layerOfRun[run]].Cover(part, calls, kept);
+                settled[layerOfRun[run]].Cover(window, calls, kept);
                 i = tracker.SettledRuns[run].To - 1;
                 run++;
                 continue;
             }
-            if (whole || tracker.Extent(i).Overlaps(part))
-                Paint(list[i], canvasToWindow, viewport.Scale);
+            var item = list[i];
+            if (!whole && tracker.Areas(i).IsEmpty)
+                continue;
+            if (whole || PaintsOnlyInside(item, i, parts, canvasToWindow))
+            {
+                Paint(item, canvasToWindow, viewport.Scale);
+                continue;
+            }
+            var extent = tracker.Extent(i);
+            bool cut = false;
+            foreach (var part in parts)
+            {
+                if (!extent.Overlaps(part))
+                    continue;
+                scissor.Begin(visible, part);
+                Paint(item, canvasToWindow, viewport.Scale);
+                cut = true;
+            }
+            if (cut)
+                scissor.Begin(visible, window);
         }
         scissor.End();
+    }
+
+    private bool PaintsOnlyInside(in DrawItem item, int index, IReadOnlyList<PixelPlace> parts, Matrix3x2 canvasToWindow)
+    {
+        if (item.Source is Qor.Engine.Image image && ImagePainter.DrawsAsLayer(image, item.Transform, item.ToCanvas * canvasToWindow))
+            return true;
+        foreach (var area in tracker.Areas(index))
+        {
+            long inside = 0;
+            foreach (var part in parts)
+                inside += area.Intersect(part).Area;
+            if (inside < area.Area)
+                return false;
+        }
+        return true;
     }
 
     private void Paint(in DrawItem item, Matrix3x2 canvasToWindow, float canvasScale)
