@@ -31,10 +31,10 @@ internal sealed class ImagePainter(PictureCache pictures, RoundedRectPainter rec
         DrawBody(image, rect, localToWindow, view, color);
     }
 
-    /// <summary>Whether the image is drawn as a layer, pixel for pixel, its shadow too.</summary>
-    public static bool DrawsAsLayer(Qor.Engine.Image image, RectTransform transform, Matrix3x2 localToWindow) =>
-        image.Sprite is { } picture && !PictureSources.IsSwatch(picture.Source)
-        && LayerPainter.TryPlace(Centred(LocalRect(transform), image.PictureFill), localToWindow, out _, out _, out _);
+    /// <summary>Whether the item is an image drawn as a layer, pixel for pixel, its shadow too.</summary>
+    public static bool DrawsAsLayer(in DrawItem item, Matrix3x2 canvasToWindow) =>
+        item.Source is Qor.Engine.Image { Sprite: { } picture } image && !PictureSources.IsSwatch(picture.Source)
+        && LayerPainter.TryPlace(Centred(LocalRect(item.Transform), image.PictureFill), item.ToCanvas * canvasToWindow, out _, out _, out _);
 
     private void DrawBody(Qor.Engine.Image image, Rectangle rect, Matrix3x2 localToWindow, Rectangle view, Qor.Engine.Color color)
     {

@@ -87,8 +87,8 @@ internal sealed class KeptTiles
         Any = Count > 0;
     }
 
-    /// <summary>The frame paints only these parts of the window, which never overlap; null for all of it.</summary>
-    public void PaintOnly(IReadOnlyList<PixelPlace>? paintedParts) => parts = paintedParts;
+    /// <summary>The frame paints only these parts of the window, which never overlap.</summary>
+    public void PaintOnly(IReadOnlyList<PixelPlace> paintedParts) => parts = paintedParts;
 
     /// <summary>Ends this frame's use of the kept tiles and parts, so what is drawn next goes everywhere.</summary>
     public void Clear()

@@ -95,7 +95,7 @@ internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, 
         if (clear || letterboxed)
             foreach (var part in parts)
                 ClearPart(scene, viewport, part, windowWidth, windowHeight, letterboxed, clear);
-        kept.PaintOnly(repaint.IsWholeWindow ? null : parts);
+        kept.PaintOnly(parts);
         PaintParts(viewport, parts, windowWidth, windowHeight);
         kept.Clear();
         if (readout is { } shownStats)
@@ -125,8 +125,7 @@ internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, 
                 next++;
                 continue;
             }
-            var item = list[i];
-            if (item.Source is Qor.Engine.Image image && ImagePainter.DrawsAsLayer(image, item.Transform, item.ToCanvas * canvasToWindow))
+            if (ImagePainter.DrawsAsLayer(list[i], canvasToWindow))
                 continue;
             foreach (var area in tracker.Areas(i))
                 kept.DrawnOver(area);
@@ -233,7 +232,7 @@ internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, 
 
     private bool PaintsOnlyInside(in DrawItem item, int index, IReadOnlyList<PixelPlace> parts, Matrix3x2 canvasToWindow)
     {
-        if (item.Source is Qor.Engine.Image image && ImagePainter.DrawsAsLayer(image, item.Transform, item.ToCanvas * canvasToWindow))
+        if (ImagePainter.DrawsAsLayer(item, canvasToWindow))
             return true;
         foreach (var area in tracker.Areas(index))
         {
