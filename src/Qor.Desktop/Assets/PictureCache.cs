@@ -37,6 +37,11 @@ internal sealed class PictureCache(SvgLibrary svgs) : IDisposable
     public bool IsOpaqueExact(string source, int pixelWidth, int pixelHeight) =>
         textures.TryGetValue((source, -Math.Min(pixelWidth, LargestSize), -Math.Min(pixelHeight, LargestSize)), out var entry) && entry.Opaque;
 
+    /// <summary>Where the exact texture of this size differs from itself a texel further on; null while that is not known yet.</summary>
+    public TexelSteps? StepsExact(string source, int pixelWidth, int pixelHeight) =>
+        textures.TryGetValue((source, -Math.Min(pixelWidth, LargestSize), -Math.Min(pixelHeight, LargestSize)), out var entry)
+        && entry.Steps is { IsCompletedSuccessfully: true } steps ? steps.Result : null;
+
     private Texture2D Lookup(string source, int width, int height, TextureFilter filter)
     {
         var key = (source, width, height);
@@ -56,8 +61,11 @@ internal sealed class PictureCache(SvgLibrary svgs) : IDisposable
     private Entry Rasterise(string source, int width, int height, TextureFilter filter)
     {
         var picture = svgs.Picture(source);
-        var texture = TextureUpload.Rasterise(width, height, canvas => DrawStretched(canvas, picture, width, height), filter, out bool opaque);
-        return new Entry(texture, opaque);
+        var pixels = PictureRaster.Draw(width, height, canvas => DrawStretched(canvas, picture, width, height), out bool opaque);
+        var texture = TextureUpload.Upload(pixels, width, height, filter);
+        // Found beside the frames: until they are, a layer that drifts is painted again all over.
+        var steps = filter == TextureFilter.Point ? Task.Run(() => new TexelSteps(pixels, width, height)) : null;
+        return new Entry(texture, opaque, steps);
     }
 
     /// <summary>Lets go of sizes unused for a while, except those of <paramref name="kept"/> pictures.</summary>
@@ -100,10 +108,11 @@ internal sealed class PictureCache(SvgLibrary svgs) : IDisposable
         textures.Clear();
     }
 
-    private sealed class Entry(Texture2D texture, bool opaque)
+    private sealed class Entry(Texture2D texture, bool opaque, Task<TexelSteps>? steps)
     {
         public Texture2D Texture { get; } = texture;
         public bool Opaque { get; } = opaque;
+        public Task<TexelSteps>? Steps { get; } = steps;
         public long LastUsedFrame { get; set; }
     }
 }

@@ -11,9 +11,12 @@ internal static class TextureUpload
 
     /// <param name="draw">May be called on several threads at once, one canvas each, for a big picture.</param>
     /// <param name="opaque">Every pixel came out fully opaque: the texture hides whatever it is drawn over.</param>
-    public static unsafe Texture2D Rasterise(int width, int height, Action<SKCanvas> draw, TextureFilter filter, out bool opaque)
+    public static Texture2D Rasterise(int width, int height, Action<SKCanvas> draw, TextureFilter filter, out bool opaque) =>
+        Upload(PictureRaster.Draw(width, height, draw, out opaque), width, height, filter);
+
+    /// <param name="pixels">Straight-alpha RGBA, rows from the top down.</param>
+    public static unsafe Texture2D Upload(byte[] pixels, int width, int height, TextureFilter filter)
     {
-        var pixels = PictureRaster.Draw(width, height, draw, out opaque);
         fixed (byte* data = pixels)
         {
             var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

@@ -50,6 +50,14 @@ internal readonly record struct ItemLook(
     public bool OnlyFarEdgesMoved(in ItemLook before) =>
         Layer != default && Layer.Left == before.Layer.Left && Layer.Top == before.Layer.Top && this == before with { Layer = Layer };
 
+    /// <summary>
+    /// Whether this look is <paramref name="before"/> with its layer a pixel to the left or right, on the same rows and
+    /// from the same texture: a pixel it covers in both frames shows a texel there and its neighbour here.
+    /// </summary>
+    public bool OnlyShiftedAPixelSideways(in ItemLook before) =>
+        Layer != default && before.Layer != default && Math.Abs(Layer.Left - before.Layer.Left) == 1
+        && Layer.Top == before.Layer.Top && Layer.Bottom == before.Layer.Bottom && this == before with { Layer = Layer };
+
     // As the image painter decides it: a picture, not a swatch, without a shadow, unturned and big enough.
     private static (PixelPlace, Vector2)? AsLayer(Engine.Image image, RectTransform transform, Matrix3x2 localToWindow)
     {

@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
+using Qor.Desktop.Assets;
 using Qor.Engine;
 
 namespace Qor.Desktop.Rendering;
@@ -10,17 +12,25 @@ namespace Qor.Desktop.Rendering;
 /// runs of the drawing order that have looked the same for a while (a menu over a drifting landscape, the cards
 /// above and below a ticking clock), which may each be kept painted in a layer of their own.
 /// </summary>
-internal sealed class RepaintTracker
+/// <param name="stepsOf">Where a layer's texture, by picture and size in texels, differs from itself a texel further on; null while unknown.</param>
+internal sealed class RepaintTracker(Func<string, Vector2, TexelSteps?> stepsOf)
 {
     /// <summary>Frames an item must look the same before it counts as settled: a clock that ticks each tenth of a second never does.</summary>
     public const int FramesToSettle = 30;
+
+    /// <summary>
+    /// Frames enough for an item that had looked the same for <see cref="FramesToSettle"/> frames before its latest
+    /// changes (a box given the next round's picture, a box that has bounced once): it changes seldom, so laying it in
+    /// a layer again soon pays, and it cannot cost a new layer more often than once in <see cref="FramesToSettle"/> frames.
+    /// </summary>
+    public const int FramesToSettleAfterACalm = 8;
 
     /// <summary>The most runs kept in layers, and the fewest items a run holds: a layer costs a window of memory.</summary>
     public const int MostRuns = 3, FewestItemsInARun = 3;
 
     private readonly Dictionary<Component, int> lastIndex = new(ReferenceEqualityComparer.Instance);
-    private Dictionary<Component, long> changedAt = new(ReferenceEqualityComparer.Instance);
-    private Dictionary<Component, long> changedAtNow = new(ReferenceEqualityComparer.Instance);
+    private Dictionary<Component, History> history = new(ReferenceEqualityComparer.Instance);
+    private Dictionary<Component, History> historyNow = new(ReferenceEqualityComparer.Instance);
     private List<Painted> last = [], now = [];
     private List<PixelPlace> lastAreas = [], nowAreas = [];
     private readonly List<bool> lastMatched = [];
@@ -92,7 +102,7 @@ internal sealed class RepaintTracker
         lastMatched.Clear();
         for (int i = 0; i < last.Count; i++)
             lastMatched.Add(false);
-        changedAtNow.Clear();
+        historyNow.Clear();
         int latest = -1;
         for (int i = 0; i < now.Count; i++)
         {
@@ -100,7 +110,7 @@ internal sealed class RepaintTracker
             var source = item.Look.Source;
             if (!lastIndex.TryGetValue(source, out int before))
             {
-                changedAtNow[source] = frame;
+                historyNow[source] = new History(frame, 0);
                 AddAreas(repaint, nowAreas, item, i);
                 continue;
             }
@@ -110,13 +120,19 @@ internal sealed class RepaintTracker
             latest = Math.Max(latest, before);
             if (!item.Moving && !reordered && item.Look == last[before].Look)
             {
-                changedAtNow[source] = changedAt.GetValueOrDefault(source, frame);
+                historyNow[source] = history[source];
                 continue;
             }
-            changedAtNow[source] = frame;
+            historyNow[source] = history[source].ChangedIn(frame);
             if (!reordered && item.Look.OnlyFarEdgesMoved(last[before].Look))
             {
                 AddFarEdges(repaint, last[before].Look.Layer, item.Look.Layer, item.Extent.Union(last[before].Extent), i);
+                continue;
+            }
+            if (!reordered && item.Look.OnlyShiftedAPixelSideways(last[before].Look)
+                && stepsOf(item.Look.Picture!, item.Look.LayerTexels) is { } steps)
+            {
+                AddSteps(repaint, steps, last[before].Look.Layer, item.Look.Layer, item.Extent.Union(last[before].Extent), i);
                 continue;
             }
             // A settled run above the item now was above it in the last frame too: had their order turned, the run's
@@ -127,7 +143,7 @@ internal sealed class RepaintTracker
         for (int i = 0; i < last.Count; i++)
             if (!lastMatched[i])
                 AddAreas(repaint, lastAreas, last[i], int.MaxValue);
-        (changedAt, changedAtNow) = (changedAtNow, changedAt);
+        (history, historyNow) = (historyNow, history);
     }
 
     // The topmost runs, which hide the most of what lies under them.
@@ -138,10 +154,9 @@ internal sealed class RepaintTracker
         long changedLast = 0;
         for (int i = now.Count - 1; i >= -1 && runs.Count < MostRuns; i--)
         {
-            long changed = i >= 0 ? changedAt[now[i].Look.Source] : frame;
-            if (frame - changed >= FramesToSettle)
+            if (i >= 0 && history[now[i].Look.Source] is var item && item.SettledIn(frame))
             {
-                changedLast = Math.Max(changedLast, changed);
+                changedLast = Math.Max(changedLast, item.ChangedLast);
                 continue;
             }
             if (end - (i + 1) >= FewestItemsInARun)
@@ -167,6 +182,37 @@ internal sealed class RepaintTracker
             AddChange(repaint, new PixelPlace(now.Left, Math.Min(before.Bottom, now.Bottom) - 1, right, bottom).Intersect(within), index);
     }
 
+    // Where only one of the two places lies, the layer came or went. Between them a pixel shows texel u in one frame
+    // and u + 1 in the other, counting u from the left edge further right, so only the tiles where the texture has
+    // a step there change; each row of tiles adds them as spans.
+    private void AddSteps(RepaintArea repaint, TexelSteps steps, PixelPlace before, PixelPlace now, PixelPlace within, int index)
+    {
+        const int Tile = KeptTiles.TilePixels;
+        int left = Math.Max(before.Left, now.Left), right = Math.Min(before.Right, now.Right);
+        AddChange(repaint, new PixelPlace(Math.Min(before.Left, now.Left), now.Top, left, now.Bottom).Intersect(within), index);
+        AddChange(repaint, new PixelPlace(right, now.Top, Math.Max(before.Right, now.Right), now.Bottom).Intersect(within), index);
+        var both = new PixelPlace(left, now.Top, right, now.Bottom).Intersect(within);
+        for (int rowTop = both.Top; rowTop < both.Bottom; rowTop = (rowTop / Tile + 1) * Tile)
+        {
+            int rowBottom = Math.Min((rowTop / Tile + 1) * Tile, both.Bottom);
+            int spanLeft = -1;
+            for (int tileLeft = both.Left; tileLeft < both.Right; tileLeft = (tileLeft / Tile + 1) * Tile)
+            {
+                int tileRight = Math.Min((tileLeft / Tile + 1) * Tile, both.Right);
+                bool changed = steps.AnyStep(tileLeft - left, rowTop - now.Top, tileRight - left, rowBottom - now.Top);
+                if (changed && spanLeft < 0)
+                    spanLeft = tileLeft;
+                else if (!changed && spanLeft >= 0)
+                {
+                    AddChange(repaint, new PixelPlace(spanLeft, rowTop, tileLeft, rowBottom), index);
+                    spanLeft = -1;
+                }
+            }
+            if (spanLeft >= 0)
+                AddChange(repaint, new PixelPlace(spanLeft, rowTop, both.Right, rowBottom), index);
+        }
+    }
+
     private void AddChange(RepaintArea repaint, PixelPlace area, int index)
     {
         if (area.IsEmpty)
@@ -183,6 +229,19 @@ internal sealed class RepaintTracker
         for (int i = first + 1; i < areas.Count; i++)
             extent = extent.Union(areas[i]);
         return extent;
+    }
+
+    /// <summary>
+    /// When an item last changed, and how long it had looked the same before the changes that led up to that one:
+    /// changes closer together than <see cref="FramesToSettleAfterACalm"/> frames are one burst (a bounce, a count-up).
+    /// </summary>
+    private readonly record struct History(long ChangedLast, long CalmBefore)
+    {
+        public History ChangedIn(long frame) =>
+            frame - ChangedLast >= FramesToSettleAfterACalm ? new History(frame, frame - ChangedLast) : this with { ChangedLast = frame };
+
+        public bool SettledIn(long frame) =>
+            frame - ChangedLast >= (CalmBefore >= FramesToSettle ? FramesToSettleAfterACalm : FramesToSettle);
     }
 
     private readonly record struct Painted(ItemLook Look, bool Moving, int FirstArea, int AreaCount, PixelPlace Extent);

@@ -22,7 +22,7 @@ internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, 
     private readonly DrawListBuilder builder = new();
     private readonly DrawList list = new();
     private readonly ClipScissor scissor = new(calls);
-    private readonly RepaintTracker tracker = new();
+    private readonly RepaintTracker tracker = new((picture, texels) => pictures.StepsExact(picture, (int)texels.X, (int)texels.Y));
     private readonly RepaintArea repaint = new();
     private readonly KeptBackBuffer backBuffer = new();
     private readonly SettledLayer[] settled = [.. Enumerable.Range(0, RepaintTracker.MostRuns).Select(_ => new SettledLayer())];

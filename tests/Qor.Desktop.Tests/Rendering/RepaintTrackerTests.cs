@@ -1,4 +1,5 @@
 using System.Numerics;
+using Qor.Desktop.Assets;
 using Qor.Desktop.Rendering;
 using Qor.Engine;
 
@@ -15,7 +16,8 @@ public sealed class RepaintTrackerTests
 
     private readonly Scene scene;
     private readonly SceneObject canvas;
-    private readonly RepaintTracker tracker = new();
+    private readonly RepaintTracker tracker;
+    private Func<Vector2, TexelSteps?> stepsOf = _ => null;
     private readonly DrawListBuilder builder = new();
     private readonly DrawList list = new();
     private FrameLook look = new(Width, Height, CanvasViewport.ForWindow(Width, Height), null);
@@ -26,6 +28,7 @@ public sealed class RepaintTrackerTests
             new FixedClock(DateTime.UnixEpoch, TimeSpan.Zero), new ApplicationService("test.qor", Path.GetTempPath(), false)));
         scene.CanvasSize = new(1800, 1012);
         canvas = scene.CreateObject("Canvas");
+        tracker = new RepaintTracker((_, texels) => stepsOf(texels));
     }
 
     [Fact]
@@ -103,6 +106,37 @@ public sealed class RepaintTrackerTests
     }
 
     [Fact]
+    public void A_layer_that_drifts_a_pixel_repaints_only_its_edges_and_the_tiles_where_its_picture_has_a_step()
+    {
+        // One colour but for a stripe of texels 400 to 402, in every row.
+        const int StripeTexel = 400;
+        stepsOf = texels =>
+        {
+            int width = (int)texels.X, height = (int)texels.Y;
+            var rgba = new byte[width * height * 4];
+            for (int row = 0; row < height; row++)
+                for (int column = StripeTexel; column < StripeTexel + 3; column++)
+                    rgba[(row * width + column) * 4] = 255;
+            return new TexelSteps(rgba, width, height);
+        };
+        var layer = Card("landscape", 700, 506, width: 1300, height: 1012);
+        layer.Require<Engine.Image>().Sprite = new Sprite("hills", "art:hills");
+        Frame();
+        var before = ItemLook.Of(list[0], look.Viewport.CanvasToWindow).Layer;
+        // About a pixel to the left: the left edge, at 35.55 pixels, lands on 35.
+        layer.Transform.LocalPosition -= new Vector2(1.4f, 0f);
+        var repaint = Frame();
+        var now = ItemLook.Of(list[0], look.Viewport.CanvasToWindow).Layer;
+        Assert.Equal(before.Left - 1, now.Left);
+        int stripe = now.Left + StripeTexel;
+        Assert.True(Covers(repaint, new PixelPlace(now.Left, 0, before.Left, Height)), string.Join(", ", repaint.Rects));
+        Assert.True(Covers(repaint, new PixelPlace(stripe - 1, 0, stripe + 4, Height)), string.Join(", ", repaint.Rects));
+        // Far from the stripe and the edges, the layer looks as it did.
+        Assert.False(Touches(repaint, new PixelPlace(stripe - 150, 0, stripe - 100, Height)), string.Join(", ", repaint.Rects));
+        Assert.False(Touches(repaint, new PixelPlace(stripe + 100, 0, stripe + 150, Height)), string.Join(", ", repaint.Rects));
+    }
+
+    [Fact]
     public void Items_that_keep_their_look_settle_into_runs_around_one_that_keeps_changing()
     {
         for (int i = 0; i < 4; i++)
@@ -122,6 +156,35 @@ public sealed class RepaintTrackerTests
         Assert.Equal([new SettledRun(0, 5, 1)], tracker.SettledRuns);
     }
 
+    [Fact]
+    public void An_item_that_changes_once_after_a_calm_settles_again_soon_and_one_that_keeps_changing_does_not()
+    {
+        for (int i = 0; i < 3; i++)
+            Card($"below{i}", 200 + 100 * i, 300);
+        var box = Card("box", 900, 500).Require<Engine.Image>();
+        for (int i = 0; i < 3; i++)
+            Card($"above{i}", 200 + 100 * i, 700);
+        Frames(RepaintTracker.FramesToSettle + 1);
+        Assert.Equal([new SettledRun(0, 7, 1)], tracker.SettledRuns);
+
+        // The next round's picture: one change after a long calm.
+        box.Color = new Engine.Color(1f, 0.2f, 0.2f);
+        Frame();
+        long changed = tracker.Frame;
+        Frames(RepaintTracker.FramesToSettleAfterACalm - 1);
+        Assert.Equal([new SettledRun(0, 3, 1), new SettledRun(4, 7, 1)], tracker.SettledRuns);
+        Frame();
+        Assert.Equal([new SettledRun(0, 7, changed)], tracker.SettledRuns);
+
+        // Changes a dozen frames apart come too soon after each other to count as a calm: the box stays out of the run.
+        for (int change = 0; change < 6; change++)
+        {
+            box.Color = box.Color.WithAlpha(change % 2 == 0 ? 0.5f : 1f);
+            Frames(12);
+            Assert.Equal([new SettledRun(0, 3, 1), new SettledRun(4, 7, 1)], tracker.SettledRuns);
+        }
+    }
+
     [Theory]
     [InlineData(100, 100, 140, 140, 150, 100, 190, 140, 1)]
     [InlineData(100, 100, 140, 140, 1000, 600, 1040, 640, 2)]
@@ -135,6 +198,12 @@ public sealed class RepaintTrackerTests
         repaint.Join();
         Assert.Equal(parts, repaint.Rects.Count);
         Assert.True(Covers(repaint, new PixelPlace(l1, t1, r1, b1)) && Covers(repaint, new PixelPlace(l2, t2, r2, b2)));
+    }
+
+    private void Frames(int count)
+    {
+        for (int i = 0; i < count; i++)
+            Frame();
     }
 
     private RepaintArea Frame()
