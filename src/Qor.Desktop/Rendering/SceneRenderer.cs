@@ -51,6 +51,9 @@ internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, 
     /// <summary>How many settled layers the last frame laid over what it painted.</summary>
     public int SettledLayersUsed => settledInUse;
 
+    /// <summary>How many of those the last frame had to paint anew.</summary>
+    public int SettledLayersPainted { get; private set; }
+
     /// <summary>
     /// Draws the scene, then the frame-time <paramref name="readout"/> over it when there is one. A
     /// <paramref name="wholeFrame"/> is painted item by item all over, as a screenshot must be.
@@ -139,6 +142,7 @@ internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, 
     private void ChooseLayers(CanvasViewport viewport, int windowWidth, int windowHeight)
     {
         Array.Fill(layerTaken, false);
+        SettledLayersPainted = 0;
         for (int run = 0; run < settledInUse; run++)
         {
             layerOfRun[run] = -1;
@@ -173,6 +177,7 @@ internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, 
             Paint(list[i], viewport.CanvasToWindow, viewport.Scale);
         scissor.End();
         layer.EndPainting(settledAreas);
+        SettledLayersPainted++;
     }
 
     // Clearing and the letterbox bands keep to the part being painted, as every scissor does.

@@ -23,18 +23,17 @@ internal sealed class SettledLayer : IDisposable
     private byte[] readBack = [];
     private PixelPlace cleared;
     private RenderTexture2D texture;
-    private SettledRun run;
     private long paintedInFrame;
 
     /// <summary>
-    /// Whether the layer holds exactly the items of <paramref name="settled"/>, as they look now, at this window size.
+    /// Whether the layer holds exactly the items of <paramref name="settled"/>, as they look now, at this window size,
+    /// wherever they now stand in the drawing order: an item that comes or goes below them leaves their paint as it is.
     /// The same run can come back after one of its items has changed and settled again: its paint is then old.
     /// </summary>
     public bool Holds(DrawList list, SettledRun settled, int windowWidth, int windowHeight)
     {
         if (texture.Id == 0 || texture.Texture.Width != windowWidth || texture.Texture.Height != windowHeight
-            || settled.From != run.From || settled.To != run.To || settled.ChangedLast > paintedInFrame
-            || settled.To - settled.From != painted.Count)
+            || settled.ChangedLast > paintedInFrame || settled.To - settled.From != painted.Count)
             return false;
         for (int i = 0; i < painted.Count; i++)
             if (!ReferenceEquals(list[settled.From + i].Source, painted[i]))
@@ -54,7 +53,6 @@ internal sealed class SettledLayer : IDisposable
                 Raylib.UnloadRenderTexture(texture);
             texture = Raylib.LoadRenderTexture(windowWidth, windowHeight);
         }
-        run = settled;
         paintedInFrame = frame;
         painted.Clear();
         for (int i = settled.From; i < settled.To; i++)

@@ -158,41 +158,73 @@ public sealed class PartialFrameTests
     public void A_run_of_cards_that_settles_again_after_one_of_them_changed_shows_the_change()
     {
         using var folder = new TemporaryFolder();
+        var (scene, drifting, cards) = CardsOverADriftingLayer(folder);
+        string? difference = null;
+        InWindow(scene, folder, window =>
+        {
+            DriftFrames(window, drifting, RepaintTracker.FramesToSettle + 5);
+            cards[2].Require<Engine.Image>().Color = new Engine.Color(0.8f, 0.1f, 0.1f);
+            // The same run of the same cards settles again; its layer must be painted again too.
+            DriftFrames(window, drifting, RepaintTracker.FramesToSettle + 5);
+            Assert.True(window.Renderer.Runs is [{ From: 1, To: 5 }], string.Join(", ", window.Renderer.Runs));
+            difference = ShownAgainstWhole(window, folder);
+        });
+        Assert.True(FewApart("settled again: " + difference), difference);
+    }
+
+    [Fact]
+    public void A_run_of_cards_keeps_its_layer_when_an_item_below_them_goes_and_shows_what_a_whole_frame_paints()
+    {
+        using var folder = new TemporaryFolder();
+        var (scene, drifting, _) = CardsOverADriftingLayer(folder);
+        string? difference = null;
+        InWindow(scene, folder, window =>
+        {
+            DriftFrames(window, drifting, RepaintTracker.FramesToSettle + 5);
+            Assert.True(window.Renderer.Runs is [{ From: 1, To: 5 }], string.Join(", ", window.Renderer.Runs));
+            // The cards now come first in the drawing order.
+            drifting.SetActive(false);
+            window.StepFrame();
+            Assert.True(window.Renderer.Runs is [{ From: 0, To: 4 }], string.Join(", ", window.Renderer.Runs));
+            Assert.Equal(0, window.Renderer.SettledLayersPainted);
+            Assert.Equal(1, window.Renderer.SettledLayersUsed);
+            difference = ShownAgainstWhole(window, folder);
+        });
+        Assert.True(FewApart("below gone: " + difference), difference);
+    }
+
+    // Four light cards over a green layer that is always moving, so they are laid over it from a layer.
+    private static (Scene Scene, SceneObject Drifting, List<SceneObject> Cards) CardsOverADriftingLayer(TemporaryFolder folder)
+    {
         var scene = new Scene(new SceneServices(new RandomSource(7), new Log(), new MemoryPreferences(),
             new FixedClock(DateTime.UnixEpoch, TimeSpan.Zero), new ApplicationService("test.qor", folder.Combine("data"), false)));
         scene.CanvasSize = new(1800, 1012);
         var canvas = scene.CreateObject("Canvas");
-        // Always moving, under the cards: they are laid over it from a layer.
         var drifting = Node(scene, "drifting", canvas, 900, 506, 1800, 1012);
         drifting.AddComponent<Engine.Image>().Color = new Engine.Color(0.2f, 0.6f, 0.3f);
         var cards = Enumerable.Range(0, 4).Select(i => Node(scene, $"card{i}", canvas, 300 + 400 * i, 500, 300, 200)).ToList();
         foreach (var card in cards)
             card.AddComponent<Engine.Image>().Color = new Engine.Color(0.9f, 0.9f, 0.9f);
         scene.FinishLoading();
+        return (scene, drifting, cards);
+    }
 
-        string? difference = null;
-        InWindow(scene, folder, window =>
+    private static void DriftFrames(WindowHost window, SceneObject drifting, int count)
+    {
+        for (int i = 0; i < count; i++)
         {
-            void Frames(int count)
-            {
-                for (int i = 0; i < count; i++)
-                {
-                    drifting.Transform.LocalPosition += new System.Numerics.Vector2(0f, i % 2 == 0 ? 1f : -1f);
-                    window.StepFrame();
-                }
-            }
-            Frames(RepaintTracker.FramesToSettle + 5);
-            cards[2].Require<Engine.Image>().Color = new Engine.Color(0.8f, 0.1f, 0.1f);
-            // The same run of the same cards settles again; its layer must be painted again too.
-            Frames(RepaintTracker.FramesToSettle + 5);
-            Assert.True(window.Renderer.Runs is [{ From: 1, To: 5 }], string.Join(", ", window.Renderer.Runs));
-            var shown = folder.Combine("shown.png");
-            var whole = folder.Combine("whole.png");
-            window.SaveShownFrame(shown);
-            window.TryScreenshot(whole);
-            difference = Difference(shown, whole);
-        });
-        Assert.True(FewApart("settled again: " + difference), difference);
+            drifting.Transform.LocalPosition += new System.Numerics.Vector2(0f, i % 2 == 0 ? 1f : -1f);
+            window.StepFrame();
+        }
+    }
+
+    private static string ShownAgainstWhole(WindowHost window, TemporaryFolder folder)
+    {
+        var shown = folder.Combine("shown.png");
+        var whole = folder.Combine("whole.png");
+        window.SaveShownFrame(shown);
+        window.TryScreenshot(whole);
+        return Difference(shown, whole);
     }
 
     [Fact]
