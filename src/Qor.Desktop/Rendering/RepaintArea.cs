@@ -2,13 +2,16 @@ namespace Qor.Desktop.Rendering;
 
 /// <summary>
 /// The parts of the window a frame paints again, as a few rectangles. Each rectangle costs a software rasteriser
-/// a fixed price (every item under it is sent again), so rectangles close together are joined whenever the
-/// pixels the join adds cost less than the rectangle it saves.
+/// a fixed price (an item that crosses its edge is sent once more, cut to it), so rectangles close together are
+/// joined whenever the pixels the join adds cost less than the rectangle it saves.
 /// </summary>
 internal sealed class RepaintArea
 {
-    /// <summary>The pixels that cost as much as one more rectangle to paint: about 70 × 70.</summary>
-    public const int PixelsWorthARectangle = 5_000;
+    /// <summary>
+    /// The pixels that cost as much as one more rectangle to paint: about 32 × 32. Joined more freely, the scattered
+    /// tiles a drifting landscape changes would grow back into most of the window.
+    /// </summary>
+    public const int PixelsWorthARectangle = 1_000;
 
     private readonly List<PixelPlace> rects = [];
     private readonly List<PixelPlace> disjoint = [];
