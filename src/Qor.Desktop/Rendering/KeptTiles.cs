@@ -16,7 +16,7 @@ internal sealed class KeptTiles
     // Per tile: the first draw index of the highest settled run that is opaque there, or NoRun.
     private int[] hiddenBelow = [];
     private bool[] kept = [];
-    private readonly List<(int Left, int Right, int Index)> spansAbove = [], spansNow = [];
+    private readonly TileRuns runs = new();
     private int columns, rows;
     private IReadOnlyList<PixelPlace>? parts;
 
@@ -114,46 +114,14 @@ internal sealed class KeptTiles
             SplitAroundKept(place.Intersect(part), into);
     }
 
-    // Runs of tiles along each row, grown down while the rows below have the same run.
     private void SplitAroundKept(PixelPlace place, List<PixelPlace> into)
     {
         if (place.IsEmpty)
             return;
         if (!Any)
-        {
             into.Add(place);
-            return;
-        }
-        var (left, top, right, bottom) = Tiles(place);
-        spansAbove.Clear();
-        for (int row = top; row < bottom; row++)
-        {
-            spansNow.Clear();
-            for (int column = left; column < right; column++)
-            {
-                if (kept[row * columns + column])
-                    continue;
-                int start = column;
-                while (column < right && !kept[row * columns + column])
-                    column++;
-                var span = new PixelPlace(Math.Max(place.Left, start * TilePixels), Math.Max(place.Top, row * TilePixels),
-                    Math.Min(place.Right, column * TilePixels), Math.Min(place.Bottom, (row + 1) * TilePixels));
-                int above = spansAbove.FindIndex(s => s.Left == span.Left && s.Right == span.Right);
-                if (above >= 0)
-                {
-                    int index = spansAbove[above].Index;
-                    into[index] = into[index] with { Bottom = span.Bottom };
-                    spansNow.Add((span.Left, span.Right, index));
-                }
-                else
-                {
-                    spansNow.Add((span.Left, span.Right, into.Count));
-                    into.Add(span);
-                }
-            }
-            spansAbove.Clear();
-            spansAbove.AddRange(spansNow);
-        }
+        else
+            runs.Add(kept, columns, wanted: false, place, into);
     }
 
     private (int Left, int Top, int Right, int Bottom) Tiles(PixelPlace area) =>

@@ -17,6 +17,7 @@ internal sealed class SettledLayer : IDisposable
 
     private readonly List<Component> painted = [];
     private readonly List<PixelPlace> coverage = [];
+    private readonly TileRuns coverageRuns = new();
     private bool[] tiles = [];
     private readonly List<int> opaqueTiles = [];
     private readonly List<PixelPlace> pieces = [];
@@ -155,24 +156,7 @@ internal sealed class SettledLayer : IDisposable
                 for (int column = Math.Max(0, area.Left / TilePixels); column < Math.Min(columns, (area.Right + TilePixels - 1) / TilePixels); column++)
                     tiles[row * columns + column] = true;
         coverage.Clear();
-        for (int row = 0; row < rows; row++)
-        {
-            for (int column = 0; column < columns; column++)
-            {
-                if (!tiles[row * columns + column])
-                    continue;
-                int start = column;
-                while (column < columns && tiles[row * columns + column])
-                    column++;
-                var span = new PixelPlace(start * TilePixels, row * TilePixels, column * TilePixels, (row + 1) * TilePixels);
-                // The same span on the row above grows down instead of starting a rectangle of its own.
-                int above = coverage.FindIndex(c => c.Bottom == span.Top && c.Left == span.Left && c.Right == span.Right);
-                if (above >= 0)
-                    coverage[above] = coverage[above] with { Bottom = span.Bottom };
-                else
-                    coverage.Add(span);
-            }
-        }
+        coverageRuns.Add(tiles, columns, wanted: true, new PixelPlace(0, 0, columns * TilePixels, rows * TilePixels), coverage);
     }
 
     public void Dispose()
