@@ -26,21 +26,27 @@ internal sealed class PictureCache(SvgLibrary svgs) : IDisposable
         Lookup(source, Bucket(pixelWidth), Bucket(pixelHeight), TextureFilter.Bilinear);
 
     /// <summary>A texture of exactly this size, for drawing texel for texel.</summary>
-    public Texture2D GetExact(string source, int pixelWidth, int pixelHeight) =>
-        // Negative sizes keep exact textures apart from bucketed ones of the same size.
-        Lookup(source, -Math.Min(pixelWidth, LargestSize), -Math.Min(pixelHeight, LargestSize), TextureFilter.Point);
+    public Texture2D GetExact(string source, int pixelWidth, int pixelHeight)
+    {
+        var (_, width, height) = ExactKey(source, pixelWidth, pixelHeight);
+        return Lookup(source, width, height, TextureFilter.Point);
+    }
 
     /// <summary>
     /// The exact texture of this size is made already and has no transparent pixel; false while it is not made,
     /// so a picture counts as opaque only from its second frame on.
     /// </summary>
     public bool IsOpaqueExact(string source, int pixelWidth, int pixelHeight) =>
-        textures.TryGetValue((source, -Math.Min(pixelWidth, LargestSize), -Math.Min(pixelHeight, LargestSize)), out var entry) && entry.Opaque;
+        textures.TryGetValue(ExactKey(source, pixelWidth, pixelHeight), out var entry) && entry.Opaque;
 
     /// <summary>Where the exact texture of this size differs from itself a texel further on; null while that is not known yet.</summary>
     public TexelSteps? StepsExact(string source, int pixelWidth, int pixelHeight) =>
-        textures.TryGetValue((source, -Math.Min(pixelWidth, LargestSize), -Math.Min(pixelHeight, LargestSize)), out var entry)
+        textures.TryGetValue(ExactKey(source, pixelWidth, pixelHeight), out var entry)
         && entry.Steps is { IsCompletedSuccessfully: true } steps ? steps.Result : null;
+
+    // Negative sizes keep exact textures apart from bucketed ones of the same size.
+    private static (string Source, int Width, int Height) ExactKey(string source, int pixelWidth, int pixelHeight) =>
+        (source, -Math.Min(pixelWidth, LargestSize), -Math.Min(pixelHeight, LargestSize));
 
     private Texture2D Lookup(string source, int width, int height, TextureFilter filter)
     {

@@ -6,13 +6,9 @@ namespace Qor.Desktop.Assets;
 /// <summary>Draws with Skia into pixels and hands the result to the GPU as a Raylib texture.</summary>
 internal static class TextureUpload
 {
-    public static Texture2D Rasterise(int width, int height, Action<SKCanvas> draw, TextureFilter filter = TextureFilter.Bilinear) =>
-        Rasterise(width, height, draw, filter, out _);
-
     /// <param name="draw">May be called on several threads at once, one canvas each, for a big picture.</param>
-    /// <param name="opaque">Every pixel came out fully opaque: the texture hides whatever it is drawn over.</param>
-    public static Texture2D Rasterise(int width, int height, Action<SKCanvas> draw, TextureFilter filter, out bool opaque) =>
-        Upload(PictureRaster.Draw(width, height, draw, out opaque), width, height, filter);
+    public static Texture2D Rasterise(int width, int height, Action<SKCanvas> draw, TextureFilter filter = TextureFilter.Bilinear) =>
+        Upload(PictureRaster.Draw(width, height, draw, out _), width, height, filter);
 
     /// <param name="pixels">Straight-alpha RGBA, rows from the top down.</param>
     public static unsafe Texture2D Upload(byte[] pixels, int width, int height, TextureFilter filter)
