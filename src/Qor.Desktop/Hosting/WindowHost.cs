@@ -21,6 +21,8 @@ internal sealed class WindowHost : IFrameHost, IDisposable
     private readonly PictureCache pictures;
     private readonly DrawCalls calls = new();
     private readonly RoundedRectPainter rectangles;
+    private readonly TexelCopyShader copy = new();
+    private readonly HaloPictures halos = new();
     private readonly ParticlePainter particles;
     private readonly VideoPainter videos;
     private readonly SceneRenderer renderer;
@@ -43,10 +45,10 @@ internal sealed class WindowHost : IFrameHost, IDisposable
             particles = new ParticlePainter(pictures, calls);
             videos = new VideoPainter(rectangles, calls);
             var kept = new KeptTiles();
-            var layers = new LayerPainter(pictures, calls, kept);
+            var layers = new LayerPainter(pictures, calls, kept, copy);
             // Multisampling is for GPUs, which paint a whole frame at once more cheaply than in parts.
             renderer = new SceneRenderer(pictures, new ImagePainter(pictures, rectangles, layers, calls),
-                new TextPainter(fonts, calls), particles, videos, new CanvasCover(layers), calls, kept, paintWholeFrames: msaa);
+                new TextPainter(fonts, calls, halos), particles, videos, new CanvasCover(layers), calls, kept, copy, paintWholeFrames: msaa);
             audio = RaylibAudioOutput.TryOpen(scene.Log);
             stats = statsFile is null ? null : StatsFile.Create(statsFile);
         }
@@ -207,6 +209,8 @@ internal sealed class WindowHost : IFrameHost, IDisposable
         particles?.Dispose();
         videos?.Dispose();
         renderer?.Dispose();
+        copy.Dispose();
+        halos.Dispose();
         rectangles.Dispose();
         pictures.Dispose();
         fonts.Dispose();

@@ -27,7 +27,7 @@ internal static class ItemArea
                 AddPixels(picture with { Bottom = picture.Bottom + MathF.Max(0f, image.ShadowOffset) }, item.Clip, canvasToWindow, view, areas);
                 break;
             case TextLabel label:
-                var reach = new Vector2(label.OutlineWidth + label.FontSize * GlyphReach);
+                var reach = new Vector2(TextReach(label));
                 AddPixels(Canvas(min - reach, max + reach, item.ToCanvas), item.Clip, canvasToWindow, view, areas);
                 break;
             case ParticleEffect effect:
@@ -45,6 +45,9 @@ internal static class ItemArea
                 break;
         }
     }
+
+    /// <summary>How far, in the label's own units, its text and halo may paint outside its rectangle.</summary>
+    public static float TextReach(TextLabel label) => label.OutlineWidth + label.FontSize * GlyphReach;
 
     private static Bounds Canvas(Vector2 min, Vector2 max, Matrix3x2 toCanvas)
     {

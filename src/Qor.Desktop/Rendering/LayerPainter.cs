@@ -9,7 +9,7 @@ namespace Qor.Desktop.Rendering;
 /// size they are seen, placed on whole pixels and cut to the view, so a software rasteriser copies texels
 /// instead of filtering them, and only for the part of the layer that is on the canvas and not in a kept tile.
 /// </summary>
-internal sealed class LayerPainter(PictureCache pictures, DrawCalls calls, KeptTiles kept)
+internal sealed class LayerPainter(PictureCache pictures, DrawCalls calls, KeptTiles kept, TexelCopyShader copy)
 {
     private readonly List<PixelPlace> pieces = [];
 
@@ -34,6 +34,9 @@ internal sealed class LayerPainter(PictureCache pictures, DrawCalls calls, KeptT
         calls.Use(texture.Id);
         // An opaque layer replaces what is under it, so blending would only cost a software rasteriser a read of every pixel.
         bool replaces = color.A == 255 && pictures.IsOpaqueExact(source, width, height);
+        bool copies = TexelCopyShader.Copies(color);
+        if (copies)
+            copy.Begin();
         if (replaces)
         {
             Rlgl.DrawRenderBatchActive();
@@ -48,8 +51,11 @@ internal sealed class LayerPainter(PictureCache pictures, DrawCalls calls, KeptT
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
-            calls.Break();
         }
+        if (copies)
+            copy.End();
+        if (replaces || copies)
+            calls.Break();
         return true;
     }
 

@@ -15,7 +15,7 @@ namespace Qor.Desktop.Rendering;
 /// opaque and nothing above it changed, nothing is painted at all.
 /// </summary>
 internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, TextPainter texts, ParticlePainter particles,
-    VideoPainter videos, CanvasCover cover, DrawCalls calls, KeptTiles kept, bool paintWholeFrames) : IDisposable
+    VideoPainter videos, CanvasCover cover, DrawCalls calls, KeptTiles kept, TexelCopyShader copy, bool paintWholeFrames) : IDisposable
 {
     public static readonly Raylib_cs.Color Letterbox = new(142, 202, 236, 255);
 
@@ -62,6 +62,7 @@ internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, 
     {
         builder.Build(scene, list);
         calls.BeginFrame();
+        PrepareTexts(viewport.CanvasToWindow);
         kept.Begin(windowWidth, windowHeight);
         var marked = paintWholeFrames ? null : backBuffer.BeginFrame(windowWidth, windowHeight);
         bool inParts = !paintWholeFrames && !wholeFrame && backBuffer.Holds;
@@ -104,9 +105,18 @@ internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, 
         if (readout is { } shownStats)
             StatsReadout.Draw(shownStats);
         pictures.EndFrame(scene.KeptSprites);
+        texts.EndFrame();
         videos.EndFrame();
         if (!paintWholeFrames)
             backBuffer.EndFrame(windowWidth, windowHeight);
+    }
+
+    // What a text paints into textures of its own is painted before anything else takes the drawing.
+    private void PrepareTexts(Matrix3x2 canvasToWindow)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Source is TextLabel label)
+                texts.Prepare(label, list[i].Transform, list[i].ToCanvas * canvasToWindow);
     }
 
     // Under an opaque part of a settled layer, a change below it does not show. Big layers and the settled layers
@@ -206,7 +216,7 @@ internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, 
             if (run < settledInUse && i == tracker.SettledRuns[run].From)
             {
                 scissor.Use(null, canvasToWindow);
-                settled[layerOfRun[run]].Cover(window, calls, kept);
+                settled[layerOfRun[run]].Cover(window, calls, kept, copy);
                 i = tracker.SettledRuns[run].To - 1;
                 run++;
                 continue;

@@ -11,7 +11,6 @@ namespace Qor.Desktop.Rendering;
 /// </summary>
 internal sealed class SettledLayer : IDisposable
 {
-    private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
     private const int TilePixels = KeptTiles.TilePixels;
     private const byte Opaque = 255;
 
@@ -66,15 +65,13 @@ internal sealed class SettledLayer : IDisposable
         Raylib.BeginScissorMode(left, top, right - left, bottom - top);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         Raylib.EndScissorMode();
-        // Colour blends as on screen; coverage adds up, so the texture ends premultiplied by it.
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        CoverageBlend.Begin();
     }
 
     /// <summary>Ends the painting; <paramref name="areas"/> are where the items painted, in window pixels.</summary>
     public void EndPainting(IEnumerable<PixelPlace> areas)
     {
-        Raylib.EndBlendMode();
+        CoverageBlend.End();
         FindCoverage(areas);
         FindOpaqueTiles();
         Raylib.EndTextureMode();
@@ -91,9 +88,10 @@ internal sealed class SettledLayer : IDisposable
     /// Lays the layer over <paramref name="part"/> of the window, pixel for pixel, wherever it has paint and the
     /// tile is not <paramref name="kept"/>.
     /// </summary>
-    public void Cover(PixelPlace part, DrawCalls calls, KeptTiles kept)
+    public void Cover(PixelPlace part, DrawCalls calls, KeptTiles kept, TexelCopyShader copy)
     {
         calls.Use(texture.Texture.Id);
+        copy.Begin();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         pieces.Clear();
         foreach (var covered in coverage)
@@ -105,6 +103,7 @@ internal sealed class SettledLayer : IDisposable
                 new Rectangle(left, top, right - left, bottom - top), Vector2.Zero, 0f, Raylib_cs.Color.White);
         }
         Raylib.EndBlendMode();
+        copy.End();
         calls.Break();
     }
 

@@ -106,6 +106,87 @@ public sealed class LayerDrawingTests
     }
 
     [Fact]
+    public void A_big_picture_shows_its_own_texels_in_white_and_takes_the_tint_of_any_other_colour()
+    {
+        using var folder = new TemporaryFolder();
+        Directory.CreateDirectory(folder.Combine("art"));
+        File.WriteAllText(folder.Combine("art/halves.svg"),
+            "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"200\" height=\"100\"><rect width=\"100\" height=\"100\" fill=\"#ff0000\"/>" +
+            "<rect x=\"100\" width=\"100\" height=\"50\" fill=\"#0000ff\"/><rect x=\"100\" y=\"50\" width=\"100\" height=\"50\" fill=\"#ffff00\"/></svg>");
+        var scene = new Scene(new SceneServices(new RandomSource(1), new Log(), new MemoryPreferences(),
+            new FixedClock(DateTime.UnixEpoch, TimeSpan.Zero), new ApplicationService("test.qor", folder.Combine("data"), false)));
+        scene.CanvasSize = new(1800, 1012);
+        var picture = Rectangle(scene, "halves", scene.CreateObject("Canvas"), 900, 506, 1800, 1012, Engine.Color.White).Require<Image>();
+        picture.Sprite = new Sprite("halves", "art:halves");
+        scene.FinishLoading();
+
+        var white = folder.Combine("white.png");
+        var tinted = folder.Combine("tinted.png");
+        InWindow(scene, folder, window =>
+        {
+            window.StepFrame();
+            window.StepFrame();
+            window.TryScreenshot(white);
+            picture.Color = new Engine.Color(0, 1, 1);
+            window.StepFrame();
+            window.TryScreenshot(tinted);
+        });
+
+        using var plain = SKBitmap.Decode(white);
+        Assert.Equal(SKColors.Red, plain.GetPixel(300, 360));
+        Assert.Equal(SKColors.Blue, plain.GetPixel(1000, 100));
+        Assert.Equal(SKColors.Yellow, plain.GetPixel(1000, 600));
+        using var cyan = SKBitmap.Decode(tinted);
+        Assert.Equal(SKColors.Black, cyan.GetPixel(300, 360));
+        Assert.Equal(SKColors.Blue, cyan.GetPixel(1000, 100));
+        Assert.Equal(SKColors.Lime, cyan.GetPixel(1000, 600));
+    }
+
+    [Fact]
+    public void An_outlined_label_shows_the_halo_of_its_text_colour_and_place_now_whatever_it_showed_before()
+    {
+        using var folder = new TemporaryFolder();
+        var moved = folder.Combine("moved.png");
+        var fresh = folder.Combine("fresh.png");
+        // Over a few frames the label takes another text, outline colour and place, a fraction of a pixel included.
+        var (scene, label) = OutlinedLabel(folder, "I", Red);
+        InWindow(scene, folder, window =>
+        {
+            window.StepFrame();
+            window.StepFrame();
+            label.Text = "=W";
+            label.OutlineColor = Green;
+            label.SceneObject.Transform.LocalPosition += new System.Numerics.Vector2(40.3f, -20.6f);
+            window.StepFrame();
+            window.TryScreenshot(moved);
+        });
+        (scene, label) = OutlinedLabel(folder, "=W", Green);
+        label.SceneObject.Transform.LocalPosition += new System.Numerics.Vector2(40.3f, -20.6f);
+        InWindow(scene, folder, window =>
+        {
+            // As many frames as the other window: the first frames mark a corner pixel until the back buffer is proven.
+            for (int frame = 0; frame < 3; frame++)
+                window.StepFrame();
+            window.TryScreenshot(fresh);
+        });
+
+        using var after = SKBitmap.Decode(moved);
+        using var first = SKBitmap.Decode(fresh);
+        int haloPixels = 0, mostApart = 0;
+        for (int y = 0; y < first.Height; y++)
+        {
+            for (int x = 0; x < first.Width; x++)
+            {
+                SKColor a = after.GetPixel(x, y), b = first.GetPixel(x, y);
+                mostApart = Math.Max(mostApart, Math.Max(Math.Abs(a.Red - b.Red), Math.Max(Math.Abs(a.Green - b.Green), Math.Abs(a.Blue - b.Blue))));
+                haloPixels += b is { Green: > 200, Red: < 60, Blue: < 60 } ? 1 : 0;
+            }
+        }
+        Assert.True(haloPixels > 500, $"{haloPixels} pixels show the green halo");
+        Assert.True(mostApart <= 2, $"the label that changed shows pixels {mostApart} levels from one drawn so from the start");
+    }
+
+    [Fact]
     public void The_software_rasteriser_draws_on_no_more_threads_than_the_window_allows_it()
     {
         using var folder = new TemporaryFolder();
@@ -124,7 +205,24 @@ public sealed class LayerDrawingTests
         Assert.InRange(threads, 1, SoftwareRasteriserThreads.Count);
     }
 
-    /// <summary>Opens a 1280 × 720 window on a virtual display of the test's own, with the folder's pictures.</summary>
+    // A white text with a thick halo over a dark plain ground, in the middle of the canvas.
+    private static (Scene Scene, TextLabel Label) OutlinedLabel(TemporaryFolder folder, string text, Engine.Color outline)
+    {
+        var scene = new Scene(new SceneServices(new RandomSource(1), new Log(), new MemoryPreferences(),
+            new FixedClock(DateTime.UnixEpoch, TimeSpan.Zero), new ApplicationService("test.qor", folder.Combine("data"), false)));
+        scene.CanvasSize = new(1800, 1012);
+        var canvas = scene.CreateObject("Canvas");
+        Rectangle(scene, "ground", canvas, 900, 506, 1800, 1012, new Engine.Color(0.1f, 0.1f, 0.3f));
+        var label = Rectangle(scene, "label", canvas, 900, 506, 800, 300, null).AddComponent<TextLabel>();
+        label.Text = text;
+        label.FontSize = 200f;
+        label.OutlineWidth = 10f;
+        label.OutlineColor = outline;
+        scene.FinishLoading();
+        return (scene, label);
+    }
+
+    /// <summary>Opens a 1280 × 720 window on a virtual display of the test's own, with the folder's pictures and the game's fonts.</summary>
     private static void InWindow(Scene scene, TemporaryFolder folder, Action<WindowHost> use)
     {
         var outerDisplay = Environment.GetEnvironmentVariable("DISPLAY");
@@ -132,7 +230,7 @@ public sealed class LayerDrawingTests
         NativeEnvironment.Set("DISPLAY", display.Name);
         try
         {
-            var paths = new AssetPaths(folder.Path, folder.Path);
+            var paths = new AssetPaths(AssetPaths.FindAssetsFolder(null, AppContext.BaseDirectory), folder.Path);
             using var svgs = new SvgLibrary(paths);
             using var window = WindowHost.Open(scene, new WindowPlacement(1280, 720, null, null), 0.016, msaa: false, statsFile: null,
                 new FontLibrary(paths), svgs, () => { });
