@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Qor.Desktop.Hosting;
 using Qor.Engine;
 
@@ -10,9 +11,14 @@ internal static class PictureSources
     public const string Art = "art:";
     public const string Swatch = "swatch:";
 
+    // Parsed once per source: the same few swatches are drawn, and looked at, every frame.
+    private static readonly ConcurrentDictionary<string, Color> swatches = new(StringComparer.Ordinal);
+
     public static bool IsSwatch(string source) => source.StartsWith(Swatch, StringComparison.Ordinal);
 
-    public static Color SwatchColor(string source)
+    public static Color SwatchColor(string source) => swatches.GetOrAdd(source, Parse);
+
+    private static Color Parse(string source)
     {
         try
         {

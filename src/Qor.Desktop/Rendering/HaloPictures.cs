@@ -42,7 +42,7 @@ internal sealed class HaloPictures : IDisposable
         if (halo is null || halo.Texture.Texture.Width != width || halo.Texture.Texture.Height != height)
         {
             halo?.Dispose();
-            var texture = Raylib.LoadRenderTexture(width, height);
+            var texture = ColourTarget.Load(width, height);
             Raylib.SetTextureFilter(texture.Texture, TextureFilter.Bilinear);
             halo = new Halo(texture);
             halos[label] = halo;

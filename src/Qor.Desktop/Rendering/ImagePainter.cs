@@ -11,8 +11,6 @@ internal sealed class ImagePainter(PictureCache pictures, RoundedRectPainter rec
     private const float HoverLightening = 0.18f;
     private const float SwatchRingGrowth = 1.03f;
     private static readonly Qor.Engine.Color SwatchRing = new(0.55f, 0.58f, 0.65f, 0.8f);
-    // Parsed once per source: the same few swatches are drawn every frame.
-    private readonly Dictionary<string, Qor.Engine.Color> swatches = [];
 
     /// <summary>Draws into <paramref name="view"/>, the canvas area of the window in pixels.</summary>
     public void Draw(Qor.Engine.Image image, RectTransform transform, Matrix3x2 localToWindow, float canvasScale, Rectangle view, bool hovered, bool greyed)
@@ -51,7 +49,7 @@ internal sealed class ImagePainter(PictureCache pictures, RoundedRectPainter rec
         var area = Centred(rect, image.PictureFill);
         if (PictureSources.IsSwatch(sprite.Source))
         {
-            var card = ColorConversion.Multiply(SwatchColor(sprite.Source), color);
+            var card = ColorConversion.Multiply(PictureSources.SwatchColor(sprite.Source), color);
             float pixelsPerUnit = MathF.Max(perUnitX, perUnitY);
             // A thin ring keeps a white or pale swatch visible on a white card.
             if (image.PictureFill < 1f)
@@ -63,16 +61,6 @@ internal sealed class ImagePainter(PictureCache pictures, RoundedRectPainter rec
         var texture = pictures.Get(sprite.Source, area.Width * perUnitX, area.Height * perUnitY);
         calls.Use(texture.Id);
         Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), area, Vector2.Zero, 0f, ColorConversion.ToRaylib(color));
-    }
-
-    private Qor.Engine.Color SwatchColor(string source)
-    {
-        if (!swatches.TryGetValue(source, out var swatch))
-        {
-            swatch = PictureSources.SwatchColor(source);
-            swatches[source] = swatch;
-        }
-        return swatch;
     }
 
     private static Rectangle LocalRect(RectTransform transform)

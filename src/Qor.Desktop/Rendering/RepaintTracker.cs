@@ -26,7 +26,7 @@ internal sealed class RepaintTracker(Func<string, Vector2, TexelSteps?> stepsOf)
     public const int FramesToSettleAfterACalm = 8;
 
     /// <summary>The most runs kept in layers, and the fewest items a run holds: a layer costs a window of memory.</summary>
-    public const int MostRuns = 3, FewestItemsInARun = 3;
+    public const int MostRuns = 6, FewestItemsInARun = 3;
 
     private readonly Dictionary<Component, int> lastIndex = new(ReferenceEqualityComparer.Instance);
     private Dictionary<Component, History> history = new(ReferenceEqualityComparer.Instance);
@@ -40,7 +40,9 @@ internal sealed class RepaintTracker(Func<string, Vector2, TexelSteps?> stepsOf)
     private long frame;
 
     private readonly List<SettledRun> runs = [];
-    private readonly List<(PixelPlace Area, int Index)> changes = [];
+    private readonly List<(PixelPlace Area, int Index)> changes = [], pending = [];
+    // Unchanged items that hide all under them in a place, by draw index: what changes only there does not show.
+    private readonly List<(PixelPlace Place, int Index)> covers = [];
 
     /// <summary>This frame's settled runs, bottom first: consecutive items that have all settled.</summary>
     public IReadOnlyList<SettledRun> SettledRuns => runs;
@@ -78,10 +80,14 @@ internal sealed class RepaintTracker(Func<string, Vector2, TexelSteps?> stepsOf)
             var item = list[i];
             int first = nowAreas.Count;
             ItemArea.Add(item, canvasToWindow, view, nowAreas);
-            now.Add(new Painted(ItemLook.Of(item, canvasToWindow), item.Kind == DrawKind.Particles, first, nowAreas.Count - first, Extent(nowAreas, first)));
+            now.Add(new Painted(ItemLook.Of(item, canvasToWindow), item.Kind == DrawKind.Particles, first, nowAreas.Count - first,
+                Extent(nowAreas, first), OpaqueInterior.Of(item, canvasToWindow).Intersect(view)));
         }
         changes.Clear();
-        AddDifferences(repaint);
+        pending.Clear();
+        covers.Clear();
+        AddDifferences();
+        AddUncovered(repaint);
         LastFrameShown = remembered && !forgotten && look == lastFrame;
         if (!LastFrameShown)
             repaint.AddWholeWindow();
@@ -94,7 +100,7 @@ internal sealed class RepaintTracker(Func<string, Vector2, TexelSteps?> stepsOf)
     /// <summary>The next frame paints everything: what the last one painted is not on screen any more.</summary>
     public void Forget() => forgotten = true;
 
-    private void AddDifferences(RepaintArea repaint)
+    private void AddDifferences()
     {
         lastIndex.Clear();
         for (int i = 0; i < last.Count; i++)
@@ -111,7 +117,7 @@ internal sealed class RepaintTracker(Func<string, Vector2, TexelSteps?> stepsOf)
             if (!lastIndex.TryGetValue(source, out int before))
             {
                 historyNow[source] = new History(frame, 0);
-                AddAreas(repaint, nowAreas, item, i);
+                AddAreas(nowAreas, item, i);
                 continue;
             }
             lastMatched[before] = true;
@@ -121,28 +127,30 @@ internal sealed class RepaintTracker(Func<string, Vector2, TexelSteps?> stepsOf)
             if (!item.Moving && !reordered && item.Look == last[before].Look)
             {
                 historyNow[source] = history[source];
+                if (!item.Opaque.IsEmpty)
+                    covers.Add((item.Opaque, i));
                 continue;
             }
             historyNow[source] = history[source].ChangedIn(frame);
             if (!reordered && item.Look.OnlyFarEdgesMoved(last[before].Look))
             {
-                AddFarEdges(repaint, last[before].Look.Layer, item.Look.Layer, item.Extent.Union(last[before].Extent), i);
+                AddFarEdges(last[before].Look.Layer, item.Look.Layer, item.Extent.Union(last[before].Extent), i);
                 continue;
             }
             if (!reordered && item.Look.OnlyShiftedAPixelSideways(last[before].Look)
                 && stepsOf(item.Look.Picture!, item.Look.LayerTexels) is { } steps)
             {
-                AddSteps(repaint, steps, last[before].Look.Layer, item.Look.Layer, item.Extent.Union(last[before].Extent), i);
+                AddSteps(steps, last[before].Look.Layer, item.Look.Layer, item.Extent.Union(last[before].Extent), i);
                 continue;
             }
             // A settled run above the item now was above it in the last frame too: had their order turned, the run's
             // items would count as changed.
-            AddAreas(repaint, lastAreas, last[before], i);
-            AddAreas(repaint, nowAreas, item, i);
+            AddAreas(lastAreas, last[before], i);
+            AddAreas(nowAreas, item, i);
         }
         for (int i = 0; i < last.Count; i++)
             if (!lastMatched[i])
-                AddAreas(repaint, lastAreas, last[i], int.MaxValue);
+                AddAreas(lastAreas, last[i], int.MaxValue);
         (history, historyNow) = (historyNow, history);
     }
 
@@ -166,31 +174,31 @@ internal sealed class RepaintTracker(Func<string, Vector2, TexelSteps?> stepsOf)
         }
     }
 
-    private void AddAreas(RepaintArea repaint, List<PixelPlace> areas, in Painted item, int index)
+    private void AddAreas(List<PixelPlace> areas, in Painted item, int index)
     {
         for (int i = item.FirstArea; i < item.FirstArea + item.AreaCount; i++)
-            AddChange(repaint, areas[i], index);
+            AddChange(areas[i], index);
     }
 
     // From a pixel before the nearer edge to the farther one, across the whole layer.
-    private void AddFarEdges(RepaintArea repaint, PixelPlace before, PixelPlace now, PixelPlace within, int index)
+    private void AddFarEdges(PixelPlace before, PixelPlace now, PixelPlace within, int index)
     {
         int right = Math.Max(before.Right, now.Right), bottom = Math.Max(before.Bottom, now.Bottom);
         if (before.Right != now.Right)
-            AddChange(repaint, new PixelPlace(Math.Min(before.Right, now.Right) - 1, now.Top, right, bottom).Intersect(within), index);
+            AddChange(new PixelPlace(Math.Min(before.Right, now.Right) - 1, now.Top, right, bottom).Intersect(within), index);
         if (before.Bottom != now.Bottom)
-            AddChange(repaint, new PixelPlace(now.Left, Math.Min(before.Bottom, now.Bottom) - 1, right, bottom).Intersect(within), index);
+            AddChange(new PixelPlace(now.Left, Math.Min(before.Bottom, now.Bottom) - 1, right, bottom).Intersect(within), index);
     }
 
     // Where only one of the two places lies, the layer came or went. Between them a pixel shows texel u in one frame
     // and u + 1 in the other, counting u from the left edge further right, so only the tiles where the texture has
     // a step there change; each row of tiles adds them as spans.
-    private void AddSteps(RepaintArea repaint, TexelSteps steps, PixelPlace before, PixelPlace now, PixelPlace within, int index)
+    private void AddSteps(TexelSteps steps, PixelPlace before, PixelPlace now, PixelPlace within, int index)
     {
         const int Tile = KeptTiles.TilePixels;
         int left = Math.Max(before.Left, now.Left), right = Math.Min(before.Right, now.Right);
-        AddChange(repaint, new PixelPlace(Math.Min(before.Left, now.Left), now.Top, left, now.Bottom).Intersect(within), index);
-        AddChange(repaint, new PixelPlace(right, now.Top, Math.Max(before.Right, now.Right), now.Bottom).Intersect(within), index);
+        AddChange(new PixelPlace(Math.Min(before.Left, now.Left), now.Top, left, now.Bottom).Intersect(within), index);
+        AddChange(new PixelPlace(right, now.Top, Math.Max(before.Right, now.Right), now.Bottom).Intersect(within), index);
         var both = new PixelPlace(left, now.Top, right, now.Bottom).Intersect(within);
         for (int rowTop = both.Top; rowTop < both.Bottom; rowTop = (rowTop / Tile + 1) * Tile)
         {
@@ -204,21 +212,62 @@ internal sealed class RepaintTracker(Func<string, Vector2, TexelSteps?> stepsOf)
                     spanLeft = tileLeft;
                 else if (!changed && spanLeft >= 0)
                 {
-                    AddChange(repaint, new PixelPlace(spanLeft, rowTop, tileLeft, rowBottom), index);
+                    AddChange(new PixelPlace(spanLeft, rowTop, tileLeft, rowBottom), index);
                     spanLeft = -1;
                 }
             }
             if (spanLeft >= 0)
-                AddChange(repaint, new PixelPlace(spanLeft, rowTop, both.Right, rowBottom), index);
+                AddChange(new PixelPlace(spanLeft, rowTop, both.Right, rowBottom), index);
         }
     }
 
-    private void AddChange(RepaintArea repaint, PixelPlace area, int index)
+    private void AddChange(PixelPlace area, int index)
     {
-        if (area.IsEmpty)
-            return;
-        repaint.Add(area);
-        changes.Add((area, index));
+        if (!area.IsEmpty)
+            pending.Add((area, index));
+    }
+
+    // Each change but where an unchanged item above it hides it: the landscape drifting under a card or a panel. A
+    // change is only trimmed, never cut in two: more, smaller parts would cost more than they save. Particles keep
+    // all their places: they are drawn together, and cut to each part once any of their places is left out.
+    private void AddUncovered(RepaintArea repaint)
+    {
+        foreach (var (area, index) in pending)
+        {
+            var shown = area;
+            bool hideable = index != int.MaxValue && !now[index].Moving;
+            foreach (var (place, coverIndex) in covers)
+            {
+                if (!hideable || coverIndex <= index || !shown.Overlaps(place))
+                    continue;
+                if (Trimmed(shown, place) is not { } rest)
+                    continue;
+                shown = rest;
+                if (shown.IsEmpty)
+                    break;
+            }
+            if (shown.IsEmpty)
+                continue;
+            repaint.Add(shown);
+            changes.Add((shown, index));
+        }
+    }
+
+    // What of area lies outside hole when that is one rectangle (an empty one when the hole covers it all); null when
+    // the hole would leave more than one.
+    private static PixelPlace? Trimmed(PixelPlace area, PixelPlace hole)
+    {
+        bool left = area.Left < hole.Left, right = hole.Right < area.Right, top = area.Top < hole.Top, bottom = hole.Bottom < area.Bottom;
+        switch ((left ? 1 : 0) + (right ? 1 : 0) + (top ? 1 : 0) + (bottom ? 1 : 0))
+        {
+            case 0:
+                return default(PixelPlace);
+            case 1:
+                return left ? area with { Right = hole.Left } : right ? area with { Left = hole.Right }
+                    : top ? area with { Bottom = hole.Top } : area with { Top = hole.Bottom };
+            default:
+                return null;
+        }
     }
 
     private static PixelPlace Extent(List<PixelPlace> areas, int first)
@@ -244,5 +293,5 @@ internal sealed class RepaintTracker(Func<string, Vector2, TexelSteps?> stepsOf)
             frame - ChangedLast >= (CalmBefore >= FramesToSettle ? FramesToSettleAfterACalm : FramesToSettle);
     }
 
-    private readonly record struct Painted(ItemLook Look, bool Moving, int FirstArea, int AreaCount, PixelPlace Extent);
+    private readonly record struct Painted(ItemLook Look, bool Moving, int FirstArea, int AreaCount, PixelPlace Extent, PixelPlace Opaque);
 }

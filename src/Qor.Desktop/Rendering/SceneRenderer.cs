@@ -32,6 +32,9 @@ internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, 
     // Which layer each of this frame's settled runs is laid from.
     private readonly int[] layerOfRun = new int[RepaintTracker.MostRuns];
     private readonly bool[] layerTaken = new bool[RepaintTracker.MostRuns];
+    // The frame each layer was last laid in: a run that needs a new layer takes the one unused longest, so a run that
+    // comes back (the buttons beside the boxes, after a round) may find its old one still holding it.
+    private readonly long[] layerLaidIn = new long[RepaintTracker.MostRuns];
     private int settledInUse;
     private PixelPlace? lastReadout;
     // The window pixels the scene may draw in this frame.
@@ -164,12 +167,23 @@ internal sealed class SceneRenderer(PictureCache pictures, ImagePainter images, 
         }
         for (int run = 0; run < settledInUse; run++)
         {
-            if (layerOfRun[run] >= 0)
-                continue;
-            layerOfRun[run] = Array.IndexOf(layerTaken, false);
-            layerTaken[layerOfRun[run]] = true;
-            PaintSettled(tracker.SettledRuns[run], settled[layerOfRun[run]], viewport, windowWidth, windowHeight);
+            if (layerOfRun[run] < 0)
+            {
+                layerOfRun[run] = LeastRecentlyLaid();
+                layerTaken[layerOfRun[run]] = true;
+                PaintSettled(tracker.SettledRuns[run], settled[layerOfRun[run]], viewport, windowWidth, windowHeight);
+            }
+            layerLaidIn[layerOfRun[run]] = tracker.Frame;
         }
+    }
+
+    private int LeastRecentlyLaid()
+    {
+        int oldest = -1;
+        for (int layer = 0; layer < settled.Length; layer++)
+            if (!layerTaken[layer] && (oldest < 0 || layerLaidIn[layer] < layerLaidIn[oldest]))
+                oldest = layer;
+        return oldest;
     }
 
     private void PaintSettled(SettledRun run, SettledLayer layer, CanvasViewport viewport, int windowWidth, int windowHeight)

@@ -51,7 +51,7 @@ internal sealed class SettledLayer : IDisposable
         {
             if (texture.Id != 0)
                 Raylib.UnloadRenderTexture(texture);
-            texture = Raylib.LoadRenderTexture(windowWidth, windowHeight);
+            texture = ColourTarget.Load(windowWidth, windowHeight);
         }
         paintedInFrame = frame;
         painted.Clear();

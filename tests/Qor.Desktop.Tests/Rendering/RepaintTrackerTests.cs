@@ -136,6 +136,38 @@ public sealed class RepaintTrackerTests
         Assert.False(Touches(repaint, new PixelPlace(stripe + 100, 0, stripe + 150, Height)), string.Join(", ", repaint.Rects));
     }
 
+    [Theory]
+    [InlineData("opaque", true)]
+    [InlineData("opaque colour card", true)]
+    [InlineData("see-through", false)]
+    [InlineData("turned", false)]
+    [InlineData("picture", false)]
+    [InlineData("moved too", false)]
+    [InlineData("below the leaf", false)]
+    public void A_leaf_moving_half_behind_a_card_repaints_only_its_other_half_where_the_card_stays_as_it_was_and_hides_it(
+        string card, bool hides)
+    {
+        // Across the card's right edge, so it is drawn: only what covers all of an item keeps it out of the drawing.
+        var leaf = card == "below the leaf" ? null : Card("leaf", 1100, 500, width: 80, height: 40);
+        var cover = Card("card", 900, 500, width: 400, height: 300);
+        leaf ??= Card("leaf", 1100, 500, width: 80, height: 40);
+        var image = cover.Require<Engine.Image>();
+        switch (card)
+        {
+            case "opaque colour card": image.Sprite = new Sprite("red", "swatch:#ff0000"); image.PictureFill = 0.95f; break;
+            case "see-through": image.Color = new Engine.Color(1, 1, 1, 0.9f); break;
+            case "turned": cover.Transform.LocalRotation = 3f; break;
+            case "picture": image.Sprite = new Sprite("hills", "art:hills"); break;
+        }
+        Frame();
+        leaf.Transform.LocalPosition += new Vector2(0f, 10f);
+        if (card == "moved too")
+            cover.Transform.LocalPosition += new Vector2(1f, 0f);
+        var repaint = Frame();
+        Assert.True(hides != Touches(repaint, Pixels(1062, 480, 1075, 530)), string.Join(", ", repaint.Rects));
+        Assert.True(Covers(repaint, Pixels(1105, 480, 1135, 530)), string.Join(", ", repaint.Rects));
+    }
+
     [Fact]
     public void Items_that_keep_their_look_settle_into_runs_around_one_that_keeps_changing()
     {

@@ -193,8 +193,46 @@ public sealed class PartialFrameTests
         Assert.True(FewApart("below gone: " + difference), difference);
     }
 
-    // Four light cards over a green layer that is always moving, so they are laid over it from a layer.
-    private static (Scene Scene, SceneObject Drifting, List<SceneObject> Cards) CardsOverADriftingLayer(TemporaryFolder folder)
+    [Fact]
+    public void Runs_beside_a_card_that_settles_are_laid_as_one_and_when_it_changes_again_find_their_old_layers()
+    {
+        using var folder = new TemporaryFolder();
+        var (scene, drifting, cards) = CardsOverADriftingLayer(folder, 7);
+        var flicker = cards[3].Require<Engine.Image>();
+        string? difference = null;
+        InWindow(scene, folder, window =>
+        {
+            int painted = 0;
+            void Frames(int count, bool flickering)
+            {
+                painted = 0;
+                for (int i = 0; i < count; i++)
+                {
+                    if (flickering)
+                        flicker.Color = flicker.Color.WithAlpha(flicker.Color.A == 1f ? 0.9f : 1f);
+                    drifting.Transform.LocalPosition += new System.Numerics.Vector2(0f, i % 2 == 0 ? 1f : -1f);
+                    window.StepFrame();
+                    painted += window.Renderer.SettledLayersPainted;
+                }
+            }
+            string Runs() => string.Join(", ", window.Renderer.Runs);
+
+            Frames(RepaintTracker.FramesToSettle + 5, flickering: true);
+            Assert.True(window.Renderer.Runs is [{ From: 1, To: 4 }, { From: 5, To: 8 }], Runs());
+            Frames(RepaintTracker.FramesToSettle + 5, flickering: false);
+            Assert.True(window.Renderer.Runs is [{ From: 1, To: 8 }], Runs());
+            Assert.Equal(1, painted);
+            // The joined run took a layer neither of them was in.
+            Frames(1, flickering: true);
+            Assert.True(window.Renderer.Runs is [{ From: 1, To: 4 }, { From: 5, To: 8 }], Runs());
+            Assert.Equal(0, painted);
+            difference = ShownAgainstWhole(window, folder);
+        });
+        Assert.True(FewApart("old layers found again: " + difference), difference);
+    }
+
+    // Light cards in a row over a green layer that is always moving, so they are laid over it from a layer.
+    private static (Scene Scene, SceneObject Drifting, List<SceneObject> Cards) CardsOverADriftingLayer(TemporaryFolder folder, int count = 4)
     {
         var scene = new Scene(new SceneServices(new RandomSource(7), new Log(), new MemoryPreferences(),
             new FixedClock(DateTime.UnixEpoch, TimeSpan.Zero), new ApplicationService("test.qor", folder.Combine("data"), false)));
@@ -202,7 +240,7 @@ public sealed class PartialFrameTests
         var canvas = scene.CreateObject("Canvas");
         var drifting = Node(scene, "drifting", canvas, 900, 506, 1800, 1012);
         drifting.AddComponent<Engine.Image>().Color = new Engine.Color(0.2f, 0.6f, 0.3f);
-        var cards = Enumerable.Range(0, 4).Select(i => Node(scene, $"card{i}", canvas, 300 + 400 * i, 500, 300, 200)).ToList();
+        var cards = Enumerable.Range(0, count).Select(i => Node(scene, $"card{i}", canvas, 1800f * (i + 0.5f) / count, 500, 1200f / count, 200)).ToList();
         foreach (var card in cards)
             card.AddComponent<Engine.Image>().Color = new Engine.Color(0.9f, 0.9f, 0.9f);
         scene.FinishLoading();
