@@ -68,7 +68,7 @@ internal sealed class LayerPainter(PictureCache pictures, DrawCalls calls, KeptT
     {
         place = default;
         width = height = 0;
-        if (localToWindow.M12 != 0f || localToWindow.M21 != 0f || localToWindow.M11 <= 0f || localToWindow.M22 <= 0f)
+        if (!MatrixScope.IsUnturned(localToWindow))
             return false;
         var topLeft = Vector2.Transform(new Vector2(area.X, area.Y), localToWindow);
         var bottomRight = Vector2.Transform(new Vector2(area.X + area.Width, area.Y + area.Height), localToWindow);

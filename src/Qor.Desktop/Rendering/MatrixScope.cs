@@ -27,6 +27,9 @@ internal readonly ref struct MatrixScope
 
     public void Dispose() => Rlgl.PopMatrix();
 
+    /// <summary>Whether the matrix only scales up or down and moves, without turning or mirroring.</summary>
+    public static bool IsUnturned(Matrix3x2 m) => !(m.M12 != 0f || m.M21 != 0f || m.M11 <= 0f || m.M22 <= 0f);
+
     /// <summary>How many window pixels one local unit covers along x and along y.</summary>
     public static (float X, float Y) PixelsPerUnit(Matrix3x2 localToWindow) =>
         (new Vector2(localToWindow.M11, localToWindow.M12).Length(), new Vector2(localToWindow.M21, localToWindow.M22).Length());

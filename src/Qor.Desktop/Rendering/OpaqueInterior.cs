@@ -30,7 +30,7 @@ internal static class OpaqueInterior
             (min, max) = (middle - half, middle + half);
         }
         var toWindow = item.ToCanvas * canvasToWindow;
-        if (toWindow.M12 != 0f || toWindow.M21 != 0f || toWindow.M11 <= 0f || toWindow.M22 <= 0f)
+        if (!MatrixScope.IsUnturned(toWindow))
             return default;
         var corner = new Vector2(MathF.Min(image.CornerRadius, MathF.Min(max.X - min.X, max.Y - min.Y) / 2f));
         var topLeft = Vector2.Transform(min + corner, toWindow);

@@ -79,7 +79,7 @@ internal sealed class TextPainter(FontLibrary fonts, DrawCalls calls, HaloPictur
     // Only an unturned label's halo is kept: its texture is laid pixel for pixel, as the copies would have been drawn.
     private static HaloShape? HaloShapeOf(TextLabel label, string fontName, RectTransform transform, Matrix3x2 localToWindow)
     {
-        if (localToWindow.M12 != 0f || localToWindow.M21 != 0f || localToWindow.M11 <= 0f || localToWindow.M22 <= 0f)
+        if (!MatrixScope.IsUnturned(localToWindow))
             return null;
         var (min, max) = transform.LocalRect;
         var reach = new Vector2(ItemArea.TextReach(label));
