@@ -97,8 +97,6 @@ internal sealed class KeptTiles
         parts = null;
     }
 
-    public bool IsKept(int column, int row) => Any && kept[row * columns + column];
-
     /// <summary>
     /// Adds to <paramref name="into"/> rectangles that never overlap and together cover <paramref name="place"/>
     /// inside the painted parts and outside the kept tiles.

@@ -60,7 +60,10 @@ public sealed class KeptTilesTests
         kept.DrawnOver(new PixelPlace(40, 2, 41, 3));
         kept.FinishFinding();
 
-        Assert.Equal([true, false, false, true], Enumerable.Range(0, 4).Select(column => kept.IsKept(column, 0)));
+        // Tiles 0 and 3 stay kept, so only the two between them are painted.
+        var painted = new List<PixelPlace>();
+        kept.Split(new PixelPlace(0, 0, 4 * KeptTiles.TilePixels, KeptTiles.TilePixels), painted);
+        Assert.Equal([new PixelPlace(16, 0, 48, 16)], painted);
         Assert.Equal(2, kept.Count);
     }
 }
