@@ -23,12 +23,12 @@ internal static class ItemArea
         switch (item.Source)
         {
             case Engine.Image image:
-                var picture = Canvas(min, max, item.ToCanvas);
+                var picture = Bounds.Around(min, max, item.ToCanvas);
                 AddPixels(picture with { Bottom = picture.Bottom + MathF.Max(0f, image.ShadowOffset) }, item.Clip, canvasToWindow, view, areas);
                 break;
             case TextLabel label:
                 var reach = new Vector2(TextReach(label));
-                AddPixels(Canvas(min - reach, max + reach, item.ToCanvas), item.Clip, canvasToWindow, view, areas);
+                AddPixels(Bounds.Around(min - reach, max + reach, item.ToCanvas), item.Clip, canvasToWindow, view, areas);
                 break;
             case ParticleEffect effect:
                 float sizes = effect.Glow ? ParticlePainter.HaloSize : 1f;
@@ -37,11 +37,11 @@ internal static class ItemArea
                 {
                     var at = ParticleEffect.DrawPosition(particles[i], effect.SwayAmplitude, effect.SwayFrequency);
                     var half = new Vector2(particles[i].Size * sizes * TurnedHalfSize);
-                    AddPixels(Canvas(at - half, at + half, item.ToCanvas), item.Clip, canvasToWindow, view, areas);
+                    AddPixels(Bounds.Around(at - half, at + half, item.ToCanvas), item.Clip, canvasToWindow, view, areas);
                 }
                 break;
             default:
-                AddPixels(Canvas(min, max, item.ToCanvas), item.Clip, canvasToWindow, view, areas);
+                AddPixels(Bounds.Around(min, max, item.ToCanvas), item.Clip, canvasToWindow, view, areas);
                 break;
         }
     }
@@ -49,21 +49,9 @@ internal static class ItemArea
     /// <summary>How far, in the label's own units, its text and halo may paint outside its rectangle.</summary>
     public static float TextReach(TextLabel label) => label.OutlineWidth + label.FontSize * GlyphReach;
 
-    private static Bounds Canvas(Vector2 min, Vector2 max, Matrix3x2 toCanvas)
-    {
-        var a = Vector2.Transform(min, toCanvas);
-        var b = Vector2.Transform(new Vector2(max.X, min.Y), toCanvas);
-        var c = Vector2.Transform(max, toCanvas);
-        var d = Vector2.Transform(new Vector2(min.X, max.Y), toCanvas);
-        return new Bounds(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
-            MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
-    }
-
     private static void AddPixels(Bounds area, Bounds? clip, Matrix3x2 canvasToWindow, PixelPlace view, List<PixelPlace> areas)
     {
-        if (clip is { } inside)
-            area = new Bounds(MathF.Max(area.Left, inside.Left), MathF.Max(area.Top, inside.Top),
-                MathF.Min(area.Right, inside.Right), MathF.Min(area.Bottom, inside.Bottom));
+        area = area.Within(clip);
         var topLeft = Vector2.Transform(new Vector2(area.Left, area.Top), canvasToWindow);
         var bottomRight = Vector2.Transform(new Vector2(area.Right, area.Bottom), canvasToWindow);
         var pixels = new PixelPlace((int)MathF.Floor(topLeft.X) - BleedPixels, (int)MathF.Floor(topLeft.Y) - BleedPixels,

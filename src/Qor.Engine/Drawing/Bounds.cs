@@ -9,6 +9,12 @@ public readonly record struct Bounds(float Left, float Top, float Right, float B
     internal static Bounds Of(RectTransform transform, Matrix3x2 toCanvas)
     {
         var (min, max) = transform.LocalRect;
+        return Around(min, max, toCanvas);
+    }
+
+    /// <summary>The smallest area holding the rectangle from <paramref name="min"/> to <paramref name="max"/> once moved onto the canvas.</summary>
+    public static Bounds Around(Vector2 min, Vector2 max, Matrix3x2 toCanvas)
+    {
         var a = Vector2.Transform(min, toCanvas);
         var b = Vector2.Transform(new Vector2(max.X, min.Y), toCanvas);
         var c = Vector2.Transform(max, toCanvas);
@@ -32,6 +38,6 @@ public readonly record struct Bounds(float Left, float Top, float Right, float B
     internal bool Contains(Bounds other) => other.Left >= Left && other.Right <= Right && other.Top >= Top && other.Bottom <= Bottom;
 
     /// <summary>The part of this area inside <paramref name="clip"/>, when there is one.</summary>
-    internal Bounds Within(Bounds? clip) => clip is not { } c ? this
+    public Bounds Within(Bounds? clip) => clip is not { } c ? this
         : new Bounds(MathF.Max(Left, c.Left), MathF.Max(Top, c.Top), MathF.Min(Right, c.Right), MathF.Min(Bottom, c.Bottom));
 }
