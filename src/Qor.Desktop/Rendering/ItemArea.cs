@@ -23,8 +23,7 @@ internal static class ItemArea
         switch (item.Source)
         {
             case Engine.Image image:
-                var picture = Bounds.Around(min, max, item.ToCanvas);
-                AddPixels(picture with { Bottom = picture.Bottom + MathF.Max(0f, image.ShadowOffset) }, item.Clip, canvasToWindow, view, areas);
+                AddPixels(Bounds.Around(min, max, item.ToCanvas).Below(image.ShadowOffset), item.Clip, canvasToWindow, view, areas);
                 break;
             case TextLabel label:
                 var reach = new Vector2(TextReach(label));

@@ -25,7 +25,7 @@ public readonly record struct Bounds(float Left, float Top, float Right, float B
     }
 
     /// <summary>Grown downwards by a drop shadow's offset.</summary>
-    internal Bounds Below(float shadowOffset) => shadowOffset > 0f ? this with { Bottom = Bottom + shadowOffset } : this;
+    public Bounds Below(float shadowOffset) => shadowOffset > 0f ? this with { Bottom = Bottom + shadowOffset } : this;
 
     /// <summary>Nothing lies inside: clips that do not overlap leave such an area.</summary>
     internal bool IsEmpty => Right <= Left || Bottom <= Top;
