@@ -57,6 +57,13 @@ public sealed class LeaderboardList : Component
         SceneObject.Transform.Size = SceneObject.Transform.Size with { Y = count * rowHeight };
         float viewHeight = view.SceneObject.Transform.Size.Y;
         view.ScrollTo(own >= 0 ? own * rowHeight - (viewHeight - rowHeight) / 2 : 0f);
+        // Rows left from an earlier show hold its entries: every row in view is filled anew.
+        foreach (var row in rows.Values)
+        {
+            row.SetActive(false);
+            spare.Push(row);
+        }
+        rows.Clear();
         Refresh();
     }
 

@@ -10,11 +10,15 @@ public sealed partial class Qor_GooglePlay
 {
     // Where the signed-in player's entry stands among the entries read last; -1 when it is not there.
     private int ownEntry = -1;
+    // The display under way: a level chosen before its rows came must not have them shown under the next one.
+    private IEnumerator? sorting;
 
     public void LoadAllLeaderboardEntrys(string keyName, SceneObject rowTemplate, SceneObject content)
     {
         foreach (var row in content.Children)
             Scene.Destroy(row);
+        StopRoutine(sorting);
+        sorting = null;
         content.Require<LeaderboardList>().Clear();
         var usernames = new List<string>();
         var points = new List<float>();
@@ -31,7 +35,8 @@ public sealed partial class Qor_GooglePlay
             usernames.Add(name.Kind == RecordValueKind.String ? name.StringValue : "");
             points.Add(score);
         }
-        StartRoutine(SortLeaderboard(usernames, points, rowTemplate, content));
+        sorting = SortLeaderboard(usernames, points, rowTemplate, content);
+        StartRoutine(sorting);
     }
 
     public IEnumerator SortLeaderboard(List<string> usernames, List<float> points, SceneObject rowTemplate, SceneObject content)

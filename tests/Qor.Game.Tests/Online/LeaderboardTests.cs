@@ -54,6 +54,40 @@ public class LeaderboardTests
     }
 
     [Fact]
+    public void Two_level_changes_in_consecutive_frames_show_the_rows_of_the_level_in_the_caption()
+    {
+        using var game = new GameHarness();
+        Show(game, Board("""
+            {"c": {"Username": "C", "Flag": 900}, "d": {"Username": "D", "Flag": 800}, "e": {"Username": "E", "Flag": 700},
+             "f": {"Username": "F", "Food": 50}}
+            """));
+
+        // Each click runs its own frame: the second level change comes in the frame after the first.
+        game.Click("dropdown");
+        game.Click("dropdown");
+        for (int frame = 0; frame < 5; frame++)
+        {
+            Assert.Equal("Food", game.Text("Canvas/leaderboard/card/dropdown/caption"));
+            Assert.All(Rows(game), row => Assert.Equal(("1.", "F", "50"), row));
+            game.Frames(1);
+        }
+        Assert.Equal([("1.", "F", "50")], Rows(game));
+    }
+
+    [Fact]
+    public void A_list_shown_again_without_a_clear_fills_its_rows_from_the_new_entries()
+    {
+        using var game = new GameHarness();
+        Show(game, Board("""{"a": {"Username": "A", "Color": 10}}"""));
+        var list = game.Shell.content.Require<LeaderboardList>();
+
+        list.Show(game.Shell.rowTemplate, ["C", "D"], [900, 800], 2, -1);
+        list.Show(game.Shell.rowTemplate, ["F"], [50], 1, -1);
+
+        Assert.Equal([("1.", "F", "50")], Rows(game));
+    }
+
+    [Fact]
     public void A_board_without_a_positive_score_or_without_a_delivery_shows_no_rows()
     {
         using var game = new GameHarness();
