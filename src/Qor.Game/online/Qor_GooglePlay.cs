@@ -15,8 +15,12 @@ public sealed partial class Qor_GooglePlay : Component
 
     private readonly HashSet<string> reported = [];
 
-    /// <summary>Whether the player's record holds a value there; false before the record has been delivered.</summary>
-    public bool IsStored(string keyName, string keyName2) => Find(keyName, keyName2) is { } node && HasValue(node);
+    /// <summary>
+    /// The boolean the player's record holds there; null when there is none, before the record has been delivered, or
+    /// when the value is of another kind (reported once). Nothing is written back.
+    /// </summary>
+    public bool? StoredBool(string keyName, string keyName2) =>
+        Find(keyName, keyName2) is { } node && HasValue(node) ? AsBool(node, keyName, keyName2) : null;
 
     public void SetValueNumber(double value, string keyName, string keyName2, string keyName3, string keyName4)
     {
@@ -56,14 +60,7 @@ public sealed partial class Qor_GooglePlay : Component
         if (node is null)
             return false;
         if (HasValue(node))
-        {
-            return node.Kind switch
-            {
-                RecordValueKind.Boolean => node.BoolValue,
-                RecordValueKind.String when bool.TryParse(node.StringValue.Trim(), out var parsed) => parsed,
-                _ => WrongKind(node, "boolean", keyName, keyName2, false),
-            };
-        }
+            return AsBool(node, keyName, keyName2) ?? false;
         Log.Line("Set init bool");
         SetValueBool(false, "users", UserPlaceholder, keyName, keyName2);
         return false;
@@ -104,6 +101,13 @@ public sealed partial class Qor_GooglePlay : Component
             return null;
         return float.IsFinite(value) ? value : null;
     }
+
+    private bool? AsBool(RecordNode node, string keyName, string keyName2) => node.Kind switch
+    {
+        RecordValueKind.Boolean => node.BoolValue,
+        RecordValueKind.String when bool.TryParse(node.StringValue.Trim(), out var parsed) => parsed,
+        _ => WrongKind<bool?>(node, "boolean", keyName, keyName2, null),
+    };
 
     private T WrongKind<T>(RecordNode node, string kind, string keyName, string keyName2, T missing)
     {

@@ -236,12 +236,12 @@ public sealed partial class Qor_Interface : Component
     {
         if (!qor_googleplay.GetValueBool("GDPR", "GDPR_Accepted"))
             gdpr.SetActive(true);
-        // A missing setting means sound on, and is stored so; a stored "off" stays off.
+        // A missing setting, or one that is no boolean, means sound on, and is stored so; a stored "off" stays off.
         bool sound = true;
         if (qor_googleplay.savegame is not null)
         {
-            if (qor_googleplay.IsStored("Misc", "Sound_active"))
-                sound = qor_googleplay.GetValueBool("Misc", "Sound_active");
+            if (qor_googleplay.StoredBool("Misc", "Sound_active") is { } stored)
+                sound = stored;
             else
                 qor_googleplay.SetValueBool(true, "users", "&u", "Misc", "Sound_active");
         }

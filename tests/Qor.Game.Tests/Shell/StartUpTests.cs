@@ -106,6 +106,23 @@ public class StartUpTests
         Assert.False(game.RecordValue("data", "users", "tester", "Misc", "Sound_active")!.Value.GetBoolean());
     }
 
+    [Theory]
+    [InlineData("1")]
+    [InlineData("\"loud\"")]
+    [InlineData("{\"on\": false}")]
+    public void A_sound_setting_of_the_wrong_kind_starts_with_sound_on_and_is_stored_as_on_as_a_missing_one_is(string stored)
+    {
+        var folder = GameHarness.DataFolderWith("tester",
+            """{"data": {"users": {"tester": {"GDPR": {"GDPR_Accepted": true}, "Misc": {"Sound_active": """ + stored + "}}}}}");
+        using var game = new GameHarness(dataFolder: folder);
+
+        Assert.True(game.Object("soundOn").ActiveSelf);
+        Assert.False(game.Object("soundOff").ActiveSelf);
+        Assert.False(game.Scene.Audio.Paused);
+        game.Frames(1);
+        Assert.True(game.RecordValue("data", "users", "tester", "Misc", "Sound_active")!.Value.GetBoolean());
+    }
+
     [Fact]
     public void The_toggles_flip_their_buttons_store_the_setting_and_sound_pauses_and_resumes_the_audio()
     {
