@@ -38,6 +38,7 @@ internal sealed class StartupBuilder(UiFactory ui, Qor_Interface shell, Qor_Goog
         var (popup, card) = ui.Popup("gdpr", canvas, new Vector2(1200, 860));
         var panel = popup.AddComponent<Qor_GDPR>();
         panel.qor_googleplay = online;
+        panel.adsToggle = shell.adsOn.Parent!.Require<ToggleButton>();
         ui.Translated("title", card, new Vector2(0, -350), new Vector2(1100, 100), "gdprTitle", UiFactory.HeadlineSize * 0.8f);
         (string Name, string Key)[] boxes =
         [

@@ -13,6 +13,8 @@ public sealed class Qor_GDPR : Component
     public Toggle GDPR_privacy2 = null!;
     public Button startPlaying = null!;
     public Qor_GooglePlay qor_googleplay = null!;
+    /// <summary>The menu's personalised-adverts toggle, which shows the choice made here.</summary>
+    public ToggleButton adsToggle = null!;
 
     protected override void Start() => CheckGdprCheckboxes();
 
@@ -30,6 +32,7 @@ public sealed class Qor_GDPR : Component
     public void StartPlaying()
     {
         qor_googleplay.SetValueBool(GDPR_persAds.IsOn, "users", "&u", "GDPR", "PersonalizedAds");
+        adsToggle.Show(GDPR_persAds.IsOn);
         qor_googleplay.SetValueBool(true, "users", "&u", "GDPR", "GDPR_Accepted");
         SceneObject.SetActive(false);
     }

@@ -16,8 +16,7 @@ public sealed class ToggleButton : Component
     public void Toggle()
     {
         bool on = !onButton.ActiveInHierarchy;
-        offButton.SetActive(!on);
-        onButton.SetActive(on);
+        Show(on);
         if (SceneObject.Name.Contains("Sound", StringComparison.Ordinal))
         {
             qor_googleplay.SetValueBool(on, "users", "&u", "Misc", "Sound_active");
@@ -27,5 +26,12 @@ public sealed class ToggleButton : Component
         {
             qor_googleplay.SetValueBool(on, "users", "&u", "GDPR", "PersonalizedAds");
         }
+    }
+
+    /// <summary>Shows a state without storing it, for a setting that was changed elsewhere.</summary>
+    public void Show(bool on)
+    {
+        offButton.SetActive(!on);
+        onButton.SetActive(on);
     }
 }

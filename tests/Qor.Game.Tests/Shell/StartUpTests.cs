@@ -85,6 +85,9 @@ public class StartUpTests
             return;
         Assert.True(game.RecordValue("data", "users", game.UserId, "GDPR", "GDPR_Accepted")!.Value.GetBoolean());
         Assert.Equal(personalised, game.RecordValue("data", "users", game.UserId, "GDPR", "PersonalizedAds")!.Value.GetBoolean());
+        // The menu's toggle shows what the panel stored.
+        Assert.Equal(personalised, game.Object("adsOn").ActiveSelf);
+        Assert.Equal(!personalised, game.Object("adsOff").ActiveSelf);
     }
 
     [Fact]
