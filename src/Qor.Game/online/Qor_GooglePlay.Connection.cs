@@ -90,6 +90,7 @@ public sealed partial class Qor_GooglePlay
         newUser = (gamesAccount ?? throw new InvalidOperationException("No games account was set up")).OfflinePlayer;
         offline = true;
         Log.Line($"Playing offline as {newUser.DisplayName} ({newUser.UserId})");
+        WriteDisplayName(newUser);
     }
 
     /// <summary>Detaches the listeners and forgets the player, so that another can sign in.</summary>
@@ -160,11 +161,17 @@ public sealed partial class Qor_GooglePlay
         var user = task.Result;
         newUser = user;
         Log.Line($"SignInOnClick: User signed in successfully: {user.DisplayName} ({user.UserId})");
+        WriteDisplayName(user);
+        Volatile.Write(ref connected, true);
+        call.isOk = true;
+    }
+
+    // At each sign-in, so that a changed name reaches the leaderboard.
+    private void WriteDisplayName(ISignedInUser user)
+    {
         var root = reference!.Child("data");
         _ = root.Child("users").Child(user.UserId).Child("Personal").Child("Username").SetValueAsync(user.DisplayName);
         _ = root.Child("leaderboard").Child(user.UserId).Child("Username").SetValueAsync(user.DisplayName);
-        Volatile.Write(ref connected, true);
-        call.isOk = true;
     }
 
     private void Fail(Call call)

@@ -107,6 +107,9 @@ public class SignInTests
         Assert.False(game.Records.googleConnected);
         Assert.Equal(game.Profiles.Current.UserId, game.Records.newUser!.UserId);
         Assert.Equal(1, game.Record("data", "users", game.Profiles.Current.UserId, "Statistics", "playedRounds"));
+        // The name is written as at any sign-in.
+        Assert.Equal("Tester", game.RecordValue("data", "users", game.Profiles.Current.UserId, "Personal", "Username")?.GetString());
+        Assert.Equal("Tester", game.RecordValue("data", "leaderboard", game.Profiles.Current.UserId, "Username")?.GetString());
     }
 
     [Fact]
