@@ -52,7 +52,15 @@ public sealed partial class Qor_Interface
             ShowPopup(rating);
     }
 
-    public void RedirectToGooglePlay() => OpenLink(LinkToGooglePlayRating);
+    public void RedirectToGooglePlay()
+    {
+        if (LinkToGooglePlayRating.Length == 0)
+        {
+            Log.Line("LINK: no rating link is set");
+            return;
+        }
+        OpenLink(LinkToGooglePlayRating);
+    }
 
     /// <summary>Hands a web link to the system's browser; anything but http and https is refused.</summary>
     public void OpenLink(string link)

@@ -32,7 +32,7 @@ public class LinkTests
     }
 
     [Fact]
-    public void The_rating_button_opens_the_rating_link_of_the_settings_and_refuses_an_empty_one()
+    public void The_rating_button_opens_the_rating_link_of_the_settings_and_without_one_is_unusable_and_says_so()
     {
         using (var game = new GameHarness(settings: new GameSettings { Menu = new MenuSettings { RatingLink = "https://example.org/rate" } }))
         {
@@ -43,8 +43,11 @@ public class LinkTests
             Assert.False(game.Shell.rating.ActiveSelf);
         }
         using var unset = new GameHarness();
+        Assert.False(unset.Object("rateNowBt").Require<Qor.Engine.Button>().Interactable);
         unset.Shell.RedirectToGooglePlay();
         Assert.Empty(unset.Scene.Application.OpenedUrls);
+        Assert.Contains("LINK: no rating link is set", unset.Log.Lines);
+        Assert.DoesNotContain(unset.Log.Lines, line => line.StartsWith("LINK: not opened", StringComparison.Ordinal));
     }
 
     [Fact]
