@@ -152,6 +152,11 @@ public sealed partial class Qor_Interface : Component
     /// <summary>Opens the store page of the video on show; a source that names no plain store identifier opens nothing.</summary>
     public void OpenPromoLink()
     {
+        if (videoPlayer.Url.Length == 0)
+        {
+            Log.Line("PROMO: no video is playing");
+            return;
+        }
         var identifier = PromoNames.LinkIdentifier(videoPlayer.Url);
         if (!PromoNames.IsStoreIdentifier(identifier))
         {

@@ -126,4 +126,15 @@ public class PromoPlayTests
             Assert.Contains("OpenLink: " + link, game.Log.Lines);
         }
     }
+
+    [Fact]
+    public void A_click_on_the_video_slot_without_a_video_says_that_none_is_playing()
+    {
+        using var game = Start(new PromoTestDecoder());
+        game.Click("videoPlayer");
+
+        Assert.Empty(game.Scene.Application.OpenedUrls);
+        Assert.Contains("PROMO: no video is playing", game.Log.Lines);
+        Assert.DoesNotContain(game.Log.Lines, l => l.StartsWith("PROMO: no store page", StringComparison.Ordinal));
+    }
 }
