@@ -38,6 +38,32 @@ public static class AtomicFile
         FolderFlush.Flush(folder);
     }
 
+    /// <summary>
+    /// Why no file could be written beside <paramref name="path"/> (a read-only folder), found by making and
+    /// dropping a temporary file there, since only a real attempt answers for every user, root included; null
+    /// when one can.
+    /// </summary>
+    public static string? WriteRefusal(string path)
+    {
+        string fullPath = Path.GetFullPath(path);
+        try
+        {
+            // As a write would.
+            Directory.CreateDirectory(Path.GetDirectoryName(fullPath)!);
+            using var probe = new FileStream(fullPath + TemporaryMark + Guid.NewGuid().ToString("N"), FileMode.CreateNew,
+                FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return "access denied";
+        }
+        catch (IOException exception)
+        {
+            return exception.Message;
+        }
+    }
+
     /// <summary>Deletes the temporary files a killed run left beside <paramref name="path"/>; returns how many.</summary>
     public static int RemoveStaleTemporaries(string path)
     {

@@ -80,6 +80,9 @@ public sealed class EmbeddedDatabase : IRecordsDatabase
         journal = new RecordsJournal(this.filePath + ".changes");
         tree = Load(clock, out savingBlockedReason);
         saveProblem = savingBlockedReason;
+        // A read-only folder is told from the start, not only at the first change, which may never come.
+        if (saveProblem is null && AtomicFile.WriteRefusal(this.filePath) is { } refusal)
+            saveProblem = $"Could not save the records to \"{this.filePath}\": its folder cannot be written ({refusal})";
     }
 
     public DatabaseReference RootReference { get; }

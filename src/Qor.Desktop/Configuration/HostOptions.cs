@@ -15,6 +15,8 @@ internal sealed record HostOptions
     public required string DataFolder { get; init; }
     public required string PreferencesFile { get; init; }
     public required string LogFile { get; init; }
+    /// <summary>The lines written many times a second go to the log only at <see cref="Engine.LogLevel.Debug"/>.</summary>
+    public Engine.LogLevel LogLevel { get; init; } = Engine.LogLevel.Info;
     /// <summary>A script file, "-" for standard input, or null to play normally.</summary>
     public string? Script { get; init; }
     /// <summary>Automation: fixes the player's id and shown name, so that two runs repeat byte for byte.</summary>

@@ -31,6 +31,7 @@ internal static partial class HostOptionsReader
             DataFolder = dataFolder,
             PreferencesFile = preferencesFile,
             LogFile = logFile is null ? Path.Combine(dataFolder, "qor.log") : Path.GetFullPath(logFile),
+            LogLevel = LogLevel(configuration),
             Script = script,
             PlayerId = PlayerId(configuration),
             PlayerName = Text(configuration, SettingKeys.PlayerName),
@@ -80,6 +81,15 @@ internal static partial class HostOptionsReader
             ? seed
             : throw Problem(configuration, SettingKeys.Seed, value, "must be a whole number from 0 to 18446744073709551615");
     }
+
+    private static Engine.LogLevel LogLevel(IConfigurationRoot configuration) => Text(configuration, SettingKeys.LogLevel) switch
+    {
+        null => Engine.LogLevel.Info,
+        var value when value.Equals("info", StringComparison.OrdinalIgnoreCase) => Engine.LogLevel.Info,
+        var value when value.Equals("debug", StringComparison.OrdinalIgnoreCase) => Engine.LogLevel.Debug,
+        var value => throw Problem(configuration, SettingKeys.LogLevel, value,
+            "must be info, or debug to log also the lines written many times a second"),
+    };
 
     private static (int, int)? WindowSize(IConfigurationRoot configuration)
     {

@@ -19,6 +19,7 @@ internal static class SettingKeys
     public const string Stats = "Automation:Stats";
     public const string DataFolder = "Storage:DataFolder";
     public const string LogFile = "Storage:LogFile";
+    public const string LogLevel = "Log:Level";
     public const string AssetsFolder = "Assets:Folder";
     public const string WindowSize = "Window:Size";
     public const string Msaa = "Window:Msaa";
@@ -30,6 +31,6 @@ internal static class SettingKeys
     public static readonly IReadOnlySet<string> All = new HashSet<string>(StringComparer.OrdinalIgnoreCase)
     {
         Identifier, Headless, FixedFrameSeconds, Seed, Script, PlayerId, PlayerName, Stats, DataFolder, LogFile,
-        AssetsFolder, WindowSize, Msaa,
+        LogLevel, AssetsFolder, WindowSize, Msaa,
     };
 }

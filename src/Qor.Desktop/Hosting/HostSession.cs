@@ -9,11 +9,11 @@ namespace Qor.Desktop.Hosting;
 internal sealed class HostSession : IDisposable
 {
     private readonly DataFolderLock folderLock;
-    private readonly LogFileSink logFile;
+    private readonly LogFileSink? logFile;
     // Closing the records store writes out the records still pending.
     private IReadOnlyList<IDisposable> recordsParts = [];
 
-    private HostSession(Scene scene, Log log, DataFolderLock folderLock, LogFileSink logFile)
+    private HostSession(Scene scene, Log log, DataFolderLock folderLock, LogFileSink? logFile)
     {
         Scene = scene;
         Log = log;
@@ -28,24 +28,21 @@ internal sealed class HostSession : IDisposable
     {
         CreateFolder(options.DataFolder);
         CreateFolder(Path.GetDirectoryName(options.PreferencesFile)!);
-        var log = new Log();
+        var log = new Log { Level = options.LogLevel };
         log.AddSink(entry =>
         {
             if (entry.IsError)
                 errors.WriteLine(entry.Text);
         });
+        // Taken before the log is opened, so a second game on the folder never rotates the first one's log.
         var folderLock = DataFolderLock.Take(options.DataFolder, log);
-        LogFileSink logFile;
-        try
-        {
-            logFile = LogFileSink.Open(options.LogFile, errors);
-        }
-        catch
-        {
-            folderLock.Dispose();
-            throw;
-        }
-        log.AddSink(logFile.Write);
+        var logFile = LogFileSink.Open(options.LogFile, errors);
+        // Without a log file (a read-only folder) the rest of the log joins the errors on stderr.
+        Action<LogEntry> sink = logFile is null ? ToErrors : logFile.Write;
+        // What the lock said came before the log had anywhere to go.
+        foreach (var entry in log.Entries)
+            sink(entry);
+        log.AddSink(sink);
         ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         log.Line($"Random seed {seed} (repeat this run with --seed {seed})");
         // A preferences file that cannot be read is reported through the log, which puts its error on stderr once.
@@ -55,6 +52,12 @@ internal sealed class HostSession : IDisposable
         // A fixed frame time promises a run that repeats: a sign-in finishing on a worker must land in the same frame.
         scene.MainThread.SettleOutsideWork = options.FixedFrameSeconds is not null;
         return new HostSession(scene, log, folderLock, logFile);
+
+        void ToErrors(LogEntry entry)
+        {
+            if (!entry.IsError)
+                errors.WriteLine(LogFileSink.Format(entry));
+        }
     }
 
     /// <exception cref="Configuration.OptionException">The Records settings ask for a store that cannot be used.</exception>
@@ -89,7 +92,7 @@ internal sealed class HostSession : IDisposable
     {
         foreach (var part in recordsParts)
             part.Dispose();
-        logFile.Dispose();
+        logFile?.Dispose();
         folderLock.Dispose();
     }
 }

@@ -115,9 +115,18 @@ internal sealed class WindowHost : IFrameHost, IDisposable
         // Esc belongs to the game (it pauses), not to Raylib's close shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
-        if (placement is { X: { } x, Y: { } y })
+        if (placement.OnScreens(Screens()) is { X: { } x, Y: { } y })
             Raylib.SetWindowPosition(x, y);
     }
+
+    private static ScreenArea[] Screens() =>
+    [
+        .. Enumerable.Range(0, Raylib.GetMonitorCount()).Select(monitor =>
+        {
+            var corner = Raylib.GetMonitorPosition(monitor);
+            return new ScreenArea((int)corner.X, (int)corner.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        }),
+    ];
 
     /// <summary>Plays until the game quits or the window is closed.</summary>
     public void RunUntilQuit()

@@ -7,7 +7,7 @@ namespace Qor.Desktop.Hosting;
 /// <summary>
 /// Where the window opens and how large: the size asked for on the command line, else the size and position it
 /// had when it was last closed (kept in the preferences), else the default. Stored values that do not read
-/// are passed over, never trusted.
+/// are passed over, never trusted, and so is a position that would leave the window mostly off the screens.
 /// </summary>
 internal sealed partial record WindowPlacement(int Width, int Height, int? X, int? Y)
 {
@@ -28,6 +28,25 @@ internal sealed partial record WindowPlacement(int Width, int Height, int? X, in
             return new WindowPlacement(remembered.Width, remembered.Height, position?.X, position?.Y);
         return new WindowPlacement(DefaultWidth, DefaultHeight, position?.X, position?.Y);
     }
+
+    /// <summary>
+    /// Keeps the remembered position while at least a quarter of the window lies on one of the screens (a screen
+    /// unplugged since, a position written by hand); otherwise the window is centred on the first screen.
+    /// Without a position, or with no screen known, there is nothing to judge and the placement stays.
+    /// </summary>
+    public WindowPlacement OnScreens(IReadOnlyList<ScreenArea> screens)
+    {
+        if (X is not { } x || Y is not { } y || screens.Count == 0)
+            return this;
+        long shown = screens.Max(screen => Overlap(x, Width, screen.X, screen.Width) * Overlap(y, Height, screen.Y, screen.Height));
+        if (shown * 4 >= (long)Width * Height)
+            return this;
+        var first = screens[0];
+        return this with { X = first.X + (first.Width - Width) / 2, Y = first.Y + (first.Height - Height) / 2 };
+    }
+
+    private static long Overlap(int start, int length, int screenStart, int screenLength) =>
+        Math.Max(0L, Math.Min((long)start + length, (long)screenStart + screenLength) - Math.Max(start, screenStart));
 
     public static void Remember(IPreferences preferences, int width, int height, int x, int y)
     {

@@ -2,7 +2,7 @@ namespace Qor.Engine;
 
 /// <summary>
 /// Keeps the recent lines in memory (tests and on-screen diagnostics read them) and hands every line to
-/// the sinks the host adds (a file, the console).
+/// the sinks the host adds (a file, the console). A line below <see cref="Level"/> is dropped at once.
 /// </summary>
 public sealed class Log : ILog
 {
@@ -11,14 +11,18 @@ public sealed class Log : ILog
     private readonly List<Action<LogEntry>> sinks = [];
     private readonly Lock gate = new();
 
+    /// <summary>The least level kept; every line by default.</summary>
+    public LogLevel Level { get; init; } = LogLevel.Debug;
+
     public void AddSink(Action<LogEntry> sink)
     {
         lock (gate)
             sinks.Add(sink);
     }
 
-    public void Line(string text) => Write(new LogEntry(text, IsError: false));
-    public void Error(string text) => Write(new LogEntry(text, IsError: true));
+    public void Debug(string text) => Write(new LogEntry(text, LogLevel.Debug));
+    public void Line(string text) => Write(new LogEntry(text, LogLevel.Info));
+    public void Error(string text) => Write(new LogEntry(text, LogLevel.Error));
 
     public IReadOnlyList<LogEntry> Entries
     {
@@ -33,6 +37,8 @@ public sealed class Log : ILog
 
     private void Write(LogEntry entry)
     {
+        if (entry.Level < Level)
+            return;
         Action<LogEntry>[] targets;
         lock (gate)
         {
@@ -46,4 +52,7 @@ public sealed class Log : ILog
     }
 }
 
-public readonly record struct LogEntry(string Text, bool IsError);
+public readonly record struct LogEntry(string Text, LogLevel Level)
+{
+    public bool IsError => Level == LogLevel.Error;
+}

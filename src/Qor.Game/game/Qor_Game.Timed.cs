@@ -13,7 +13,7 @@ public sealed partial class Qor_Game
 
     public IEnumerator TimerIE()
     {
-        Log.Line("Decrease timer to: " + NumberText.Invariant(timer - TimerStep));
+        Log.Debug("Decrease timer to: " + NumberText.Invariant(timer - TimerStep));
         yield return new WaitForSeconds(0.1f);
         timer = Math.Round(timer - TimerStep, 1, MidpointRounding.ToEven);
         ShowTimer();

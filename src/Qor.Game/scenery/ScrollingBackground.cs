@@ -194,7 +194,7 @@ public sealed class ScrollingBackground : Component
     private void LogRamp(string line, Image overlay)
     {
         var c = overlay.Color;
-        Log.Line(line + string.Create(CultureInfo.InvariantCulture,
+        Log.Debug(line + string.Create(CultureInfo.InvariantCulture,
             $"RGBA({Byte(c.R)}, {Byte(c.G)}, {Byte(c.B)}, {Byte(c.A)})"));
     }
 

@@ -217,5 +217,33 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Single(File.ReadLines(logFile), line => line.Contains("Random seed 5", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void The_timer_and_landscape_lines_of_every_tick_reach_the_log_only_at_the_debug_level()
+    {
+        var script = StartUp.NewPlayer + "click playBt\nwait 6\n";
+        string[] ticks = ["Decrease timer to: ", "Sunset oppacity increase: RGBA("];
+
+        Assert.Equal(0, Run(script, "--time", "18:00:00"));
+        var quiet = File.ReadAllText(folder.Combine("data", "qor.log"));
+        // The same game again, from a fresh start.
+        Directory.Delete(folder.Combine("data"), recursive: true);
+        Assert.Equal(0, Run(script, "--time", "18:00:00", "--Log:Level=debug"));
+        var debug = File.ReadAllText(folder.Combine("data", "qor.log"));
+
+        Assert.All(ticks, tick => Assert.DoesNotContain(tick, quiet));
+        Assert.All(ticks, tick => Assert.Contains(tick, debug));
+        Assert.Contains("Random seed 5", quiet);
+    }
+
+    [Theory]
+    [InlineData("--Log:Level=verbose", "the option --Log:Level must be info, or debug")]
+    [InlineData("--Log:Level=", "the option --Log:Level is empty")]
+    public void A_log_level_the_game_does_not_know_stops_the_start_naming_the_option(string option, string message)
+    {
+        Assert.Equal(2, Run("frames 1\n", option));
+
+        Assert.StartsWith(message, errors.ToString());
+    }
+
     public void Dispose() => folder.Dispose();
 }
