@@ -15,6 +15,8 @@ public sealed partial class Qor_Interface : Component
 {
     /// <summary>Game seconds a sign-in, or the first delivery of the records, may take before the player is asked.</summary>
     public const float ConnectionLimit = 10f;
+    /// <summary>Game seconds allowed for the first delivery of the player's records, before the wait as long as a sign-in's.</summary>
+    public const float RecordsAllowance = 2f;
     /// <summary>Game seconds before an empty promo folder is read again.</summary>
     public const float EmptyFolderPause = 10f;
     private const string StorePage = "https://play.google.com/store/apps/details";
@@ -207,8 +209,9 @@ public sealed partial class Qor_Interface : Component
                 }
             }
             qor_googleplay.DatabaseListener();
-            yield return new WaitForSeconds(2f);
-            double deliveryEnd = Time.Time + ConnectionLimit;
+            // The start-up goes on with the first delivery, which a store on disk makes in the next frame; a slow
+            // store has the records' own 2 s and then as long as a sign-in before the player is asked.
+            double deliveryEnd = Time.Time + RecordsAllowance + ConnectionLimit;
             yield return new WaitUntil(() => qor_googleplay.RecordDelivered || Time.Time >= deliveryEnd);
             if (qor_googleplay.RecordDelivered)
                 break;

@@ -21,13 +21,10 @@ public class StartUpTests
 
         game.Frames(3);
         Assert.True(game.Object("loading").ActiveSelf);
-        game.WaitUntil(() => game.Records.googleConnected);
-        double connected = game.Scene.Time.Time;
         game.WaitForMenu();
 
         var lines = game.Log.Lines.Where(StartUpLines.Contains).ToList();
         Assert.Equal(StartUpLines, lines);
-        Assert.InRange(game.Scene.Time.Time - connected, 2.0 - 1e-6, 2.0 + 2 * game.FrameSeconds);
         Assert.False(game.Object("loading").ActiveSelf);
         Assert.Empty(game.Errors);
         // The name is written at both places at every sign-in.
@@ -35,6 +32,27 @@ public class StartUpTests
         Assert.Equal("Tester", game.RecordValue("data", "leaderboard", "tester", "Username")!.Value.GetString());
         game.Frames(1);
         Assert.NotNull(game.Records.leaderboard);
+    }
+
+    public static TheoryData<string, string?> Players => new()
+    {
+        { "main", """{"data": {"users": {"tester": {"GDPR": {"GDPR_Accepted": true}}}}}""" },
+        { "gdpr", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Players))]
+    public void The_menu_or_the_consent_panel_comes_a_frame_after_the_first_delivery_of_the_records(string shown, string? records)
+    {
+        using var game = new GameHarness(dataFolder: GameHarness.DataFolderWith("tester", records), startFrames: 0, acceptConsent: false);
+        game.WaitUntil(() => game.Records.RecordDelivered, 5, "the first delivery");
+        long delivered = game.Scene.Time.FrameCount;
+        game.WaitUntil(() => game.Object(shown).ActiveInHierarchy, 5, $"'{shown}'");
+
+        Assert.InRange(game.Scene.Time.FrameCount - delivered, 0L, 2L);
+        Assert.True(game.Object("main").ActiveSelf);
+        Assert.Equal(shown == "gdpr", game.Object("gdpr").ActiveSelf);
+        Assert.False(game.Object("loading").ActiveSelf);
     }
 
     [Fact]
