@@ -24,6 +24,16 @@ public static class PromoNames
     public static bool IsStoreIdentifier(string identifier) =>
         identifier.Length > 0 && identifier.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '_');
 
+    /// <summary>
+    /// A line of the folder's listing as a name in it: some servers answer with the folder's path before each name
+    /// ("/videos/de.example.puzzle.mp4"). Only that prefix goes; whatever is left still meets <see cref="Refusal"/>.
+    /// </summary>
+    public static string InFolder(string line, string folder)
+    {
+        var prefix = folder + "/";
+        return line.StartsWith(prefix, StringComparison.Ordinal) ? line[prefix.Length..] : line;
+    }
+
     /// <summary>Why a listed name must not become a file of the promo folder; null when it may.</summary>
     public static string? Refusal(string serverName)
     {

@@ -17,7 +17,8 @@ internal sealed class PromoServer(PromoSettings settings)
     /// <summary>The folder's address, as the log may show it: the settings refuse one with credentials in it.</summary>
     public string Address => settings.Address.TrimEnd('/');
 
-    private string Folder => Uri.UnescapeDataString(address.AbsolutePath).TrimEnd('/');
+    /// <summary>The folder's path on the server, without a closing slash: empty for the server's root.</summary>
+    public string Folder => Uri.UnescapeDataString(address.AbsolutePath).TrimEnd('/');
 
     /// <summary>The lines of the folder's NLST reply, as the server sent them.</summary>
     public async Task<string[]> ListNames(CancellationToken cancel)

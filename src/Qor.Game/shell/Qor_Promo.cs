@@ -57,7 +57,7 @@ public sealed class Qor_Promo : Component
             try
             {
                 var lines = await server.ListNames(token);
-                Scene.MainThread.Post(() => Listed(lines));
+                Scene.MainThread.Post(() => Listed(lines, server.Folder));
             }
             catch (Exception exception) when (!token.IsCancellationRequested)
             {
@@ -80,11 +80,11 @@ public sealed class Qor_Promo : Component
         yield return null;
     }
 
-    private void Listed(string[] lines)
+    private void Listed(string[] lines, string folder)
     {
         foreach (var line in lines.SelectMany(l => l.Split('\n')))
         {
-            var name = line.Trim();
+            var name = PromoNames.InFolder(line.Trim(), folder);
             if (!name.Contains("de", StringComparison.Ordinal) || name.Contains(Scene.Application.Identifier, StringComparison.Ordinal))
                 continue;
             if (PromoNames.Refusal(name) is { } refusal)

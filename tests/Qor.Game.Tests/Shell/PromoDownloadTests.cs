@@ -66,6 +66,23 @@ public class PromoDownloadTests
     }
 
     [Fact]
+    public void Names_listed_under_the_folders_path_are_taken_as_names_in_the_folder()
+    {
+        using var server = new PromoFtpServer(new Dictionary<string, string>
+        {
+            ["de.example.puzzle.mp4"] = "puzzle video",
+            ["de.example.cards.mov"] = "cards video",
+            ["com.other.app.mp4"] = "no de in its name",
+        }, prefixed: true);
+        using var game = Start(server.Settings());
+
+        Assert.Equal(["de.example.cards.mov", "de.example.puzzle.mp4"], game.Object("Promo").Require<Qor_Promo>().files);
+        Assert.Equal(["de_example_cards.mov", "de_example_puzzle.mp4"], LocalFiles(game));
+        Assert.Equal("puzzle video", File.ReadAllText(Path.Combine(PromoFolder(game), "de_example_puzzle.mp4")));
+        Assert.DoesNotContain(game.Log.Lines, l => l.StartsWith("PROMO: the server name ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_video_already_in_the_folder_is_skipped_and_not_fetched_again()
     {
         using var server = new PromoFtpServer(new Dictionary<string, string> { ["de.example.puzzle.mp4"] = "new", ["de.example.race.avi"] = "race" });
@@ -117,19 +134,20 @@ public class PromoDownloadTests
     public void Hostile_names_in_a_listing_are_skipped_and_nothing_is_written_outside_the_promo_folder()
     {
         string[] hostile = ["../de.escape.mp4", "de/../../de.up.mp4", "de\\..\\de.back.mp4", "C:de.drive.mp4", "de.tab\t.mp4", "de.bell\a.mp4",
-            "de." + new string('a', 200) + ".mp4", "/tmp/de.absolute.mp4"];
-        using var server = new PromoFtpServer(new Dictionary<string, string> { ["de.example.good.mp4"] = "good" },
-            listing: string.Join("\r\n", hostile.Append("de.example.good.mp4")) + "\r\n");
+            "de." + new string('a', 200) + ".mp4", "/tmp/de.absolute.mp4", "/promo/../de.out.mp4", "/promo/de/de.nested.mp4", "/promotion/de.other.mp4"];
+        using var server = new PromoFtpServer(new Dictionary<string, string> { ["de.example.good.mp4"] = "good", ["de.example.fine.mp4"] = "fine" },
+            listing: string.Join("\r\n", hostile.Append("de.example.good.mp4").Append("/promo/de.example.fine.mp4")) + "\r\n");
         using var game = Start(server.Settings());
 
-        Assert.Equal(["de.example.good.mp4"], game.Object("Promo").Require<Qor_Promo>().files);
-        Assert.Equal(["de.example.good.mp4"], server.Downloads);
-        Assert.Equal(["de_example_good.mp4"], LocalFiles(game));
+        Assert.Equal(["de.example.good.mp4", "de.example.fine.mp4"], game.Object("Promo").Require<Qor_Promo>().files);
+        Assert.Equal(["de.example.good.mp4", "de.example.fine.mp4"], server.Downloads);
+        Assert.Equal(["de_example_fine.mp4", "de_example_good.mp4"], LocalFiles(game));
         Assert.Equal(hostile.Length, game.Log.Lines.Count(l => l.StartsWith("PROMO: the server name ", StringComparison.Ordinal)));
-        Assert.Equal([Path.Combine(PromoFolder(game), "de_example_good.mp4")],
-            Directory.EnumerateFiles(game.DataFolder, "*.mp4", SearchOption.AllDirectories));
+        Assert.Equal([Path.Combine(PromoFolder(game), "de_example_fine.mp4"), Path.Combine(PromoFolder(game), "de_example_good.mp4")],
+            Directory.EnumerateFiles(game.DataFolder, "*.mp4", SearchOption.AllDirectories).Order());
         var parent = Path.GetDirectoryName(game.DataFolder)!;
-        Assert.All(["de.escape.mp4", "de_escape.mp4", "de.up.mp4", "de_up.mp4"], name => Assert.False(File.Exists(Path.Combine(parent, name))));
+        Assert.All(["de.escape.mp4", "de_escape.mp4", "de.up.mp4", "de_up.mp4", "de.out.mp4", "de_out.mp4"],
+            name => Assert.False(File.Exists(Path.Combine(parent, name))));
     }
 
     [Fact]

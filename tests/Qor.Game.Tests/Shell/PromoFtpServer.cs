@@ -18,9 +18,11 @@ public sealed class PromoFtpServer : IDisposable
 
     /// <param name="files">Server names and their contents.</param>
     /// <param name="listing">The exact NLST reply, in place of the folder's own names.</param>
+    /// <param name="prefixed">An NLST of a path answers each name with that path before it ("/promo/name").</param>
     /// <param name="cut">A file whose transfer breaks off halfway.</param>
     /// <param name="slow">A file sent in small pieces, 40 KB a second.</param>
-    public PromoFtpServer(IReadOnlyDictionary<string, string> files, string? listing = null, string? cut = null, string? slow = null)
+    public PromoFtpServer(IReadOnlyDictionary<string, string> files, string? listing = null, bool prefixed = false,
+        string? cut = null, string? slow = null)
     {
         root = Directory.CreateTempSubdirectory("qor-ftp-").FullName;
         Directory.CreateDirectory(Path.Combine(root, "promo"));
@@ -36,6 +38,8 @@ public sealed class PromoFtpServer : IDisposable
             start.ArgumentList.Add("--listing");
             start.ArgumentList.Add(listingFile);
         }
+        if (prefixed)
+            start.ArgumentList.Add("--prefixed");
         if (cut is not null)
         {
             start.ArgumentList.Add("--cut");

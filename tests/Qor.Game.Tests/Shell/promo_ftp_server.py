@@ -1,8 +1,9 @@
 """A promo server for the download tests: one user on one folder, on a free loopback port.
 
 Prints "PORT n" once it listens and "RETR name" for every download it is asked for. --listing serves the
-bytes of a file as the NLST reply (hostile names, bare line feeds); --cut sends half of that file and
-then breaks the transfer; --slow sends that file slowly.
+bytes of a file as the NLST reply (hostile names, bare line feeds); --prefixed answers an NLST of a path
+with that path before each name, as some servers do; --cut sends half of that file and then breaks the
+transfer; --slow sends that file slowly.
 """
 import argparse
 import os
@@ -59,17 +60,31 @@ def main():
     parser.add_argument("--user", required=True)
     parser.add_argument("--password", required=True)
     parser.add_argument("--listing")
+    parser.add_argument("--prefixed", action="store_true")
     parser.add_argument("--cut")
     parser.add_argument("--slow")
     args = parser.parse_args()
 
     class Handler(FTPHandler):
+        asked = None
+
+        def pre_process_command(self, line, cmd, arg):
+            # The path as the client wrote it: the handler is handed it already turned into a file system path.
+            if cmd == "NLST":
+                self.asked = arg
+            return FTPHandler.pre_process_command(self, line, cmd, arg)
+
         def ftp_NLST(self, path):
-            if args.listing is None:
-                return FTPHandler.ftp_NLST(self, path)
-            with open(args.listing, "rb") as listing:
-                self.push_dtp_data(listing.read(), cmd="NLST")
-            return path
+            if args.listing is not None:
+                with open(args.listing, "rb") as listing:
+                    self.push_dtp_data(listing.read(), cmd="NLST")
+                return path
+            if args.prefixed and self.asked:
+                prefix = self.asked.rstrip("/") + "/"
+                names = sorted(os.listdir(path))
+                self.push_dtp_data("".join(prefix + name + "\r\n" for name in names).encode("utf8"), cmd="NLST")
+                return path
+            return FTPHandler.ftp_NLST(self, path)
 
         def ftp_RETR(self, file):
             name = os.path.basename(file)
