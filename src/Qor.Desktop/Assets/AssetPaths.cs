@@ -1,4 +1,3 @@
-using Qor.Desktop.Hosting;
 
 namespace Qor.Desktop.Assets;
 

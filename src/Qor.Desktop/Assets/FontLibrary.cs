@@ -1,4 +1,3 @@
-using Qor.Desktop.Hosting;
 using Raylib_cs;
 using SkiaSharp;
 

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using Qor.Desktop.Hosting;
 using Qor.Engine;
 
 namespace Qor.Desktop.Assets;

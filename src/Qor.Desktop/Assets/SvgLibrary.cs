@@ -1,4 +1,3 @@
-using Qor.Desktop.Hosting;
 using SkiaSharp;
 using Svg.Skia;
 

@@ -1,5 +1,4 @@
 using Microsoft.Extensions.Configuration;
-using Qor.Desktop.Hosting;
 
 namespace Qor.Desktop.Configuration;
 

@@ -18,13 +18,6 @@ internal sealed class WindowHost : IFrameHost, IDisposable
     private readonly Scene scene;
     private readonly double? fixedFrameSeconds;
     private readonly FontLibrary fonts;
-    private readonly PictureCache pictures;
-    private readonly DrawCalls calls = new();
-    private readonly RoundedRectPainter rectangles;
-    private readonly TexelCopyShader copy = new();
-    private readonly HaloPictures halos = new();
-    private readonly ParticlePainter particles;
-    private readonly VideoPainter videos;
     private readonly SceneRenderer renderer;
     private readonly RaylibAudioOutput? audio;
     private readonly FramePacer pacer = new();
@@ -38,17 +31,9 @@ internal sealed class WindowHost : IFrameHost, IDisposable
         this.scene = scene;
         this.fixedFrameSeconds = fixedFrameSeconds;
         this.fonts = fonts;
-        pictures = new PictureCache(svgs);
-        rectangles = new RoundedRectPainter(calls);
         try
         {
-            particles = new ParticlePainter(pictures, calls);
-            videos = new VideoPainter(rectangles, calls);
-            var kept = new KeptTiles();
-            var layers = new LayerPainter(pictures, calls, kept, copy);
-            // Multisampling is for GPUs, which paint a whole frame at once more cheaply than in parts.
-            renderer = new SceneRenderer(pictures, new ImagePainter(pictures, rectangles, layers, calls),
-                new TextPainter(fonts, calls, halos), particles, videos, new CanvasCover(layers), calls, kept, copy, paintWholeFrames: msaa);
+            renderer = RendererFactory.Create(fonts, svgs, paintWholeFrames: msaa);
             audio = RaylibAudioOutput.TryOpen(scene.Log);
             stats = statsFile is null ? null : StatsFile.Create(statsFile);
         }
@@ -196,7 +181,7 @@ internal sealed class WindowHost : IFrameHost, IDisposable
     }
 
     private void DrawScene(bool wholeFrame) =>
-        renderer.Draw(scene, Viewport(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), showReadout ? lastFrame : null, wholeFrame);
+        renderer.Draw(scene, Viewport(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), showReadout ? lastFrame.Readout() : null, wholeFrame);
 
     // Full screen is not a size to come back to; the windowed size from before it is kept instead.
     private void RememberPlacement()
@@ -215,13 +200,7 @@ internal sealed class WindowHost : IFrameHost, IDisposable
         stats?.Dispose();
         audio?.Dispose();
         // Not made yet when a failed start is cleaned up.
-        particles?.Dispose();
-        videos?.Dispose();
         renderer?.Dispose();
-        copy.Dispose();
-        halos.Dispose();
-        rectangles.Dispose();
-        pictures.Dispose();
         fonts.Dispose();
         RememberPlacement();
         Raylib.CloseWindow();

@@ -2,6 +2,7 @@ using Qor.Desktop.Assets;
 using Qor.Desktop.Configuration;
 using Qor.Desktop.Hosting;
 using Qor.Desktop.Rendering;
+using Qor.Desktop.Rendering.Repaint;
 using Qor.Engine;
 using Qor.Game;
 using Qor.Game.Settings;
@@ -41,9 +42,9 @@ public sealed class PartialFrameTests
             {
                 // The frame before the check paints in parts; the check's own screenshot then paints it whole.
                 game.Window.StepFrame();
-                long painted = game.Window.Renderer.RepaintedPixels;
-                int layers = game.Window.Renderer.SettledLayersUsed;
-                keptTiles = Math.Max(keptTiles, game.Window.Renderer.KeptTileCount);
+                long painted = game.Window.Renderer.Painting.RepaintedPixels;
+                int layers = game.Window.Renderer.Painting.SettledLayersUsed;
+                keptTiles = Math.Max(keptTiles, game.Window.Renderer.Painting.KeptTileCount);
                 var shown = folder.Combine($"{checks.Count}-shown.png");
                 var whole = folder.Combine($"{checks.Count}-whole.png");
                 game.Window.SaveShownFrame(shown);
@@ -138,7 +139,7 @@ public sealed class PartialFrameTests
                     case 5: card.Transform.LocalScale = new System.Numerics.Vector3(random.Range(0.7f, 1.2f)); break;
                 }
                 window.StepFrame();
-                framesKeepingTiles += window.Renderer.KeptTileCount > 0 ? 1 : 0;
+                framesKeepingTiles += window.Renderer.Painting.KeptTileCount > 0 ? 1 : 0;
                 if (frame % 125 == 0)
                 {
                     var shown = folder.Combine($"soak-{frame}-shown.png");
@@ -166,7 +167,7 @@ public sealed class PartialFrameTests
             cards[2].Require<Engine.Image>().Color = new Engine.Color(0.8f, 0.1f, 0.1f);
             // The same run of the same cards settles again; its layer must be painted again too.
             DriftFrames(window, drifting, RepaintTracker.FramesToSettle + 5);
-            Assert.True(window.Renderer.Runs is [{ From: 1, To: 5 }], string.Join(", ", window.Renderer.Runs));
+            Assert.True(window.Renderer.Painting.Runs is [{ From: 1, To: 5 }], string.Join(", ", window.Renderer.Painting.Runs));
             difference = ShownAgainstWhole(window, folder);
         });
         Assert.True(FewApart("settled again: " + difference), difference);
@@ -181,13 +182,13 @@ public sealed class PartialFrameTests
         InWindow(scene, folder, window =>
         {
             DriftFrames(window, drifting, RepaintTracker.FramesToSettle + 5);
-            Assert.True(window.Renderer.Runs is [{ From: 1, To: 5 }], string.Join(", ", window.Renderer.Runs));
+            Assert.True(window.Renderer.Painting.Runs is [{ From: 1, To: 5 }], string.Join(", ", window.Renderer.Painting.Runs));
             // The cards now come first in the drawing order.
             drifting.SetActive(false);
             window.StepFrame();
-            Assert.True(window.Renderer.Runs is [{ From: 0, To: 4 }], string.Join(", ", window.Renderer.Runs));
-            Assert.Equal(0, window.Renderer.SettledLayersPainted);
-            Assert.Equal(1, window.Renderer.SettledLayersUsed);
+            Assert.True(window.Renderer.Painting.Runs is [{ From: 0, To: 4 }], string.Join(", ", window.Renderer.Painting.Runs));
+            Assert.Equal(0, window.Renderer.Painting.SettledLayersPainted);
+            Assert.Equal(1, window.Renderer.Painting.SettledLayersUsed);
             difference = ShownAgainstWhole(window, folder);
         });
         Assert.True(FewApart("below gone: " + difference), difference);
@@ -212,19 +213,19 @@ public sealed class PartialFrameTests
                         flicker.Color = flicker.Color.WithAlpha(flicker.Color.A == 1f ? 0.9f : 1f);
                     drifting.Transform.LocalPosition += new System.Numerics.Vector2(0f, i % 2 == 0 ? 1f : -1f);
                     window.StepFrame();
-                    painted += window.Renderer.SettledLayersPainted;
+                    painted += window.Renderer.Painting.SettledLayersPainted;
                 }
             }
-            string Runs() => string.Join(", ", window.Renderer.Runs);
+            string Runs() => string.Join(", ", window.Renderer.Painting.Runs);
 
             Frames(RepaintTracker.FramesToSettle + 5, flickering: true);
-            Assert.True(window.Renderer.Runs is [{ From: 1, To: 4 }, { From: 5, To: 8 }], Runs());
+            Assert.True(window.Renderer.Painting.Runs is [{ From: 1, To: 4 }, { From: 5, To: 8 }], Runs());
             Frames(RepaintTracker.FramesToSettle + 5, flickering: false);
-            Assert.True(window.Renderer.Runs is [{ From: 1, To: 8 }], Runs());
+            Assert.True(window.Renderer.Painting.Runs is [{ From: 1, To: 8 }], Runs());
             Assert.Equal(1, painted);
             // The joined run took a layer neither of them was in.
             Frames(1, flickering: true);
-            Assert.True(window.Renderer.Runs is [{ From: 1, To: 4 }, { From: 5, To: 8 }], Runs());
+            Assert.True(window.Renderer.Painting.Runs is [{ From: 1, To: 4 }, { From: 5, To: 8 }], Runs());
             Assert.Equal(0, painted);
             difference = ShownAgainstWhole(window, folder);
         });
@@ -290,7 +291,7 @@ public sealed class PartialFrameTests
                     drifting.Transform.LocalPosition += new System.Numerics.Vector2(0f, frame % 2 == 0 ? 1f : -1f);
                     window.StepFrame();
                 }
-                long painted = window.Renderer.RepaintedPixels;
+                long painted = window.Renderer.Painting.RepaintedPixels;
                 var shown = folder.Combine($"{width}-shown.png");
                 var whole = folder.Combine($"{width}-whole.png");
                 window.SaveShownFrame(shown);

@@ -1,0 +1,48 @@
+using Qor.Desktop.Rendering;
+using Qor.Desktop.Rendering.Painters;
+using Qor.Engine;
+
+namespace Qor.Desktop.Tests.Rendering.Painters;
+
+public sealed class LetterboxBandsTests
+{
+    private static readonly Surroundings World = new(Color.FromHex("#0000FF"), Color.FromHex("#8888FF"), Color.FromHex("#88FF88"),
+        Color.FromHex("#00FF00"), 0.5f);
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(720, 1280)]
+    [InlineData(2000, 600)]
+    public void The_bands_and_the_canvas_cover_the_window_once(int width, int height)
+    {
+        var viewport = CanvasViewport.ForWindow(width, height);
+        var (x, y, w, h) = viewport.PixelRect();
+        var covered = new int[width, height];
+        foreach (var band in LetterboxPainter.Bands(viewport, width, height, World))
+            for (int i = band.X; i < band.X + band.Width; i++)
+                for (int j = band.Y; j < band.Y + band.Height; j++)
+                    covered[i, j]++;
+        for (int i = x; i < x + w; i++)
+            for (int j = y; j < y + h; j++)
+                covered[i, j]++;
+        int wrong = 0;
+        foreach (int count in covered)
+            wrong += count == 1 ? 0 : 1;
+        Assert.Equal(0, wrong);
+    }
+
+    [Fact]
+    public void Above_is_sky_below_is_ground_and_beside_the_canvas_the_horizon_lines_up()
+    {
+        var tall = LetterboxPainter.Bands(CanvasViewport.ForWindow(720, 1280), 720, 1280, World);
+        Assert.Equal(World.SkyTop, tall.Single(b => b.Y == 0).Top);
+        Assert.Equal(World.GroundBottom, tall.Single(b => b.Y > 0).Bottom);
+
+        var wide = LetterboxPainter.Bands(CanvasViewport.ForWindow(2000, 600), 2000, 600, World);
+        var left = wide.Where(b => b.X == 0).OrderBy(b => b.Y).ToList();
+        Assert.Equal((World.SkyTop, World.SkyHorizon, World.GroundHorizon, World.GroundBottom),
+            (left[0].Top, left[0].Bottom, left[1].Top, left[1].Bottom));
+        Assert.Equal(300, left[1].Y);
+    }
+}
