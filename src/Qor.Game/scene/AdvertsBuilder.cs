@@ -112,6 +112,8 @@ internal static class AdvertsBuilder
         var away = ui.Button("adAway", root, Canvas / 2, Canvas, new Color(0.05f, 0.08f, 0.15f, 0.94f), null, stage.ComeBack).SceneObject;
         away.Require<Image>().CornerRadius = 0;
         away.Require<Image>().ShadowOffset = 0;
+        // Over the whole canvas, like a popup's backdrop: the keys go to it too.
+        away.Require<Image>().BlocksClicks = true;
         ui.Translated("adAwayText", away, new Vector2(0, -40), new Vector2(1500, 80), "adAway", UiFactory.BodySize, Color.White);
         ui.Translated("adComeBack", away, new Vector2(0, 50), new Vector2(1500, 60), "adComeBack", UiFactory.SmallSize, Gold);
         stage.away = away;

@@ -9,13 +9,14 @@ internal static class KeyboardBuilder
 {
     private static readonly Color RingColor = Color.FromHex("#FFB627");
 
-    // Esc answers these popups with one of their own buttons.
+    // Esc answers these panels with one of their own buttons.
     private static readonly (string Popup, string Button)[] CloseButtons =
     [
         ("pausePopup", "card/resumeBt"), ("profilesPopup", "card/closeProfilesBt"), ("filesProblem", "card/okBt"),
         ("shop", "card/closeShopBt"), ("rating", "card/rateLaterBt"),
         ("gameOver", "card/menuBt"), ("gameOverTime", "card/menuBt"), ("quitGame", "card/menuBt"),
         ("winMultiplayer", "card/menuBt"), ("gameOverMultiplayer", "card/menuBt"),
+        ("houseAds/fullScreenAd", "adCard/closeAdBt"),
     ];
 
     public static KeyboardShortcuts Build(Scene scene, SceneObject canvas, Qor_Game game, SceneObject gameScreen, List<SceneObject> playAgainButtons)
@@ -26,9 +27,13 @@ internal static class KeyboardBuilder
         focus.ui = scene.Find("Canvas/ui")!;
         focus.pauseBt = gameScreen.Find("statusRow/pauseBt")!;
         focus.nameEntry = scene.Find("nameEntry")!.Require<NameEntry>();
+        focus.nameEntry.focus = focus;
         foreach (var (popup, button) in CloseButtons)
-            if (canvas.Find(popup) is { } shown)
+            if ((canvas.Find(popup) ?? scene.Overlay.Find(popup)) is { } shown)
                 focus.closeButtons[shown] = shown.Find(button)!;
+        // Enter plays again from an end panel.
+        foreach (var playAgain in playAgainButtons)
+            focus.enterButtons[playAgain.Parent!.Parent!] = playAgain;
         // Consent is given, not waved away; the loading display goes when the records are here.
         focus.keptOpen.Add(canvas.Find("gdpr")!);
         focus.keptOpen.Add(canvas.Find("loading")!);
@@ -45,8 +50,6 @@ internal static class KeyboardBuilder
 
         var shortcuts = keyboard.AddComponent<KeyboardShortcuts>();
         shortcuts.qor_game = game;
-        shortcuts.focus = focus;
-        shortcuts.playAgainButtons = playAgainButtons;
         gameScreen.Require<KeyHints>().keyboard = shortcuts;
         return shortcuts;
     }

@@ -4,9 +4,10 @@ using Qor.Engine;
 namespace Qor.Game.Shell;
 
 /// <summary>
-/// The keyboard's way through the top-most panel: Tab and the arrow keys move a visible focus over its usable
-/// controls in reading order, Enter or Space presses the focused one, and Esc closes the top-most popup (or
-/// pauses a running game when none is up). Keys go to a name being typed instead, while there is one.
+/// The keyboard's way through the top-most panel of the overlay and the canvas together: Tab and the arrow keys move
+/// a visible focus over its usable controls in reading order, Enter or Space presses the focused one (Enter, without a
+/// focus, the panel's own answer to it), and Esc closes it (or pauses a running game when no panel is up). Nothing
+/// beneath that panel hears a key. Keys go to a name being typed on it instead, while there is one.
 /// </summary>
 public sealed class KeyboardFocus : Component
 {
@@ -18,9 +19,11 @@ public sealed class KeyboardFocus : Component
     public SceneObject canvas = null!;
     public SceneObject ui = null!;
     public SceneObject pauseBt = null!;
-    /// <summary>What Esc presses on a popup instead of hiding it.</summary>
+    /// <summary>What Esc presses on a panel instead of hiding it; while it is hidden or shut, Esc does nothing there.</summary>
     public Dictionary<SceneObject, SceneObject> closeButtons = [];
-    /// <summary>Popups that only their own answer closes.</summary>
+    /// <summary>What Enter presses on a panel while no control there has the focus.</summary>
+    public Dictionary<SceneObject, SceneObject> enterButtons = [];
+    /// <summary>Canvas popups that only their own answer closes.</summary>
     public HashSet<SceneObject> keptOpen = [];
     public NameEntry nameEntry = null!;
     /// <summary>The ring's four edges: top, bottom, left, right.</summary>
@@ -29,9 +32,6 @@ public sealed class KeyboardFocus : Component
     private SceneObject? panel;
     private bool wasTyping;
 
-    /// <summary>The popup or cover over everything else; null when none is up.</summary>
-    public SceneObject? TopPanel => panel == ui ? null : panel;
-
     /// <summary>The control the ring shows; null until Tab or an arrow is pressed in the current panel.</summary>
     public SceneObject? Focused { get; private set; }
 
@@ -39,8 +39,9 @@ public sealed class KeyboardFocus : Component
     {
         var top = Refresh();
         // The field may have taken this frame's Esc or Enter and closed itself before this runs.
-        bool typing = nameEntry.SceneObject.ActiveInHierarchy || wasTyping;
-        wasTyping = nameEntry.SceneObject.ActiveInHierarchy;
+        bool typingNow = nameEntry.SceneObject.ActiveInHierarchy && Reaches(nameEntry.SceneObject);
+        bool typing = typingNow || wasTyping;
+        wasTyping = typingNow;
         if (!typing)
         {
             foreach (var key in Scene.Input.PressedKeys)
@@ -49,6 +50,9 @@ public sealed class KeyboardFocus : Component
         }
         ShowRing();
     }
+
+    /// <summary>Whether the keys reach this object: it lies on the top-most panel, or no panel is up.</summary>
+    public bool Reaches(SceneObject target) => TopPopup() is not { } top || top.SelfAndDescendants().Contains(target);
 
     /// <summary>Follows the top-most panel; a focus on a panel that went, or on a control gone unusable, goes.</summary>
     private SceneObject? Refresh()
@@ -75,6 +79,9 @@ public sealed class KeyboardFocus : Component
             case Key.Enter or Key.Space when Focused is not null:
                 Scene.Input.ClickNow(Scene, Focused);
                 break;
+            case Key.Enter when top is not null && enterButtons.TryGetValue(top, out var answer):
+                answer.Require<Button>().Press();
+                break;
             case Key.Escape:
                 Close(top);
                 break;
@@ -86,9 +93,10 @@ public sealed class KeyboardFocus : Component
         if (top is null)
             Scene.Input.ClickNow(Scene, pauseBt);
         else if (closeButtons.TryGetValue(top, out var close))
-            // The popup is the top-most, so nothing covers its button, even while it is still springing in.
+            // The panel is the top-most, so nothing covers its button, even while it is still springing in.
             close.Require<Button>().Press();
-        else if (!keptOpen.Contains(top))
+        // A panel on the overlay belongs to whatever showed it there, which alone knows how to take it down.
+        else if (top.Parent == canvas && !keptOpen.Contains(top))
             top.SetActive(false);
     }
 
@@ -105,15 +113,25 @@ public sealed class KeyboardFocus : Component
         panel.GetComponent<Image>() is { BlocksClicks: true }
         || panel.Children.Count > 0 && panel.GetChild(0).GetComponent<Image>() is { BlocksClicks: true };
 
-    /// <summary>The last shown popup or cover on the canvas: the one drawn over all others.</summary>
-    private SceneObject? TopPopup()
+    /// <summary>The panel drawn over all others: the overlay's come first, then the canvas's popups.</summary>
+    private SceneObject? TopPopup() => LastPanel(Scene.Overlay, throughGroups: true) ?? LastPanel(canvas, throughGroups: false);
+
+    /// <summary>
+    /// The last shown child that catches clicks. The canvas's screens hold covers of their own that are no popups, so
+    /// there only its children count; the overlay holds nothing but what it lays over the game, in groups as it likes.
+    /// </summary>
+    private static SceneObject? LastPanel(SceneObject layer, bool throughGroups)
     {
-        var children = canvas.Children;
+        var children = layer.Children;
         for (int i = children.Count - 1; i >= 0; i--)
         {
             var child = children[i];
-            if (child.ActiveSelf && CatchesClicks(child))
+            if (!child.ActiveSelf)
+                continue;
+            if (CatchesClicks(child))
                 return child;
+            if (throughGroups && LastPanel(child, throughGroups) is { } inner)
+                return inner;
         }
         return null;
     }

@@ -3,8 +3,8 @@ using Qor.Engine;
 namespace Qor.Game.Shell;
 
 /// <summary>
-/// The desktop player's keys: 1–9 click the boxes in reading order, Enter plays again from an end panel while no
-/// control has the keyboard's focus. Each key clicks its control through hit-testing, so a covered control stays shut.
+/// The desktop player's keys for the boxes: 1–9 click them in reading order, through hit-testing, so a covered box
+/// stays shut.
 /// </summary>
 public sealed class KeyboardShortcuts : Component
 {
@@ -12,8 +12,6 @@ public sealed class KeyboardShortcuts : Component
     private const float RowTolerance = 20f;
 
     public Qor_Game qor_game = null!;
-    public KeyboardFocus focus = null!;
-    public List<SceneObject> playAgainButtons = [];
     private bool wasStarting;
 
     /// <summary>A key of the game has been pressed since the current game started; the boxes then show theirs.</summary>
@@ -31,13 +29,8 @@ public sealed class KeyboardShortcuts : Component
                 KeysUsedThisGame = true;
             if (key is >= Key.Digit1 and <= Key.Digit9)
                 ClickBox(key - Key.Digit1);
-            else if (key == Key.Enter && focus.Focused is null && playAgainButtons.FirstOrDefault(OnTopPanel) is { } playAgain)
-                playAgain.Require<Button>().Press();
         }
     }
-
-    // The button's panel is over everything else, so nothing covers the button, even while the panel springs in.
-    private bool OnTopPanel(SceneObject button) => button.ActiveInHierarchy && button.Parent?.Parent == focus.TopPanel;
 
     private void ClickBox(int index)
     {

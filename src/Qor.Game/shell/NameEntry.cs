@@ -9,6 +9,7 @@ public sealed class NameEntry : Component
     public TextLabel text = null!;
     public Action<string> submitted = _ => { };
     public Action cancelled = () => { };
+    public KeyboardFocus focus = null!;
 
     private string name = "";
 
@@ -21,6 +22,8 @@ public sealed class NameEntry : Component
 
     protected override void Update()
     {
+        if (!focus.Reaches(SceneObject))
+            return;
         string typed = new(Scene.Input.TypedText.Where(c => !char.IsControl(c)).ToArray());
         if (typed.Length > 0)
         {
