@@ -76,6 +76,10 @@ public sealed partial class Qor_Game : Component
     // From a start until the game's end: the menu can still be clicked while the game screen slides in or an
     // opponent is sought, and a choice made then must not change the window the game was prepared with.
     private bool underWay;
+
+    /// <summary>A game has started and not ended; only such a game can be paused.</summary>
+    public bool UnderWay => underWay;
+
     // The player's record as it was when a game's results were written; the levels are checked again once a newer one arrives.
     private RecordNode? levelsCheckedAgainst;
 

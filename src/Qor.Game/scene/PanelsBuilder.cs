@@ -20,6 +20,9 @@ internal sealed class PanelsBuilder(UiFactory ui, Qor_Game game, Qor_Interface s
 
     public void Pause()
     {
+        // The pause button can still be reached as the game screen slides away after a game.
+        if (!game.UnderWay)
+            return;
         game.PauseGame();
         pausePopup?.SetActive(true);
     }

@@ -83,4 +83,21 @@ public class EndOfGameTests
         game.Click("flagBt");
         Assert.Equal(opens ? "Flag" : "Color", game.Game.gameLevel);
     }
+
+    [Fact]
+    public void A_pause_pressed_as_the_game_screen_slides_away_after_a_game_shows_no_panel_and_starts_no_game()
+    {
+        using var game = new GameHarness(seed: 7);
+        game.Play();
+        game.Click("Canvas/ui/GameScreen/statusRow/quitBt");
+        game.Click("Canvas/quitGame/card/menuBt");
+        game.Frames(2);
+
+        game.Click("Canvas/ui/GameScreen/statusRow/pauseBt");
+        game.Wait(15);
+
+        Assert.False(game.Object("pausePopup").ActiveSelf);
+        Assert.False(game.Object("gameOverTime").ActiveSelf);
+        Assert.Equal(0, game.Object("Canvas/ui").Transform.LocalPosition.X);
+    }
 }
