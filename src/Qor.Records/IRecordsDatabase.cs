@@ -7,7 +7,8 @@ namespace Qor.Records;
 /// </summary>
 /// <remarks>
 /// Disposing closes the store: listeners hear nothing more, and it returns once every write made so far is
-/// kept where the next start finds it. It waits for that last save only, never for a network.
+/// kept where the next start finds it. A store on a server gives its writes a few seconds to reach a server
+/// that answers; it never waits longer for a network.
 /// </remarks>
 public interface IRecordsDatabase : IDisposable
 {

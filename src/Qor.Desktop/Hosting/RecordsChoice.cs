@@ -13,6 +13,7 @@ internal static class RecordsChoice
 {
     public const string EmbeddedFileName = "records.json";
     public const string QueueFileName = "records-queue.json";
+    public const string CopyFileName = "records-copy.json";
 
     /// <exception cref="OptionException">The server address would carry the player's secret in clear across a network.</exception>
     /// <exception cref="DataFolderException">A profile or id file is a folder, or cannot be read or written.</exception>
@@ -42,8 +43,9 @@ internal static class RecordsChoice
         var address = ServerAddress(options.Game.Records);
         var profiles = Profiles(options, scene, []);
         var session = new RecordsServerSession(address, TimeProvider.System);
-        var database = new HttpRecordsDatabase(session, Path.Combine(options.DataFolder, QueueFileName), scene.MainThread.Post,
-            scene.MainThread.Expect, scene.Log.Line, new DateTimeOffset(scene.Clock.LocalNow));
+        var database = new HttpRecordsDatabase(session, Path.Combine(options.DataFolder, QueueFileName),
+            Path.Combine(options.DataFolder, CopyFileName), scene.MainThread.Post, scene.MainThread.Expect, scene.Log.Line,
+            new DateTimeOffset(scene.Clock.LocalNow));
         var signIn = ServerSignIn.For(profiles, session, options.DataFolder, scene.MainThread.Post, scene.MainThread.Expect,
             scene.Log.Error);
         scene.Log.Line($"Records are kept on the records server at {address}");

@@ -87,7 +87,7 @@ public sealed partial class Qor_GooglePlay
     {
         SignOut();
         reference = database!.RootReference;
-        newUser = (gamesAccount ?? throw new InvalidOperationException("No games account was set up")).OfflinePlayer;
+        newUser = (gamesAccount ?? throw new InvalidOperationException("No games account was set up")).PlayOffline();
         offline = true;
         Log.Line($"Playing offline as {newUser.DisplayName} ({newUser.UserId})");
         WriteDisplayName(newUser);

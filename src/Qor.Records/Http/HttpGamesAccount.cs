@@ -3,7 +3,8 @@ namespace Qor.Records.Http;
 /// <summary>
 /// The games account on a records server: the chosen local profile, registered there the first time it signs in
 /// (its secret then kept beside the profiles), renamed there when the player renamed it, and authenticated with
-/// its secret for a one-time server auth code. The result reaches the caller on the main thread.
+/// its secret for a one-time server auth code. The result reaches the caller on the main thread. Playing offline, the
+/// player keeps the account's id and the account goes on signing in behind the game until the server is back.
 /// </summary>
 public sealed class HttpGamesAccount : IGamesAccount
 {
@@ -11,11 +12,13 @@ public sealed class HttpGamesAccount : IGamesAccount
 
     private readonly IPlayerProfiles profiles;
     private readonly RecordsServerSession session;
+    private readonly HttpAuthenticationService authentication;
     private readonly ServerAccounts accounts;
     private readonly Action<Action> postToMainThread;
     private readonly Action<Task> expectOutsideWork;
     private readonly Action<string> reportError;
     private volatile string? serverAuthCode;
+    private CancellationTokenSource signingInBehind = new();
 
     /// <param name="expectOutsideWork">Told of each authentication under way, so a host whose runs must repeat can hold its next frame for it.</param>
     /// <param name="reportError">Why an authentication failed; never with a secret or a code in it.</param>
@@ -24,18 +27,35 @@ public sealed class HttpGamesAccount : IGamesAccount
     {
         this.profiles = profiles;
         this.session = session;
+        authentication = new HttpAuthenticationService(session);
         this.postToMainThread = postToMainThread;
         this.expectOutsideWork = expectOutsideWork;
         this.reportError = reportError;
         accounts = new ServerAccounts(dataFolder, session.ServerAddress);
     }
 
-    public ISignedInUser OfflinePlayer => profiles.Current;
+    /// <summary>
+    /// The profile under its account's id, on the copy of its records; a profile the server never saw plays on an empty
+    /// record under its own id, and its account is made, with the writes made meanwhile, at the next sign-in.
+    /// </summary>
+    public ISignedInUser PlayOffline()
+    {
+        var profile = profiles.Current;
+        var account = accounts.Find(profile.UserId);
+        StopSigningInBehind();
+        session.PlayOffline(new OfflinePlayer(account?.ProfileId ?? profile.UserId, account is not null));
+        if (account is null)
+            return profile;
+        SignInBehind(profile, signingInBehind.Token);
+        return new SignedInPlayer(account.ProfileId, profile.DisplayName);
+    }
 
     public void Authenticate(Action<bool> onResult)
     {
         var profile = profiles.Current;
         serverAuthCode = null;
+        StopSigningInBehind();
+        session.PlayOffline(null);
         expectOutsideWork(Task.Run(async () =>
         {
             bool success;
@@ -57,6 +77,44 @@ public sealed class HttpGamesAccount : IGamesAccount
 
     public string? GetServerAuthCode() => serverAuthCode;
 
+    private void StopSigningInBehind()
+    {
+        signingInBehind.Cancel();
+        signingInBehind = new CancellationTokenSource();
+    }
+
+    private void SignInBehind(SignedInPlayer profile, CancellationToken stop) => _ = Task.Run(async () =>
+    {
+        var backOff = new BackOff();
+        while (!stop.IsCancellationRequested)
+        {
+            try
+            {
+                string code = await AuthenticateAsync(profile).ConfigureAwait(false);
+                if (!stop.IsCancellationRequested)
+                    await authentication.SignInWithCredentialAsync(new PlayGamesCredential(code)).ConfigureAwait(false);
+                return;
+            }
+            catch (Exception exception) when (exception is HttpRequestException or ServerRefusedException or IOException
+                                                  or System.Text.Json.JsonException or TimeoutException or OperationCanceledException)
+            {
+            }
+            catch (ObjectDisposedException)
+            {
+                // The game has closed.
+                return;
+            }
+            try
+            {
+                await backOff.WaitAsync(stop).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+        }
+    });
+
     private async Task<string> AuthenticateAsync(SignedInPlayer profile)
     {
         using var timeout = new CancellationTokenSource(CallLimit);
@@ -67,6 +125,7 @@ public sealed class HttpGamesAccount : IGamesAccount
                 new RegisterRequest(profile.DisplayName), timeout.Token).ConfigureAwait(false);
             account = new ServerAccount(registered.ProfileId, registered.Secret, profile.DisplayName);
             accounts.Keep(profile.UserId, account);
+            session.MadeAccount(profile.UserId, account.ProfileId);
         }
         else if (account.DisplayName != profile.DisplayName)
         {

@@ -9,6 +9,7 @@ namespace Qor.Records.Http;
 /// those copies at once (delivered at the next frame, as the embedded store does) and waits in a queue on disk
 /// until the server acknowledges it, so writes made while the server is out of reach arrive once it is back.
 /// Writes are sent one by one in the order they were made; one the server refuses is dropped and logged.
+/// What the server last sent for each listened node is kept on disk too, so a game that cannot reach it plays on that copy.
 /// </summary>
 public sealed class HttpRecordsDatabase : IRecordsDatabase, IConnectionState
 {
@@ -18,17 +19,24 @@ public sealed class HttpRecordsDatabase : IRecordsDatabase, IConnectionState
     private static readonly TimeSpan SilenceLimit = TimeSpan.FromSeconds(90);
     // Brief drops (a server restarting) read as reconnecting; longer ones as offline.
     private static readonly TimeSpan OfflineAfter = TimeSpan.FromSeconds(15);
+    // A closing game gives the last game's writes this long to reach a server that answers.
+    private static readonly TimeSpan CloseLimit = TimeSpan.FromSeconds(3);
 
     private readonly RecordsServerSession session;
     private readonly Action<Action> postToMainThread;
     private readonly Action<Task> expectOutsideWork;
     private readonly Action<string> log;
     private readonly WriteQueueFile queueFile;
+    private readonly ReceivedCopyFile copyFile;
     private readonly Lock gate = new();
     private readonly List<StreamedListener> listeners = [];
     private readonly List<PendingWrite> pending;
     private readonly CancellationTokenSource closing = new();
     private readonly SemaphoreSlim wake = new(0);
+    // Released whenever a send ends, so a closing store sees the queue shrink or the server fail.
+    private readonly SemaphoreSlim sent = new(0);
+    private readonly Dictionary<string, RecordNode> copies;
+    private long copiesVersion;
     private bool flushPosted;
     private bool disposed;
     private long queueVersion;
@@ -38,11 +46,12 @@ public sealed class HttpRecordsDatabase : IRecordsDatabase, IConnectionState
     private volatile string? saveProblem;
 
     /// <param name="queueFile">Where the writes not yet acknowledged are kept, in the data folder.</param>
+    /// <param name="copyFile">Where the copy of what the server last sent is kept, beside the queue.</param>
     /// <param name="expectOutsideWork">
     /// Told of each listener's first answer from the server, so a host whose runs must repeat can hold its next frame for it.
     /// </param>
     /// <param name="log">Routine lines and dropped writes; never a token.</param>
-    public HttpRecordsDatabase(RecordsServerSession session, string queueFile, Action<Action> postToMainThread,
+    public HttpRecordsDatabase(RecordsServerSession session, string queueFile, string copyFile, Action<Action> postToMainThread,
         Action<Task> expectOutsideWork, Action<string> log, DateTimeOffset now)
     {
         this.session = session;
@@ -51,12 +60,16 @@ public sealed class HttpRecordsDatabase : IRecordsDatabase, IConnectionState
         this.log = log;
         this.queueFile = new WriteQueueFile(queueFile);
         RootReference = new DatabaseReference(this);
-        pending = this.queueFile.Load(now, out var problem);
-        LoadProblem = problem;
-        if (problem is not null)
+        this.copyFile = new ReceivedCopyFile(copyFile);
+        pending = this.queueFile.Load(now, out var queueProblem);
+        copies = this.copyFile.Load(now, out var copyProblem);
+        string[] problems = [.. new[] { queueProblem, copyProblem }.OfType<string>()];
+        LoadProblem = problems.Length == 0 ? null : string.Join(' ', problems);
+        foreach (string problem in problems)
             log(problem);
         if (pending.Count > 0)
             log($"{pending.Count} records writes of the last session wait to be sent to the records server");
+        session.AccountMade += MoveOfflineWrites;
         _ = Task.Run(SendLoopAsync);
     }
 
@@ -84,7 +97,8 @@ public sealed class HttpRecordsDatabase : IRecordsDatabase, IConnectionState
         string[] checkedPath = RecordKey.CheckedCopy(path, nameof(path));
         ArgumentNullException.ThrowIfNull(value);
         RecordKey.EnsureValidTree(value, nameof(value));
-        var write = new PendingWrite(session.UserId, checkedPath, value);
+        // Made offline, a write waits for its own player's sign-in rather than whoever signs in next.
+        var write = new PendingWrite(session.UserId ?? session.Offline?.UserId, checkedPath, value);
         bool postFlush;
         lock (gate)
         {
@@ -105,11 +119,16 @@ public sealed class HttpRecordsDatabase : IRecordsDatabase, IConnectionState
         ArgumentNullException.ThrowIfNull(onValueChanged);
         var listener = new StreamedListener(RecordKey.CheckedCopy(path, nameof(path)), onValueChanged, onError, closing.Token);
         bool closed;
+        bool seeded = false;
+        var offline = session.Offline;
         lock (gate)
         {
             closed = disposed;
             if (!closed)
+            {
                 listeners.Add(listener);
+                seeded = offline is not null && Seed(listener, offline);
+            }
         }
         if (closed)
         {
@@ -118,15 +137,48 @@ public sealed class HttpRecordsDatabase : IRecordsDatabase, IConnectionState
             return listener;
         }
         _ = Task.Run(() => StreamAsync(listener));
-        expectOutsideWork(listener.FirstAnswer);
+        if (seeded)
+            PostFlush();
+        else
+            expectOutsideWork(listener.FirstAnswer);
         return listener;
     }
 
-    /// <summary>Keeps the writes not yet acknowledged on disk for the next start; never waits for the server.</summary>
+    // The writes a player made offline before having an account, handed to the account now made for them.
+    private void MoveOfflineWrites(string from, string to)
+    {
+        lock (gate)
+        {
+            for (int i = 0; i < pending.Count; i++)
+                pending[i] = pending[i].MovedTo(from, to);
+        }
+        QueueSave();
+        wake.Release();
+    }
+
+    /// <summary>
+    /// Under the gate: an offline listener starts from the copy, and the record of a player the server has never seen
+    /// from empty. Any other node waits for the server, as defaults read from nothing would overwrite it there.
+    /// </summary>
+    private bool Seed(StreamedListener listener, OfflinePlayer offline)
+    {
+        if (copies.TryGetValue(ReceivedCopyFile.KeyOf(listener.Path), out var copy))
+            listener.Confirmed = copy;
+        else if (!offline.HasAccount && listener.Path.SequenceEqual(["data", "users", offline.UserId]))
+            listener.Confirmed = RecordNode.Absent;
+        return listener.Confirmed is not null;
+    }
+
+    /// <summary>
+    /// Gives the writes up to 3 s to reach the server while it answers, then keeps the rest on disk for the next start.
+    /// </summary>
     public void Dispose()
     {
+        WaitForSends();
+        session.AccountMade -= MoveOfflineWrites;
         List<PendingWrite> kept;
-        long version;
+        Dictionary<string, RecordNode> copied;
+        long version, copiedVersion;
         lock (gate)
         {
             if (disposed)
@@ -137,8 +189,13 @@ public sealed class HttpRecordsDatabase : IRecordsDatabase, IConnectionState
             listeners.Clear();
             kept = [.. pending];
             version = ++queueVersion;
+            copied = new(copies);
+            copiedVersion = copiesVersion;
         }
         closing.Cancel();
+        string? copyProblem = copyFile.Save(copied, copiedVersion);
+        if (copyProblem is not null)
+            log(copyProblem);
         string? problem = queueFile.Save(kept, version);
         // Kept on disk counts as kept: the next start sends them.
         foreach (var write in kept)
@@ -147,6 +204,22 @@ public sealed class HttpRecordsDatabase : IRecordsDatabase, IConnectionState
                 write.Done.TrySetResult();
             else
                 write.Done.TrySetException(new IOException(problem));
+        }
+    }
+
+    private void WaitForSends()
+    {
+        var until = session.Now + CloseLimit;
+        for (var left = CloseLimit; left > TimeSpan.Zero; left = until - session.Now)
+        {
+            string? userId = session.UserId;
+            lock (gate)
+            {
+                bool answering = userId is not null && Volatile.Read(ref failingSince) == 0;
+                if (disposed || !answering || !pending.Any(write => write.Owner is null || write.Owner == userId))
+                    return;
+            }
+            sent.Wait(left);
         }
     }
 
@@ -225,7 +298,11 @@ public sealed class HttpRecordsDatabase : IRecordsDatabase, IConnectionState
 
     private void Reached() => Volatile.Write(ref failingSince, 0);
 
-    private void Missed() => Interlocked.CompareExchange(ref failingSince, session.Now.UtcTicks, 0);
+    private void Missed()
+    {
+        Interlocked.CompareExchange(ref failingSince, session.Now.UtcTicks, 0);
+        sent.Release();
+    }
 
     private async Task StreamAsync(StreamedListener listener)
     {
@@ -320,8 +397,9 @@ public sealed class HttpRecordsDatabase : IRecordsDatabase, IConnectionState
                 foreach (var child in data.EnumerateObject())
                     node = node.WithValueAt([.. below, child.Name], RecordNode.FromJson(child.Value));
             }
-            listener.Confirmed = node;
+            Confirm(listener, node);
         }
+        StartSaving();
         PostFlush();
         listener.MarkAnswered();
     }
@@ -421,11 +499,22 @@ public sealed class HttpRecordsDatabase : IRecordsDatabase, IConnectionState
             foreach (var listener in listeners)
             {
                 if (listener.Confirmed is { } node)
-                    listener.Confirmed = write.AppliedTo(node, listener.Path);
+                    Confirm(listener, write.AppliedTo(node, listener.Path));
             }
         }
         QueueSave();
+        sent.Release();
         write.Done.TrySetResult();
+    }
+
+    // Under the gate.
+    private void Confirm(StreamedListener listener, RecordNode node)
+    {
+        if (ReferenceEquals(listener.Confirmed, node))
+            return;
+        listener.Confirmed = node;
+        copies[ReceivedCopyFile.KeyOf(listener.Path)] = node;
+        copiesVersion++;
     }
 
     private void Refuse(PendingWrite write, int status, string reason)
@@ -435,6 +524,7 @@ public sealed class HttpRecordsDatabase : IRecordsDatabase, IConnectionState
         lock (gate)
             pending.Remove(write);
         QueueSave();
+        sent.Release();
         PostFlush();
         write.Done.TrySetException(new ServerRefusedException((HttpStatusCode)status, message));
     }
@@ -442,8 +532,14 @@ public sealed class HttpRecordsDatabase : IRecordsDatabase, IConnectionState
     private void QueueSave()
     {
         lock (gate)
-        {
             queueVersion++;
+        StartSaving();
+    }
+
+    private void StartSaving()
+    {
+        lock (gate)
+        {
             if (saveRunning || disposed)
                 return;
             saveRunning = true;
@@ -456,24 +552,35 @@ public sealed class HttpRecordsDatabase : IRecordsDatabase, IConnectionState
         while (true)
         {
             List<PendingWrite> writes;
-            long version;
+            Dictionary<string, RecordNode> copied;
+            long version, copiedVersion;
             lock (gate)
             {
                 writes = [.. pending];
                 version = queueVersion;
+                copied = new(copies);
+                copiedVersion = copiesVersion;
             }
-            saveProblem = queueFile.Save(writes, version);
+            saveProblem = Save(copied, copiedVersion, writes, version);
             if (saveProblem is not null)
                 log(saveProblem);
             lock (gate)
             {
-                if (queueVersion == version || disposed)
+                if (queueVersion == version && copiesVersion == copiedVersion || disposed)
                 {
                     saveRunning = false;
                     return;
                 }
             }
         }
+    }
+
+    // The copy first: an acknowledged write leaves the queue only after the copy holds it, so a kill between keeps it in
+    // both, never in neither.
+    private string? Save(Dictionary<string, RecordNode> copied, long copiedVersion, List<PendingWrite> writes, long version)
+    {
+        string? copyProblem = copyFile.Save(copied, copiedVersion);
+        return queueFile.Save(writes, version) ?? copyProblem;
     }
 
     private static byte[] Json(RecordNode value)

@@ -1,7 +1,7 @@
 namespace Qor.Records.Http;
 
 /// <summary>A write the server has not acknowledged yet, with the player whose token sends it (null: whoever signs in).</summary>
-internal sealed class PendingWrite(string? owner, string[] path, RecordNode value)
+internal sealed class PendingWrite(string? owner, string[] path, RecordNode value, TaskCompletionSource? done = null)
 {
     public string? Owner { get; } = owner;
 
@@ -9,7 +9,21 @@ internal sealed class PendingWrite(string? owner, string[] path, RecordNode valu
 
     public RecordNode Value { get; } = value;
 
-    public TaskCompletionSource Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    public TaskCompletionSource Done { get; } = done ?? new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>
+    /// This write as the account <paramref name="to"/> makes it, when it was made offline by <paramref name="from"/>
+    /// before that player had an account: its owner, and the player's key in a path of "data/users" or "data/leaderboard".
+    /// </summary>
+    public PendingWrite MovedTo(string from, string to)
+    {
+        if (Owner != from)
+            return this;
+        string[] moved = [.. Path];
+        if (moved is ["data", "users" or "leaderboard", var player, ..] && player == from)
+            moved[2] = to;
+        return new PendingWrite(to, moved, Value, Done);
+    }
 
     /// <summary>
     /// The node at <paramref name="at"/> once this write is applied to <paramref name="node"/>, the node there before:

@@ -15,6 +15,7 @@ public sealed class RecordsServerSession : IDisposable
     private readonly Lock gate = new();
     private Tokens? tokens;
     private TaskCompletionSource signedIn = NewSignal();
+    private volatile OfflinePlayer? offline;
 
     public RecordsServerSession(Uri serverAddress, TimeProvider time, HttpMessageHandler? handler = null)
     {
@@ -43,6 +44,16 @@ public sealed class RecordsServerSession : IDisposable
                 return tokens?.UserId;
         }
     }
+
+    /// <summary>The player playing offline on the copy of their records, until the next sign-in begins; null otherwise.</summary>
+    internal OfflinePlayer? Offline => offline;
+
+    /// <summary>Heard when a profile that played offline before it had an account gets one: its local id, then the account's.</summary>
+    internal event Action<string, string>? AccountMade;
+
+    internal void PlayOffline(OfflinePlayer? player) => offline = player;
+
+    internal void MadeAccount(string localUserId, string accountUserId) => AccountMade?.Invoke(localUserId, accountUserId);
 
     internal void Accept(TokenReply reply)
     {

@@ -12,6 +12,9 @@ public interface IGamesAccount
     /// <summary>The one-time code of the last successful authentication; null or empty when there is none.</summary>
     string? GetServerAuthCode();
 
-    /// <summary>The player of the chosen profile, for playing offline when the sign-in cannot be finished.</summary>
-    ISignedInUser OfflinePlayer { get; }
+    /// <summary>
+    /// The player of the chosen profile, for playing offline when the sign-in cannot be finished. An account kept on a
+    /// server goes on signing in behind the game, so the writes made offline reach the server once it is back.
+    /// </summary>
+    ISignedInUser PlayOffline();
 }

@@ -8,7 +8,7 @@ public sealed class LocalGamesAccount(LocalProfiles profiles, LocalAuthCodes cod
 {
     private string? serverAuthCode;
 
-    public ISignedInUser OfflinePlayer => profiles.Current;
+    public ISignedInUser PlayOffline() => profiles.Current;
 
     public void Authenticate(Action<bool> onResult)
     {

@@ -16,7 +16,7 @@ public sealed class ServerLeaderboardTests : IDisposable
         {
             var session = Keep(new RecordsServerSession(server.Address, TimeProvider.System));
             var store = Keep(new HttpRecordsDatabase(session, Path.Combine(scene.Application.PersistentDataPath, "records-queue.json"),
-                scene.MainThread.Post, scene.MainThread.Expect, scene.Log.Line, DateTimeOffset.UnixEpoch));
+                Path.Combine(scene.Application.PersistentDataPath, "records-copy.json"), scene.MainThread.Post, scene.MainThread.Expect, scene.Log.Line, DateTimeOffset.UnixEpoch));
             var signIn = ServerSignIn.For(profiles, session, scene.Application.PersistentDataPath, scene.MainThread.Post,
                 scene.MainThread.Expect, scene.Log.Error);
             return new GameServices(store, profiles, signIn.Account, signIn.Authentication, store);

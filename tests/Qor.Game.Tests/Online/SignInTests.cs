@@ -11,7 +11,7 @@ public class SignInTests
     {
         public bool Heal { get; set; }
 
-        public ISignedInUser OfflinePlayer => local.Account.OfflinePlayer;
+        public ISignedInUser PlayOffline() => local.Account.PlayOffline();
 
         public void Authenticate(Action<bool> onResult)
         {
@@ -186,7 +186,7 @@ public class SignInTests
 
     private sealed class CodeWatcher(IGamesAccount inner, Action<string> seen) : IGamesAccount
     {
-        public ISignedInUser OfflinePlayer => inner.OfflinePlayer;
+        public ISignedInUser PlayOffline() => inner.PlayOffline();
 
         public void Authenticate(Action<bool> onResult) => inner.Authenticate(onResult);
 

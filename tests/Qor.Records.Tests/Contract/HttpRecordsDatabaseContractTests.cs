@@ -24,7 +24,7 @@ public sealed class HttpRecordsDatabaseContractTests(RecordsServerFixture fixtur
         var (session, user) = player!.SignIn();
         sessions.Add(session);
         userId = user.UserId;
-        return new HttpRecordsDatabase(session, player.QueueFile, postToMainThread, _ => { }, player.Log, DateTimeOffset.UnixEpoch);
+        return new HttpRecordsDatabase(session, player.QueueFile, player.CopyFile, postToMainThread, _ => { }, player.Log, DateTimeOffset.UnixEpoch);
     }
 
     public override void Dispose()

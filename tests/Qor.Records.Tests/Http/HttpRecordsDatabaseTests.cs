@@ -12,10 +12,13 @@ public sealed class HttpRecordsDatabaseTests(RecordsServerFixture fixture) : ICl
     private readonly ManualMainThread mainThread = new();
     private readonly List<IDisposable> opened = [];
 
-    private (HttpRecordsDatabase Store, ISignedInUser User) Open(ServerPlayer player, string? queueFile = null, TimeProvider? clock = null)
+    private (HttpRecordsDatabase Store, ISignedInUser User) Open(ServerPlayer player, string? queueFile = null, TimeProvider? clock = null,
+        DelegatingHandler? between = null)
     {
-        var (session, user) = player.SignIn(clock);
-        var store = new HttpRecordsDatabase(session, queueFile ?? player.QueueFile, mainThread.Post, _ => { }, player.Log, DateTimeOffset.UnixEpoch);
+        var (session, user) = player.SignIn(clock, between);
+        var store = new HttpRecordsDatabase(session, queueFile ?? player.QueueFile,
+            queueFile is null ? player.CopyFile : Path.ChangeExtension(queueFile, ".copy.json"), mainThread.Post, _ => { }, player.Log,
+            DateTimeOffset.UnixEpoch);
         opened.Add(store);
         opened.Add(session);
         return (store, user);
@@ -104,6 +107,123 @@ public sealed class HttpRecordsDatabaseTests(RecordsServerFixture fixture) : ICl
         Open(player);
 
         Assert.Equal(7, ColorScore(OnTheServer(player, node => ColorScore(node) == 7)));
+    }
+
+    [Fact]
+    public void Closing_gives_the_last_writes_to_a_server_that_answers_and_keeps_them_from_one_that_hangs()
+    {
+        var player = NewPlayer();
+        var (store, user) = Open(player);
+        var writes = Enumerable.Range(1, 5)
+            .Select(level => store.WriteAsync(["data", "users", user.UserId, "Score", "Level" + level], RecordNode.FromValue(level))).ToList();
+        store.Dispose();
+        Assert.Equal("[]", File.ReadAllText(player.QueueFile));
+        Assert.All(writes, write => Assert.True(write.IsCompletedSuccessfully));
+
+        var hanging = NewPlayer();
+        var stall = new StallingHandler();
+        var (stalled, stalledUser) = Open(hanging, between: stall);
+        stall.Stalled = true;
+        stalled.WriteAsync(["data", "users", stalledUser.UserId, "Score", "Color"], RecordNode.FromValue(9));
+        var closing = Stopwatch.StartNew();
+        stalled.Dispose();
+        closing.Stop();
+        Assert.True(closing.Elapsed < TimeSpan.FromSeconds(6), $"closing took {closing.Elapsed.TotalSeconds:0.0} s");
+        Assert.Contains("\"Color\"", File.ReadAllText(hanging.QueueFile));
+    }
+
+    [Fact]
+    public void A_player_offline_at_the_next_start_plays_on_the_copy_under_the_account_id_and_the_writes_reach_the_server_when_it_is_back()
+    {
+        var player = NewPlayer();
+        var (first, user) = Open(player);
+        var subscription = first.Listen(["data", "users", user.UserId], _ => { });
+        FramesUntil(() => subscription.FirstDelivery.IsCompleted, "the first delivery");
+        var best = first.WriteAsync(["data", "users", user.UserId, "Score", "Color"], RecordNode.FromValue(300));
+        FramesUntil(() => best.IsCompletedSuccessfully, "the best acknowledged");
+        first.Dispose();
+
+        fixture.Server.Kill();
+        HttpRecordsDatabase store;
+        ISignedInUser offline;
+        RecordNode? record = null;
+        try
+        {
+            (store, var signIn) = OpenSignedOut(player);
+            offline = FailingSignInThenOffline(signIn);
+            Assert.Equal(user.UserId, offline.UserId);
+            var listener = store.Listen(["data", "users", offline.UserId], node => record = node);
+            mainThread.Drain();
+            Assert.True(listener.FirstDelivery.IsCompleted);
+            Assert.Equal(300, ColorScore(record!));
+            Assert.Equal(ConnectionStatus.Offline, store.Status);
+            store.WriteAsync(["data", "users", offline.UserId, "Score", "Color"], RecordNode.FromValue(500));
+            mainThread.Drain();
+            Assert.Equal(500, ColorScore(record!));
+        }
+        finally
+        {
+            fixture.Server.Start();
+        }
+
+        FramesUntil(() => File.ReadAllText(player.QueueFile) == "[]" && store.Status == ConnectionStatus.Online, "the queue sent");
+        Assert.Equal(500, ColorScore(OnTheServer(player, node => ColorScore(node) == 500)));
+        Assert.Equal(500, ColorScore(record!));
+    }
+
+    [Fact]
+    public void A_player_who_never_reached_the_server_plays_offline_on_an_empty_record_kept_for_the_account_made_later()
+    {
+        var player = NewPlayer();
+        fixture.Server.Kill();
+        HttpRecordsDatabase store;
+        ServerSignIn signIn;
+        try
+        {
+            (store, signIn) = OpenSignedOut(player);
+            var offline = FailingSignInThenOffline(signIn);
+            Assert.Equal(player.Profiles.Current.UserId, offline.UserId);
+            RecordNode? record = null;
+            store.Listen(["data", "users", offline.UserId], node => record = node);
+            mainThread.Drain();
+            Assert.Equal(RecordNode.Absent, record);
+            store.WriteAsync(["data", "users", offline.UserId, "Score", "Color"], RecordNode.FromValue(200));
+        }
+        finally
+        {
+            fixture.Server.Start();
+        }
+
+        // The next start signs in, which makes the account.
+        bool? signedIn = null;
+        signIn.Account.Authenticate(success => signedIn = success);
+        FramesUntil(() => signedIn is not null, "the authentication");
+        Assert.True(signedIn);
+        var exchange = signIn.Authentication.SignInWithCredentialAsync(new PlayGamesCredential(signIn.Account.GetServerAuthCode()!));
+        FramesUntil(() => exchange.IsCompletedSuccessfully, "the sign-in");
+        FramesUntil(() => File.ReadAllText(player.QueueFile) == "[]", "the queue sent");
+        Assert.Equal(200, ColorScore(OnTheServer(player, node => ColorScore(node) == 200)));
+    }
+
+    /// <summary>A store and the sign-in of a start at which nobody has signed in yet.</summary>
+    private (HttpRecordsDatabase Store, ServerSignIn SignIn) OpenSignedOut(ServerPlayer player)
+    {
+        var session = new RecordsServerSession(player.Server, TimeProvider.System);
+        var store = new HttpRecordsDatabase(session, player.QueueFile, player.CopyFile, mainThread.Post, _ => { }, player.Log,
+            DateTimeOffset.UnixEpoch);
+        opened.Add(store);
+        opened.Add(session);
+        return (store, ServerSignIn.For(player.Profiles, session, player.DataFolder, mainThread.Post, _ => { }, player.Log));
+    }
+
+    private ISignedInUser FailingSignInThenOffline(ServerSignIn signIn)
+    {
+        var account = signIn.Account;
+        bool? signedIn = null;
+        account.Authenticate(success => signedIn = success);
+        FramesUntil(() => signedIn is not null, "the failed authentication");
+        Assert.False(signedIn);
+        return account.PlayOffline();
     }
 
     [Fact]

@@ -24,15 +24,23 @@ public sealed class ServerPlayer
 
     public string QueueFile => Path.Combine(DataFolder, "records-queue.json");
 
+    public string CopyFile => Path.Combine(DataFolder, "records-copy.json");
+
     public void Log(string line) => LogLines.Enqueue(line);
 
     /// <summary>A new session signed in as this player; the same account each time.</summary>
     /// <summary>Method and path of every request sent, in order.</summary>
     public ConcurrentQueue<string> Requests { get; } = new();
 
-    public (RecordsServerSession Session, ISignedInUser User) SignIn(TimeProvider? clock = null)
+    public (RecordsServerSession Session, ISignedInUser User) SignIn(TimeProvider? clock = null, DelegatingHandler? between = null)
     {
-        var session = new RecordsServerSession(Server, clock ?? TimeProvider.System, new WireWatcher(Secrets, Requests));
+        HttpMessageHandler wire = new WireWatcher(Secrets, Requests);
+        if (between is not null)
+        {
+            between.InnerHandler = wire;
+            wire = between;
+        }
+        var session = new RecordsServerSession(Server, clock ?? TimeProvider.System, wire);
         var signIn = ServerSignIn.For(Profiles, session, DataFolder, work => work(), _ => { }, Log);
         using var answered = new ManualResetEventSlim();
         bool success = false;

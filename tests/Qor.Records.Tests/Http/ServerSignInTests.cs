@@ -47,7 +47,7 @@ public sealed class ServerSignInTests(RecordsServerFixture fixture) : IClassFixt
         var clock = new ShiftedClock();
         var (session, user) = player.SignIn(clock);
         opened.Add(session);
-        var store = new HttpRecordsDatabase(session, player.QueueFile, mainThread.Post, _ => { }, player.Log, DateTimeOffset.UnixEpoch);
+        var store = new HttpRecordsDatabase(session, player.QueueFile, player.CopyFile, mainThread.Post, _ => { }, player.Log, DateTimeOffset.UnixEpoch);
         opened.Add(store);
 
         clock.Shift = TimeSpan.FromMinutes(59.5);
@@ -67,7 +67,7 @@ public sealed class ServerSignInTests(RecordsServerFixture fixture) : IClassFixt
         var player = new ServerPlayer(fixture.Server.Address, folder.Path);
         var (session, user) = player.SignIn();
         opened.Add(session);
-        var store = new HttpRecordsDatabase(session, player.QueueFile, mainThread.Post, _ => { }, player.Log, DateTimeOffset.UnixEpoch);
+        var store = new HttpRecordsDatabase(session, player.QueueFile, player.CopyFile, mainThread.Post, _ => { }, player.Log, DateTimeOffset.UnixEpoch);
         opened.Add(store);
         var errors = new List<string>();
         store.Listen(["data", "users", otherUser.UserId], _ => { }, error => errors.Add(error.Message));
