@@ -91,14 +91,50 @@ public static class AtomicFile
     public static string MoveAside(string path, DateTimeOffset now)
     {
         string fullPath = Path.GetFullPath(path);
-        string stamped = $"{fullPath}.unreadable-{now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
-        string aside = stamped;
-        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
-            aside = $"{stamped}-{n}";
+        string aside = FreeName(fullPath, "unreadable", now);
         if (Directory.Exists(fullPath))
             Directory.Move(fullPath, aside);
         else
             File.Move(fullPath, aside);
+        return aside;
+    }
+
+    /// <summary>
+    /// Keeps a copy of a file that was read but is about to lose the parts that had the wrong shape, as
+    /// "NAME.wrong-shape-STAMP" (or the first free "-N" after it); returns the copy's name.
+    /// </summary>
+    public static string CopyAside(string path, ReadOnlySpan<byte> content, DateTimeOffset now)
+    {
+        string aside = FreeName(Path.GetFullPath(path), "wrong-shape", now);
+        byte[] copy = content.ToArray();
+        Write(aside, stream => stream.Write(copy));
+        return aside;
+    }
+
+    /// <summary>Deletes the temporary files a killed run left in <paramref name="folder"/> beside files named "*EXTENSION"; returns how many.</summary>
+    public static int RemoveStaleTemporariesIn(string folder, string extension)
+    {
+        if (!Directory.Exists(folder))
+            return 0;
+        int removed = 0;
+        foreach (var stale in Directory.EnumerateFiles(folder, "*" + extension + ".tmp*"))
+        {
+            string name = Path.GetFileName(stale);
+            if (name.EndsWith(extension + ".tmp", StringComparison.Ordinal) || name.Contains(extension + TemporaryMark, StringComparison.Ordinal))
+            {
+                File.Delete(stale);
+                removed++;
+            }
+        }
+        return removed;
+    }
+
+    private static string FreeName(string fullPath, string mark, DateTimeOffset now)
+    {
+        string stamped = $"{fullPath}.{mark}-{now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
+        string aside = stamped;
+        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
+            aside = $"{stamped}-{n}";
         return aside;
     }
 

@@ -392,7 +392,18 @@ public sealed class EmbeddedDatabase : IRecordsDatabase
     {
         var content = new MemoryStream();
         using (var writer = new Utf8JsonWriter(content, FileFormat))
-            snapshot.WriteTo(writer);
+        {
+            // An empty tree as an empty group: a lone null is no records file, and the next start would set it aside.
+            if (snapshot.Kind == RecordValueKind.Absent)
+            {
+                writer.WriteStartObject();
+                writer.WriteEndObject();
+            }
+            else
+            {
+                snapshot.WriteTo(writer);
+            }
+        }
         content.WriteByte((byte)'\n');
         writeFile(filePath, stream => stream.Write(content.GetBuffer(), 0, (int)content.Length));
         wholeFileBytes = content.Length;
@@ -439,7 +450,46 @@ public sealed class EmbeddedDatabase : IRecordsDatabase
             return RecordNode.Absent;
         }
         wholeFileBytes = content.Length;
-        return WithChanges(whole, content, clock);
+        var mended = Mended(whole, content, clock, out blockedReason);
+        var loaded = WithChanges(mended, content, clock);
+        if (!ReferenceEquals(mended, whole))
+        {
+            // Saved whole at the first chance, so the next start finds the mended file and says nothing more.
+            unsaved = true;
+            writeWhole = true;
+        }
+        return loaded;
+    }
+
+    /// <summary>The tree without the values that stand where a group belongs, the file as it was kept aside first and said.</summary>
+    private RecordNode Mended(RecordNode whole, byte[] content, Func<DateTimeOffset> clock, out string? blockedReason)
+    {
+        blockedReason = null;
+        var misplaced = new List<string>();
+        var mended = RecordsShape.Mended(whole, misplaced);
+        if (misplaced.Count == 0)
+            return whole;
+        string where = string.Join(", ", misplaced);
+        string aside;
+        try
+        {
+            aside = AtomicFile.CopyAside(filePath, content, clock());
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // Without the copy the mended tree would overwrite the only one there is.
+            LoadProblem = $"Your saved records in {filePath} hold values where groups belong ({where}), and no copy of the file " +
+                "could be kept. The game will not save the records this time, so the file stays untouched.";
+            Tell(reportError, $"The records file \"{filePath}\" holds values where groups belong ({where}) and could not be copied " +
+                $"aside ({exception.Message}); nothing will be saved this session so that file stays as it is.");
+            blockedReason = LoadProblem;
+            return whole;
+        }
+        LoadProblem = $"Your saved records in {filePath} held values where groups belong ({where}); they were left out. " +
+            $"The file as it was is kept as {aside}.";
+        Tell(reportError, $"The records file \"{filePath}\" held values where groups belong ({where}); copied it to \"{aside}\" " +
+            "and left those values out.");
+        return mended;
     }
 
     /// <summary>The tree of the file with the changes saved beside it since; changes that cannot be read are kept aside and said.</summary>
@@ -466,7 +516,9 @@ public sealed class EmbeddedDatabase : IRecordsDatabase
             {
                 aside = $"(could not be moved aside: {moveFailure.Message})";
             }
-            LoadProblem = $"The latest changes to your records, saved in {journal.Path}, could not be read; the game " +
+            // The records file itself may have had a problem told already.
+            LoadProblem = (LoadProblem is null ? "" : LoadProblem + " ") +
+                $"The latest changes to your records, saved in {journal.Path}, could not be read; the game " +
                 $"started from the records as last saved whole. The changes were kept as {aside}.";
             Tell(reportError, $"Could not read the records changes \"{journal.Path}\" ({exception.Message}); kept them as \"{aside}\".");
             writeWhole = true;

@@ -13,6 +13,9 @@ public sealed class LocalPlayer : ISignedInUser
     private const string IdFileName = "user-id";
     private const string IdCharacters = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
     private const int IdLength = 28;
+    // As long as --player-id allows: an id also names the profile's file, whose name must stay short of the system's limit.
+    private const int MaxIdLength = 64;
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <param name="playersInRecords">The ids that hold records; a lost id file is mended from them when there is one.</param>
     /// <exception cref="DataFolderException">The id file is a folder, or cannot be read or written.</exception>
@@ -36,15 +39,15 @@ public sealed class LocalPlayer : ISignedInUser
         try
         {
             AtomicFile.RemoveStaleTemporaries(idPath);
-            string? stored = File.Exists(idPath) ? File.ReadAllText(idPath).Trim() : null;
-            // The id names the player's branch of the record tree, so it has to be one valid path segment.
-            if (stored is not null && RecordKey.IsValid(stored))
+            bool kept = File.Exists(idPath);
+            string? stored = kept ? ReadStrictly(idPath) : null;
+            if (stored is not null && IsId(stored))
                 return stored;
             // Without a valid id the player's records would stay in the file but out of reach.
-            string id = playersInRecords.Count == 1 && RecordKey.IsValid(playersInRecords.First())
+            string id = playersInRecords.Count == 1 && IsId(playersInRecords.First())
                 ? playersInRecords.First()
                 : RandomNumberGenerator.GetString(IdCharacters, IdLength);
-            if (stored is not null)
+            if (kept)
                 Problem = SetAside(idPath, stored, id, playersInRecords, now);
             AtomicFile.Write(idPath, stream => stream.Write(Encoding.UTF8.GetBytes(id + "\n")));
             return id;
@@ -55,10 +58,36 @@ public sealed class LocalPlayer : ISignedInUser
         }
     }
 
-    private static string SetAside(string idPath, string stored, string id, IReadOnlyCollection<string> playersInRecords, DateTimeOffset now)
+    /// <summary>Whether the text can be a player's id: it names the player's branch of the record tree and the profile's file.</summary>
+    internal static bool IsId(string text) => text.Length <= MaxIdLength && RecordKey.IsValid(text);
+
+    /// <summary>The id as stored; null for bytes that are no UTF-8 text, as their replacements would name another player.</summary>
+    private static string? ReadStrictly(string idPath)
+    {
+        try
+        {
+            ReadOnlySpan<byte> content = File.ReadAllBytes(idPath);
+            // A file saved by an editor that adds a byte-order mark still holds its id.
+            if (content.StartsWith(Encoding.UTF8.Preamble))
+                content = content[Encoding.UTF8.Preamble.Length..];
+            return StrictUtf8.GetString(content).Trim();
+        }
+        catch (DecoderFallbackException)
+        {
+            return null;
+        }
+    }
+
+    private static string SetAside(string idPath, string? stored, string id, IReadOnlyCollection<string> playersInRecords, DateTimeOffset now)
     {
         string aside = AtomicFile.MoveAside(idPath, now);
-        string shown = stored.Length == 0 ? "nothing" : $"\"{(stored.Length > 40 ? stored[..40] + "…" : stored)}\"";
+        string shown = stored switch
+        {
+            null => "bytes that are no UTF-8 text",
+            "" => "nothing",
+            { Length: > 40 } => $"\"{stored[..40]}…\" ({stored.Length} characters)",
+            _ => $"\"{stored}\"",
+        };
         string outcome = playersInRecords.Contains(id)
             ? "your records were found again under the one player they hold"
             : playersInRecords.Count == 0

@@ -129,6 +129,12 @@ internal sealed class RecordsJournal(string path)
             throw new JsonException("a line of the changes is no change of the records");
         var path = keys.EnumerateArray().Select(key => key.ValueKind == JsonValueKind.String
             ? key.GetString()! : throw new JsonException("a key of a change is no text")).ToArray();
-        return tree.WithValueAt(RecordKey.CheckedCopy(path, "path"), RecordNode.FromJson(value));
+        // The game never writes at the root nor over "data" whole: such a line would replace every record at once.
+        if (path.Length == 0)
+            throw new JsonException("a change names no path, so it would replace the whole records tree");
+        var changed = tree.WithValueAt(RecordKey.CheckedCopy(path, "path"), RecordNode.FromJson(value));
+        if (changed.Kind != RecordValueKind.Group || (path[0] == "data" && changed.Child("data").Kind != RecordValueKind.Group))
+            throw new JsonException($"the change at \"{string.Join('/', path)}\" would leave the records without their groups");
+        return changed;
     }
 }

@@ -74,7 +74,9 @@ public sealed class GameHarness : IDisposable
     // As the host opens them: a lost id file is mended from the players the records hold, and said.
     private LocalProfiles ProfilesOf(EmbeddedDatabase records)
     {
-        var profiles = LocalProfiles.Open(DataFolder, [.. records.Snapshot.At(["data", "users"]).Children.Keys],
+        var players = records.Snapshot.At(["data", "users"]);
+        var profiles = LocalProfiles.Open(DataFolder, [.. players.Children.Keys],
+            LocalProfiles.NamesIn(players),
             new DateTimeOffset(Scene.Clock.LocalNow), "Tester");
         foreach (var problem in profiles.Problems)
             Scene.Log.Error(problem);

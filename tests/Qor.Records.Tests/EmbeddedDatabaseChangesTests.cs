@@ -114,6 +114,26 @@ public class EmbeddedDatabaseChangesTests : IDisposable
         Assert.False(File.Exists(folder.File("broken.json.changes")));
     }
 
+    [Theory]
+    [InlineData("""{"path": [], "value": 5}""")]
+    [InlineData("""{"path": [], "value": null}""")]
+    [InlineData("""{"path": ["data"], "value": 7}""")]
+    [InlineData("""{"path": ["data"], "value": null}""")]
+    public void A_change_that_would_replace_the_root_or_data_whole_makes_the_changes_unreadable(string line)
+    {
+        const string Records = """{"data": {"users": {"u1": {"Score": {"Color": 1200}}}}}""";
+        File.WriteAllText(folder.File("records.json"), Records);
+        string baseHash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(folder.File("records.json"))));
+        File.WriteAllText(folder.File("records.json.changes"), $"{{\"base\": \"{baseHash}\"}}\n{line}\n");
+
+        var database = Open("records.json");
+
+        Assert.Equal(Trees.Parse(Records), database.Snapshot);
+        Assert.Contains("records.json.changes", Assert.Single(errors));
+        Assert.Contains("records.json.changes.unreadable-", database.LoadProblem);
+        Assert.Single(Directory.GetFiles(folder.Path, "records.json.changes.unreadable-*"));
+    }
+
     [Fact]
     public void Once_the_changes_grow_large_the_tree_is_written_whole_again()
     {

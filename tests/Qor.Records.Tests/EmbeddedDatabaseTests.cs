@@ -207,6 +207,30 @@ public class EmbeddedDatabaseTests : IDisposable
         Assert.True(File.Exists(RecordsFile));
     }
 
+    [Theory]
+    [InlineData("""{"data": 7}""", "{}")]
+    [InlineData("""{"data": {"users": {"u1": "Ada", "u2": {"Misc": {"DeathCount": 2}}}, "leaderboard": {"u1": {"Color": 5}, "u2": 3}}}""",
+        """{"data": {"users": {"u2": {"Misc": {"DeathCount": 2}}}, "leaderboard": {"u1": {"Color": 5}}}}""")]
+    [InlineData("""{"data": {"users": {"u1": {"Score": 5, "Misc": {"DeathCount": 2}}}}, "other": 1}""",
+        """{"data": {"users": {"u1": {"Misc": {"DeathCount": 2}}}}, "other": 1}""")]
+    public void Values_where_groups_belong_are_left_out_once_the_file_as_it_was_is_kept_aside_and_said(string content, string mended)
+    {
+        File.WriteAllText(RecordsFile, content);
+        string aside = RecordsFile + ".wrong-shape-20250304-050607";
+
+        var database = Open();
+
+        Assert.Equal(Trees.Parse(mended), database.Snapshot);
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Contains(aside, database.LoadProblem);
+        Assert.Contains(aside, Assert.Single(errors));
+        database.Dispose();
+        var again = Open();
+        Assert.Equal(Trees.Parse(mended), again.Snapshot);
+        Assert.Null(again.LoadProblem);
+        Assert.Single(Directory.GetFiles(folder.Path, "records.json.wrong-shape-*"));
+    }
+
     [Fact]
     public void A_second_unreadable_file_in_the_same_second_does_not_replace_the_first_one_kept()
     {

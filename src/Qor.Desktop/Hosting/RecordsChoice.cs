@@ -26,8 +26,9 @@ internal static class RecordsChoice
             scene.Log.Error, () => new DateTimeOffset(scene.Clock.LocalNow));
         try
         {
-            // The records are open already: a lost id file is mended from the players they hold.
-            var profiles = Profiles(options, scene, [.. database.Snapshot.At(["data", "users"]).Children.Keys]);
+            // The records are open already: a lost id file is mended from the players they hold, a lost profile from its name there.
+            var players = database.Snapshot.At(["data", "users"]);
+            var profiles = Profiles(options, scene, [.. players.Children.Keys], LocalProfiles.NamesIn(players));
             var signIn = LocalSignIn.For(profiles, () => scene.Clock.UtcNow, scene.MainThread.Post);
             return new RecordsSetup(new GameServices(database, profiles, signIn.Account, signIn.Authentication), [database]);
         }
@@ -41,7 +42,8 @@ internal static class RecordsChoice
     private static RecordsSetup Server(HostOptions options, Scene scene)
     {
         var address = ServerAddress(options.Game.Records);
-        var profiles = Profiles(options, scene, []);
+        // The server account of a profile whose file is lost is found again by its id, under the name it has there.
+        var profiles = Profiles(options, scene, [], ServerSignIn.NameOnServer(options.DataFolder, address));
         var session = new RecordsServerSession(address, TimeProvider.System);
         var database = new HttpRecordsDatabase(session, Path.Combine(options.DataFolder, QueueFileName),
             Path.Combine(options.DataFolder, CopyFileName), scene.MainThread.Post, scene.MainThread.Expect, scene.Log.Line,
@@ -69,7 +71,8 @@ internal static class RecordsChoice
     private static bool IsThisComputer(Uri address) =>
         address.IsLoopback || (IPAddress.TryParse(address.DnsSafeHost, out var ip) && IPAddress.IsLoopback(ip));
 
-    private static LocalProfiles Profiles(HostOptions options, Scene scene, IReadOnlyCollection<string> playersInRecords)
+    private static LocalProfiles Profiles(HostOptions options, Scene scene, IReadOnlyCollection<string> playersInRecords,
+        Func<string, string?> nameInRecords)
     {
         LocalProfiles profiles;
         if (options is { PlayerId: { } id, PlayerName: { } name })
@@ -78,7 +81,7 @@ internal static class RecordsChoice
         }
         else
         {
-            var machine = LocalProfiles.Open(options.DataFolder, playersInRecords, new DateTimeOffset(scene.Clock.LocalNow), Environment.UserName);
+            var machine = LocalProfiles.Open(options.DataFolder, playersInRecords, nameInRecords, new DateTimeOffset(scene.Clock.LocalNow), Environment.UserName);
             profiles = options.PlayerId is null && options.PlayerName is null
                 ? machine
                 : LocalProfiles.Fixed(options.PlayerId ?? machine.Current.UserId, options.PlayerName ?? machine.Current.DisplayName);

@@ -49,7 +49,9 @@ public sealed class FilePreferences : IPreferences
             return [];
         try
         {
-            return JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path)) ?? [];
+            // A file holding null is no preferences either: reading it as empty would overwrite it at the first change.
+            return JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path))
+                ?? throw new JsonException("the file holds null, not preferences");
         }
         catch (Exception exception) when (exception is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {

@@ -7,4 +7,11 @@ public sealed record ServerSignIn(HttpGamesAccount Account, HttpAuthenticationSe
         Action<Action> postToMainThread, Action<Task> expectOutsideWork, Action<string> reportError) =>
         new(new HttpGamesAccount(profiles, session, dataFolder, postToMainThread, expectOutsideWork, reportError),
             new HttpAuthenticationService(session));
+
+    /// <summary>The shown name of a local profile's account on the server at that address; null when it has none.</summary>
+    public static Func<string, string?> NameOnServer(string dataFolder, Uri serverAddress)
+    {
+        var accounts = new ServerAccounts(dataFolder, serverAddress);
+        return localUserId => accounts.Find(localUserId)?.DisplayName;
+    }
 }

@@ -30,30 +30,31 @@ public sealed class LocalProfiles : IPlayerProfiles
     }
 
     /// <param name="playersInRecords">The ids that hold records; a lost "user-id" is mended from them when there is one.</param>
+    /// <param name="nameInRecords">The shown name kept for an id elsewhere (its records, its server account), or null: a profile
+    /// whose file cannot be read is made again under its id with that name.</param>
     /// <param name="suggestedName">The first profile's name until the player changes it (the system's user name).</param>
     /// <exception cref="DataFolderException">A profile or id file is a folder, or cannot be read or written.</exception>
-    public static LocalProfiles Open(string dataFolder, IReadOnlyCollection<string> playersInRecords, DateTimeOffset now, string suggestedName)
+    public static LocalProfiles Open(string dataFolder, IReadOnlyCollection<string> playersInRecords, Func<string, string?> nameInRecords,
+        DateTimeOffset now, string suggestedName)
     {
         var chosen = new LocalPlayer(dataFolder, playersInRecords, now);
         var store = new LocalProfiles(Path.GetFullPath(dataFolder), chosen.UserId);
         if (chosen.Problem is not null)
             store.problems.Add(chosen.Problem);
-        bool currentUnreadable = store.LoadAll(now);
+        string NameFor(string userId) =>
+            DisplayName.Clean(nameInRecords(userId) ?? "") is { Length: > 0 } kept ? kept
+            : DisplayName.Clean(suggestedName) is { Length: > 0 } clean ? clean
+            : "Player";
+        store.LoadAll(now, NameFor);
         if (store.profiles.All(p => p.UserId != store.currentId))
-        {
-            string name = DisplayName.Clean(suggestedName) is { Length: > 0 } clean ? clean : "Player";
-            if (currentUnreadable)
-            {
-                var fresh = store.Create(name);
-                store.Choose(fresh.UserId);
-            }
-            else
-            {
-                store.Add(store.currentId, name);
-            }
-        }
+            store.Add(store.currentId, NameFor(store.currentId));
         return store;
     }
+
+    /// <summary>The shown name each player's record keeps (written at every sign-in), for <see cref="Open"/>.</summary>
+    /// <param name="players">The records' "data/users" group.</param>
+    public static Func<string, string?> NamesIn(RecordNode players) => userId =>
+        players.At([userId, "Personal", "Username"]) is { Kind: RecordValueKind.String } name ? name.StringValue : null;
 
     /// <summary>A profile fixed from outside, so that automated runs repeat exactly; nothing is written to disk.</summary>
     public static LocalProfiles Fixed(string userId, string displayName)
@@ -134,19 +135,24 @@ public sealed class LocalProfiles : IPlayerProfiles
         return profile;
     }
 
-    /// <summary>Loads every profile file; true when the chosen profile's file could not be read.</summary>
-    private bool LoadAll(DateTimeOffset now)
+    /// <summary>
+    /// Loads every profile file. One that cannot be read is kept aside and made again under its id with a new secret,
+    /// so the player and their records stay in the switcher.
+    /// </summary>
+    private void LoadAll(DateTimeOffset now, Func<string, string> nameFor)
     {
-        bool currentUnreadable = false;
         if (!Directory.Exists(Folder))
-            return false;
+            return;
+        // Left by a run killed while it saved a profile; the data folder is ours alone by now.
+        Guarded(Folder, () => AtomicFile.RemoveStaleTemporariesIn(Folder, Extension));
         foreach (var path in Directory.EnumerateFiles(Folder, "*" + Extension).Order(StringComparer.Ordinal))
         {
             string userId = Path.GetFileNameWithoutExtension(path);
+            bool isId = LocalPlayer.IsId(userId);
             (string Name, string Secret)? stored;
             try
             {
-                stored = RecordKey.IsValid(userId) ? Read(path) : null;
+                stored = isId ? Read(path) : null;
             }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
             {
@@ -163,11 +169,15 @@ public sealed class LocalProfiles : IPlayerProfiles
                 continue;
             }
             string aside = Guarded(path, () => AtomicFile.MoveAside(path, now));
-            currentUnreadable |= userId == currentId;
-            problems.Add($"The profile file {path} could not be read; it was kept as {aside}. " +
-                "Its records stay in the records file; choose or create a profile in the menu.");
+            if (!isId)
+            {
+                problems.Add($"The profile file {path} is named by no player's id; it was kept as {aside}.");
+                continue;
+            }
+            var rebuilt = Add(userId, nameFor(userId));
+            problems.Add($"The profile file {path} could not be read; it was kept as {aside}, and the profile " +
+                $"\"{rebuilt.DisplayName}\" was made again with its records and a new secret.");
         }
-        return currentUnreadable;
     }
 
     private static (string Name, string Secret)? Read(string path)

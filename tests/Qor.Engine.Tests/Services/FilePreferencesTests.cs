@@ -35,6 +35,7 @@ public sealed class FilePreferencesTests : IDisposable
     [InlineData("")]
     [InlineData("[1, 2]")]
     [InlineData("{\"Language\": 5}")]
+    [InlineData("null")]
     public void An_unreadable_file_is_moved_aside_under_a_stamped_name_reported_and_replaced_by_defaults(string content)
     {
         File.WriteAllText(PreferencesFile, content);

@@ -10,10 +10,16 @@ namespace Qor.Records.Tests.Http;
 public sealed class ServerPlayer
 {
     public ServerPlayer(Uri server, string dataFolder, string name = "Tester")
+        : this(server, dataFolder, LocalProfiles.Fixed("local" + Guid.NewGuid().ToString("N")[..8], name))
+    {
+    }
+
+    /// <summary>A player of the profiles kept in the data folder, as a start without --player-id opens them.</summary>
+    public ServerPlayer(Uri server, string dataFolder, LocalProfiles profiles)
     {
         Server = server;
         DataFolder = dataFolder;
-        Profiles = LocalProfiles.Fixed("local" + Guid.NewGuid().ToString("N")[..8], name);
+        Profiles = profiles;
     }
 
     public Uri Server { get; }

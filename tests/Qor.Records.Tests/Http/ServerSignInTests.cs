@@ -41,6 +41,26 @@ public sealed class ServerSignInTests(RecordsServerFixture fixture) : IClassFixt
     }
 
     [Fact]
+    public void A_profile_whose_file_is_damaged_is_made_again_and_signs_in_to_its_account_under_the_name_it_has_there()
+    {
+        var now = new DateTimeOffset(2025, 3, 4, 5, 6, 7, TimeSpan.Zero);
+        var names = ServerSignIn.NameOnServer(folder.Path, fixture.Server.Address);
+        var profiles = LocalProfiles.Open(folder.Path, [], names, now, "Ada");
+        var (first, user) = new ServerPlayer(fixture.Server.Address, folder.Path, profiles).SignIn();
+        opened.Add(first);
+        File.WriteAllText(Path.Combine(folder.Path, "profiles", profiles.Current.UserId + ".json"), "{broken");
+
+        var rebuilt = LocalProfiles.Open(folder.Path, [], names, now, "someone else");
+        var player = new ServerPlayer(fixture.Server.Address, folder.Path, rebuilt);
+        var (second, again) = player.SignIn();
+        opened.Add(second);
+
+        Assert.Single(rebuilt.Problems);
+        Assert.Equal((user.UserId, "Ada"), (again.UserId, again.DisplayName));
+        Assert.DoesNotContain(player.Requests, request => request == "POST /accounts" || request.EndsWith("/displayName"));
+    }
+
+    [Fact]
     public void A_token_near_its_end_is_refreshed_before_a_call_and_the_streams_carry_on()
     {
         var player = new ServerPlayer(fixture.Server.Address, folder.Path);

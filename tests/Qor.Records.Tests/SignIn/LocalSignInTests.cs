@@ -31,7 +31,7 @@ public class LocalSignInTests
     {
         using var folder = new TemporaryFolder();
         var clock = new Clock();
-        var profiles = LocalProfiles.Open(folder.Path, [], Now, "ada");
+        var profiles = LocalProfiles.Open(folder.Path, [], _ => null, Now, "ada");
         var (account, auth, main) = SignInOf(profiles, clock);
 
         string code = AuthenticatedCode(account, main);
@@ -55,7 +55,7 @@ public class LocalSignInTests
     public void Authentication_fails_once_the_profile_file_no_longer_holds_its_secret()
     {
         using var folder = new TemporaryFolder();
-        var profiles = LocalProfiles.Open(folder.Path, [], Now, "ada");
+        var profiles = LocalProfiles.Open(folder.Path, [], _ => null, Now, "ada");
         var (account, _, main) = SignInOf(profiles, new Clock());
         File.Delete(Path.Combine(folder.Path, "profiles", profiles.Current.UserId + ".json"));
 
@@ -74,7 +74,7 @@ public class LocalSignInTests
         using var folder = new TemporaryFolder();
         File.WriteAllText(folder.File("user-id"), "oldPlayer\n");
 
-        var profiles = LocalProfiles.Open(folder.Path, ["oldPlayer"], Now, "ada");
+        var profiles = LocalProfiles.Open(folder.Path, ["oldPlayer"], _ => null, Now, "ada");
 
         Assert.Equal(new SignedInPlayer("oldPlayer", "ada"), Assert.Single(profiles.All));
         Assert.Equal("oldPlayer", profiles.Current.UserId);
@@ -87,12 +87,12 @@ public class LocalSignInTests
     public void Profiles_made_chosen_and_renamed_are_there_again_at_the_next_start()
     {
         using var folder = new TemporaryFolder();
-        var first = LocalProfiles.Open(folder.Path, [], Now, "ada");
+        var first = LocalProfiles.Open(folder.Path, [], _ => null, Now, "ada");
         var bea = first.Create("Bea");
         first.Choose(bea.UserId);
         first.Rename(bea.UserId, "  Beatrix\u0007 ");
 
-        var again = LocalProfiles.Open(folder.Path, [], Now, "someone else");
+        var again = LocalProfiles.Open(folder.Path, [], _ => null, Now, "someone else");
 
         Assert.Equal(new SignedInPlayer(bea.UserId, "Beatrix"), again.Current);
         Assert.Equal(["Beatrix", "ada"], again.All.Select(p => p.DisplayName).Order(StringComparer.Ordinal));
@@ -100,21 +100,49 @@ public class LocalSignInTests
     }
 
     [Fact]
-    public void An_unreadable_profile_file_is_kept_aside_and_reported_and_a_new_profile_takes_its_place()
+    public void An_unreadable_profile_file_is_kept_aside_reported_and_made_again_under_its_id_with_the_name_its_records_keep()
     {
         using var folder = new TemporaryFolder();
-        var first = LocalProfiles.Open(folder.Path, [], Now, "ada");
-        string oldId = first.Current.UserId;
-        var file = Path.Combine(folder.Path, "profiles", oldId + ".json");
-        File.WriteAllText(file, "{ broken");
+        var first = LocalProfiles.Open(folder.Path, [], _ => null, Now, "ada");
+        string adaId = first.Current.UserId;
+        string beaId = first.Create("Bea").UserId;
+        var adaFile = Path.Combine(folder.Path, "profiles", adaId + ".json");
+        var beaFile = Path.Combine(folder.Path, "profiles", beaId + ".json");
+        File.WriteAllText(adaFile, "{ broken");
+        File.WriteAllText(beaFile, "[]");
+        var namesInRecords = new Dictionary<string, string> { [adaId] = "Ada Lovelace" };
 
-        var again = LocalProfiles.Open(folder.Path, [oldId], Now, "ada");
+        var again = LocalProfiles.Open(folder.Path, [adaId, beaId], namesInRecords.GetValueOrDefault, Now, "someone else");
 
-        var problem = Assert.Single(again.Problems);
-        Assert.Contains(file, problem);
-        Assert.Equal("{ broken", File.ReadAllText(file + ".unreadable-20250304-050607"));
-        Assert.NotEqual(oldId, again.Current.UserId);
-        Assert.Equal(again.Current.UserId, File.ReadAllText(folder.File("user-id")).Trim());
+        Assert.Equal(2, again.Problems.Count);
+        Assert.Contains(adaFile, again.Problems[0] + again.Problems[1]);
+        Assert.Contains(beaFile, again.Problems[0] + again.Problems[1]);
+        Assert.Equal("{ broken", File.ReadAllText(adaFile + ".unreadable-20250304-050607"));
+        Assert.Equal(new SignedInPlayer(adaId, "Ada Lovelace"), again.Current);
+        // Without a name in the records the profile takes the name a first profile would.
+        Assert.Equal(
+            [new SignedInPlayer(adaId, "Ada Lovelace"), new SignedInPlayer(beaId, "someone else")],
+            again.All.OrderBy(p => p.DisplayName, StringComparer.Ordinal));
+        // The new secret is the profile's own: it signs in, and the next start reads the file without a word.
+        var (account, _, main) = SignInOf(again, new Clock());
+        AuthenticatedCode(account, main);
+        Assert.Empty(LocalProfiles.Open(folder.Path, [adaId, beaId], _ => null, Now, "x").Problems);
+    }
+
+    [Fact]
+    public void Temporary_profile_files_left_by_a_killed_start_are_removed_and_nothing_else()
+    {
+        using var folder = new TemporaryFolder();
+        var first = LocalProfiles.Open(folder.Path, [], _ => null, Now, "ada");
+        var profilesFolder = Path.Combine(folder.Path, "profiles");
+        File.WriteAllText(Path.Combine(profilesFolder, "neverFinished.json.tmp-0123456789abcdef0123456789abcdef"), "{\"na");
+        File.WriteAllText(Path.Combine(profilesFolder, first.Current.UserId + ".json.tmp"), "");
+        File.WriteAllText(Path.Combine(profilesFolder, "notes.txt.tmp-0123456789abcdef0123456789abcdef"), "not ours");
+
+        LocalProfiles.Open(folder.Path, [], _ => null, Now, "ada");
+
+        Assert.Equal(new[] { first.Current.UserId + ".json", "notes.txt.tmp-0123456789abcdef0123456789abcdef" }.Order(StringComparer.Ordinal),
+            Directory.GetFiles(profilesFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
     [Theory]
