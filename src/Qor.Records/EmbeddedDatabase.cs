@@ -469,7 +469,10 @@ public sealed class EmbeddedDatabase : IRecordsDatabase
         var mended = RecordsShape.Mended(whole, misplaced);
         if (misplaced.Count == 0)
             return whole;
-        string where = string.Join(", ", misplaced);
+        // A board of thousands of broken entries must not make a message of thousands of lines.
+        string where = misplaced.Count <= 3
+            ? string.Join(", ", misplaced)
+            : $"{string.Join(", ", misplaced.Take(3))} and {misplaced.Count - 3} more";
         string aside;
         try
         {
