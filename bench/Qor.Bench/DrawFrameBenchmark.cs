@@ -58,7 +58,7 @@ public class DrawFrameBenchmark
         var paths = new AssetPaths(AssetPaths.FindAssetsFolder(null, AppContext.BaseDirectory), resources);
         var fonts = new FontLibrary(paths);
         svgs = new SvgLibrary(paths);
-        window = WindowHost.Open(session.Scene, new WindowPlacement(1280, 720, null, null), FrameSeconds, Msaa, null, fonts, svgs, () =>
+        window = WindowHost.Open(session.Scene, session.Sound, new WindowPlacement(1280, 720, null, null), FrameSeconds, Msaa, null, fonts, svgs, () =>
         {
             session.BuildGame(resources, options);
             fonts.Prepare(AssetCheck.Run(session.Scene, fonts, svgs));

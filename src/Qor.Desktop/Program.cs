@@ -1,7 +1,6 @@
 using Qor.Desktop.Assets;
 using Qor.Desktop.Configuration;
 using Qor.Desktop.Hosting;
-using Qor.Desktop.Video;
 using Qor.Engine;
 using Qor.Engine.Automation;
 
@@ -88,17 +87,14 @@ internal static class Program
         using var svgs = new SvgLibrary(paths);
         // Read before the game is built on a worker, which may change the preferences.
         var placement = WindowPlacement.Choose(options.WindowSize, session.Scene.Preferences);
-        using var videos = new FfmpegVideoDecoder(Environment.GetEnvironmentVariable("PATH"));
-        using var window = WindowHost.Open(session.Scene, placement, options.FixedFrameSeconds, options.Msaa, options.StatsFile, fonts, svgs, () =>
+        using var window = WindowHost.Open(session.Scene, session.Sound, placement, options.FixedFrameSeconds, options.Msaa, options.StatsFile, fonts, svgs, () =>
         {
             session.BuildGame(resources, options);
             fonts.Prepare(AssetCheck.Run(session.Scene, fonts, svgs));
         });
-        session.Scene.VideoDecoder = videos;
         svgs.FinishLoading();
         if (options.Script is not null)
             return RunScript(window, options.Script, session.Log, console);
-        session.Scene.Application.UrlOpener = BrowserLauncher.For(session.Log);
         window.RunUntilQuit();
         return ExitCode.Success;
     }

@@ -20,11 +20,12 @@ public sealed class GameHarness : IDisposable
     /// <param name="acceptConsent">A new player's consent panel is filled in as the start-up shows it.</param>
     /// <param name="settings">The game's settings; the defaults by default.</param>
     /// <param name="services">Services the game is handed in place of the local ones, made for the scene and the profiles.</param>
+    /// <param name="videos">The scene's video decoder; without one every video fails, as headless.</param>
     public GameHarness(ulong seed = 1, double frameSeconds = 0.1, string? language = null, string? dataFolder = null,
         DateTime? localNow = null, string? resourcesFolder = null, int? startFrames = null,
         Func<IRecordsDatabase, IRecordsDatabase>? records = null, ISignedInUser? player = null,
         Func<LocalSignIn, (IGamesAccount, IAuthenticationService)>? signIn = null, bool editor = false, bool acceptConsent = true,
-        GameSettings? settings = null, Func<Scene, LocalProfiles, GameServices>? services = null)
+        GameSettings? settings = null, Func<Scene, LocalProfiles, GameServices>? services = null, IVideoDecoder? videos = null)
     {
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("qor-game-").FullName;
         FrameSeconds = frameSeconds;
@@ -33,7 +34,7 @@ public sealed class GameHarness : IDisposable
             Preferences.SetString("Language", language);
         Clock = new FixedClock(localNow ?? new DateTime(2026, 6, 1, 12, 0, 0), TimeSpan.Zero);
         Scene = new Scene(new SceneServices(new RandomSource(seed), Log, Preferences, Clock,
-            new ApplicationService("test.qor", DataFolder, isEditor: editor)));
+            new ApplicationService("test.qor", DataFolder, isEditor: editor, OpenedUrls.Add), VideoDecoder: videos));
         // As the host does with a fixed frame time: the sign-in's worker lands in the same frame on every run.
         Scene.MainThread.SettleOutsideWork = true;
         database = new EmbeddedDatabase(RecordsPath, Scene.MainThread.Post, Scene.Log.Line, Scene.Log.Error,
@@ -98,6 +99,8 @@ public sealed class GameHarness : IDisposable
     public Scene Scene { get; }
     public Log Log { get; } = new();
     public MemoryPreferences Preferences { get; } = new();
+    /// <summary>The links the game handed to the browser, oldest first.</summary>
+    public List<string> OpenedUrls { get; } = [];
     public Qor_Game Game { get; }
     public Qor_Interface Shell { get; }
     public LocalProfiles Profiles { get; }

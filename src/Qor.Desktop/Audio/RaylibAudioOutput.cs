@@ -3,29 +3,30 @@ using Raylib_cs;
 
 namespace Qor.Desktop.Audio;
 
-/// <summary>The engine's clips on Raylib's audio device: each clip becomes a sound once, played at its own volume.</summary>
-internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
+/// <summary>
+/// The engine's clips on Raylib's audio device: each clip becomes a sound once, played at its own volume. The scene
+/// is handed it before the window exists; it stays silent until the window opens the device, and after it closes it.
+/// </summary>
+internal sealed class RaylibAudioOutput : IAudioOutput
 {
     private readonly Dictionary<AudioClip, SoundVoices> sounds = [];
+    private bool open;
 
-    private RaylibAudioOutput() { }
-
-    /// <summary>Null when there is no sound device (a CI machine, a virtual display): the game then plays silently.</summary>
-    public static RaylibAudioOutput? TryOpen(ILog log)
+    /// <summary>Without a sound device (a CI machine, a virtual display) the game plays silently.</summary>
+    public void Open(ILog log)
     {
         // Raylib's own warnings about a missing device would say the same thing several times.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         AlsaErrorSilencer.While(Raylib.InitAudioDevice);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (Raylib.IsAudioDeviceReady())
-            return new RaylibAudioOutput();
-        log.Line("No audio device could be opened; the game goes on without sound");
-        return null;
+        open = Raylib.IsAudioDeviceReady();
+        if (!open)
+            log.Line("No audio device could be opened; the game goes on without sound");
     }
 
     public void Play(AudioClip clip, float volume)
     {
-        if (clip.Samples.Length == 0)
+        if (!open || clip.Samples.Length == 0)
             return;
         var voice = VoicesOf(clip).Free();
         Raylib.SetSoundVolume(voice, Math.Clamp(volume, 0f, 1f));
@@ -34,6 +35,8 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void SetPaused(bool paused)
     {
+        if (!open)
+            return;
         foreach (var voices in sounds.Values)
         {
             if (paused)
@@ -66,8 +69,11 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         return voices;
     }
 
-    public void Dispose()
+    public void Close()
     {
+        if (!open)
+            return;
+        open = false;
         foreach (var voices in sounds.Values)
             voices.Dispose();
         sounds.Clear();

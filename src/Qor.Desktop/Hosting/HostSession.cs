@@ -1,3 +1,4 @@
+using Qor.Desktop.Audio;
 using Qor.Desktop.Configuration;
 using Qor.Engine;
 using Qor.Game;
@@ -5,24 +6,31 @@ using Qor.Records;
 
 namespace Qor.Desktop.Hosting;
 
-/// <summary>The scene with its services (random source, log, preferences, clock, application facts), the records store and the built game.</summary>
+/// <summary>
+/// The scene with its services (random source, log, preferences, clock, application facts, the host's devices), the
+/// records store and the built game.
+/// </summary>
 internal sealed class HostSession : IDisposable
 {
     private readonly DataFolderLock folderLock;
     private readonly LogFileSink? logFile;
+    private readonly HostDevices devices;
     // Closing the records store writes out the records still pending.
     private IReadOnlyList<IDisposable> recordsParts = [];
 
-    private HostSession(Scene scene, Log log, DataFolderLock folderLock, LogFileSink? logFile)
+    private HostSession(Scene scene, Log log, DataFolderLock folderLock, LogFileSink? logFile, HostDevices devices)
     {
         Scene = scene;
         Log = log;
         this.folderLock = folderLock;
         this.logFile = logFile;
+        this.devices = devices;
     }
 
     public Scene Scene { get; }
     public Log Log { get; }
+    /// <summary>The scene's sound device, for the window to open; none headless.</summary>
+    public RaylibAudioOutput? Sound => devices.Sound;
 
     public static HostSession Start(HostOptions options, TextWriter errors)
     {
@@ -47,11 +55,13 @@ internal sealed class HostSession : IDisposable
         log.Line($"Random seed {seed} (repeat this run with --seed {seed})");
         // A preferences file that cannot be read is reported through the log, which puts its error on stderr once.
         var preferences = new FilePreferences(options.PreferencesFile, log, DateTime.Now);
-        var application = new ApplicationService(options.Identifier, options.DataFolder, options.Game.Developer.Editor);
-        var scene = new Scene(new SceneServices(new RandomSource(seed), log, preferences, new SystemClock(), application));
+        var devices = HostDevices.For(options, log);
+        var application = new ApplicationService(options.Identifier, options.DataFolder, options.Game.Developer.Editor, devices.Links);
+        var scene = new Scene(new SceneServices(new RandomSource(seed), log, preferences, new SystemClock(), application,
+            devices.Sound, devices.Videos));
         // A fixed frame time promises a run that repeats: a sign-in finishing on a worker must land in the same frame.
         scene.MainThread.SettleOutsideWork = options.FixedFrameSeconds is not null;
-        return new HostSession(scene, log, folderLock, logFile);
+        return new HostSession(scene, log, folderLock, logFile, devices);
 
         void ToErrors(LogEntry entry)
         {
@@ -90,6 +100,8 @@ internal sealed class HostSession : IDisposable
 
     public void Dispose()
     {
+        // The decoder process still running ends with the game, before the records are written out.
+        devices.Dispose();
         foreach (var part in recordsParts)
             part.Dispose();
         logFile?.Dispose();

@@ -19,22 +19,23 @@ internal sealed class WindowHost : IFrameHost, IDisposable
     private readonly double? fixedFrameSeconds;
     private readonly FontLibrary fonts;
     private readonly SceneRenderer renderer;
-    private readonly RaylibAudioOutput? audio;
+    private readonly RaylibAudioOutput? sound;
     private readonly FramePacer pacer = new();
     private readonly StatsFile? stats;
     private FrameStats lastFrame;
     private bool showReadout;
     private bool firstFrameShown;
 
-    private WindowHost(Scene scene, double? fixedFrameSeconds, bool msaa, string? statsFile, FontLibrary fonts, SvgLibrary svgs)
+    private WindowHost(Scene scene, RaylibAudioOutput? sound, double? fixedFrameSeconds, bool msaa, string? statsFile, FontLibrary fonts, SvgLibrary svgs)
     {
         this.scene = scene;
+        this.sound = sound;
         this.fixedFrameSeconds = fixedFrameSeconds;
         this.fonts = fonts;
         try
         {
             renderer = RendererFactory.Create(fonts, svgs, paintWholeFrames: msaa);
-            audio = RaylibAudioOutput.TryOpen(scene.Log);
+            sound?.Open(scene.Log);
             stats = statsFile is null ? null : StatsFile.Create(statsFile);
         }
         catch
@@ -43,7 +44,6 @@ internal sealed class WindowHost : IFrameHost, IDisposable
             Dispose();
             throw;
         }
-        scene.Audio.Output = audio;
     }
 
     public Scene Scene => scene;
@@ -53,9 +53,10 @@ internal sealed class WindowHost : IFrameHost, IDisposable
     /// <summary>
     /// Opens the window and runs <paramref name="whileOpening"/> on a worker meanwhile (building the game,
     /// checking its assets and starting to rasterise its fonts), since opening a window holds the main thread
-    /// for a while. Each font is uploaded when text is first drawn in it.
+    /// for a while. Each font is uploaded when text is first drawn in it. The scene's sound device, if it was
+    /// handed one, is opened with the window and closed with it.
     /// </summary>
-    public static WindowHost Open(Scene scene, WindowPlacement placement, double? fixedFrameSeconds, bool msaa, string? statsFile,
+    public static WindowHost Open(Scene scene, RaylibAudioOutput? sound, WindowPlacement placement, double? fixedFrameSeconds, bool msaa, string? statsFile,
         FontLibrary fonts, SvgLibrary svgs, Action whileOpening)
     {
         var preparing = Task.Run(whileOpening);
@@ -79,7 +80,7 @@ internal sealed class WindowHost : IFrameHost, IDisposable
             Raylib.CloseWindow();
             throw;
         }
-        return new WindowHost(scene, fixedFrameSeconds, msaa, statsFile, fonts, svgs);
+        return new WindowHost(scene, sound, fixedFrameSeconds, msaa, statsFile, fonts, svgs);
     }
 
     private static void OpenWindow(ILog log, WindowPlacement placement, bool msaa)
@@ -196,9 +197,8 @@ internal sealed class WindowHost : IFrameHost, IDisposable
 
     public void Dispose()
     {
-        scene.Audio.Output = null;
         stats?.Dispose();
-        audio?.Dispose();
+        sound?.Close();
         // Not made yet when a failed start is cleaned up.
         renderer?.Dispose();
         fonts.Dispose();

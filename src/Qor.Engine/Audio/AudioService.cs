@@ -1,14 +1,9 @@
 namespace Qor.Engine;
 
-/// <summary>Plays clips on the host's device; pausing silences everything until resumed.</summary>
-public sealed class AudioService
+/// <summary>Plays clips on the host's device, if it has one; pausing silences everything until resumed.</summary>
+public sealed class AudioService(IAudioOutput? output)
 {
     private bool paused;
-
-    public IAudioOutput? Output { get; set; }
-
-    /// <summary>What was played, newest last: headless runs and tests read it.</summary>
-    public List<(string Clip, float Volume)> Played { get; } = [];
 
     public bool Paused
     {
@@ -16,7 +11,7 @@ public sealed class AudioService
         set
         {
             paused = value;
-            Output?.SetPaused(value);
+            output?.SetPaused(value);
         }
     }
 
@@ -24,9 +19,6 @@ public sealed class AudioService
     {
         if (paused)
             return;
-        Played.Add((clip.Name, volume));
-        if (Played.Count > 256)
-            Played.RemoveAt(0);
-        Output?.Play(clip, volume);
+        output?.Play(clip, volume);
     }
 }

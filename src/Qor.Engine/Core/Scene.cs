@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
-using Qor.Engine.Ads;
 
 namespace Qor.Engine;
 
@@ -28,14 +27,14 @@ public sealed class Scene
         Preferences = services.Preferences;
         Clock = services.Clock;
         Application = services.Application;
-        Audio = new AudioService();
+        Audio = new AudioService(services.AudioOutput);
+        VideoDecoder = services.VideoDecoder;
         Input = new InputService();
         MainThread = new MainThreadQueue(Log);
         Physics = new PhysicsWorld();
         Routines = new RoutineScheduler(this);
         Tweens = new TweenRunner(this);
         Overlay = SceneObject.CreateLayer(this, "Overlay");
-        Ads = new NoAdNetwork(MainThread);
         Application.AttachScene(this);
     }
 
@@ -50,10 +49,8 @@ public sealed class Scene
     public MainThreadQueue MainThread { get; }
     public PhysicsWorld Physics { get; }
     public TweenRunner Tweens { get; }
-    /// <summary>The advert network; without one set, every advert request fails.</summary>
-    public IAdNetwork Ads { get; set; }
-    /// <summary>Set by the host; without a decoder every video fails.</summary>
-    public IVideoDecoder? VideoDecoder { get; set; }
+    /// <summary>The host's; without a decoder every video fails.</summary>
+    public IVideoDecoder? VideoDecoder { get; }
     internal RoutineScheduler Routines { get; }
 
     public bool IsLoaded { get; private set; }

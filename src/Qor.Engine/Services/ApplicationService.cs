@@ -1,7 +1,8 @@
 namespace Qor.Engine;
 
 /// <summary>Facts about the running application and the few requests it can make of its host.</summary>
-public sealed class ApplicationService(string identifier, string persistentDataPath, bool isEditor)
+/// <param name="urlOpener">Opens a link in the user's browser; without one (headless, scripted) links go nowhere.</param>
+public sealed class ApplicationService(string identifier, string persistentDataPath, bool isEditor, Action<string>? urlOpener = null)
 {
     private Scene? scene;
 
@@ -11,16 +12,8 @@ public sealed class ApplicationService(string identifier, string persistentDataP
     public bool IsEditor { get; } = isEditor;
     public bool IsSceneLoaded => scene?.IsLoaded ?? false;
     public bool QuitRequested { get; private set; }
-    public List<string> OpenedUrls { get; } = [];
 
-    /// <summary>Set by the host to open a link in the user's browser.</summary>
-    public Action<string>? UrlOpener { get; set; }
-
-    public void OpenUrl(string url)
-    {
-        OpenedUrls.Add(url);
-        UrlOpener?.Invoke(url);
-    }
+    public void OpenUrl(string url) => urlOpener?.Invoke(url);
 
     public void Quit() => QuitRequested = true;
 

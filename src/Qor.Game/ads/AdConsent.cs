@@ -1,4 +1,3 @@
-using Qor.Engine.Ads;
 using Qor.Game.Online;
 
 namespace Qor.Game.Ads;

@@ -1,6 +1,5 @@
 using System.Collections;
 using Qor.Engine;
-using Qor.Engine.Ads;
 using Qor.Game.Online;
 
 namespace Qor.Game.Ads;
@@ -11,6 +10,8 @@ public sealed class Qor_Admob_Banner : Component
     public const float RefreshSeconds = 30f;
 
     public IBannerView? bannerView;
+    /// <summary>The network its adverts come from, set in the scene.</summary>
+    public IAdNetwork network = null!;
     public Qor_GooglePlay qor_googlePlay = null!;
     public AdRequest? request;
     public string adUnitId = "";
@@ -22,13 +23,13 @@ public sealed class Qor_Admob_Banner : Component
     public void Init()
     {
         Log.Line("DEBUG: Initialise Banner");
-        _ = Scene.Ads.Initialize();
+        _ = network.Initialize();
         RequestBanner();
     }
 
     public void RequestBanner()
     {
-        bannerView = Scene.Ads.CreateBanner(adUnitId, AdSize.Banner);
+        bannerView = network.CreateBanner(adUnitId, AdSize.Banner);
         request = AdConsent.Request(qor_googlePlay);
         bannerView.LoadAd(request);
         StartRoutine(LoadBanner());

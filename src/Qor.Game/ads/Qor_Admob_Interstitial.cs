@@ -1,6 +1,5 @@
 using System.Collections;
 using Qor.Engine;
-using Qor.Engine.Ads;
 using Qor.Game.Online;
 
 namespace Qor.Game.Ads;
@@ -9,6 +8,8 @@ namespace Qor.Game.Ads;
 public sealed class Qor_Admob_Interstitial : Component
 {
     public IInterstitialAd? interstitial;
+    /// <summary>The network its adverts come from, set in the scene.</summary>
+    public IAdNetwork network = null!;
     public Qor_GooglePlay qor_googleplay = null!;
     public string adUnitId = "";
     /// <summary>The full-screen ad unit from the settings, set in the scene.</summary>
@@ -21,14 +22,14 @@ public sealed class Qor_Admob_Interstitial : Component
     {
         Log.Line("DEBUG: Initialise Interstitial");
         adUnitId = configuredAdUnitId;
-        _ = Scene.Ads.Initialize();
+        _ = network.Initialize();
         RequestInterstitial();
     }
 
     public void RequestInterstitial()
     {
         Log.Line("DEBUG: Request Interstitial");
-        interstitial = Scene.Ads.CreateInterstitial(adUnitId);
+        interstitial = network.CreateInterstitial(adUnitId);
         interstitial.Loaded += HandleOnAdLoaded;
         interstitial.FailedToLoad += HandleOnAdFailedToLoad;
         interstitial.Opened += HandleOnAdOpened;

@@ -1,6 +1,5 @@
 using System.Collections;
 using Qor.Engine;
-using Qor.Engine.Ads;
 using Qor.Game.Online;
 
 namespace Qor.Game.Ads;
@@ -13,6 +12,8 @@ public sealed class Qor_Admob_Rewarded : Component
 {
     public string adUnitId = "";
     public IRewardedAd? rewardedAd;
+    /// <summary>The network its adverts come from, set in the scene.</summary>
+    public IAdNetwork network = null!;
     public bool initialised;
     public Qor_Game qor_game = null!;
     public Qor_GooglePlay qor_googleplay = null!;
@@ -38,7 +39,7 @@ public sealed class Qor_Admob_Rewarded : Component
         Log.Line("DEBUG: Initialise Rewarded");
         initialised = true;
         adUnitId = configuredAdUnitId;
-        rewardedAd = Scene.Ads.CreateRewarded(adUnitId);
+        rewardedAd = network.CreateRewarded(adUnitId);
         rewardedAd.FailedToLoad += HandleRewardedAdFailedToLoad;
         rewardedAd.FailedToShow += HandleRewardedAdFailedToShow;
         rewardedAd.UserEarnedReward += HandleUserEarnedReward;

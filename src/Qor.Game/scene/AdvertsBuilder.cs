@@ -10,8 +10,9 @@ using Qor.Game.Shell;
 namespace Qor.Game.Layout;
 
 /// <summary>
-/// The adverts: the three kinds' settings, the rewarded button on the two end panels it continues, and the house
-/// network with its banner strip, full-screen advert and away notice on the overlay.
+/// The adverts: the three kinds' settings, the rewarded button on the two end panels it continues, and the network
+/// they share: the house network with its banner strip, full-screen advert and away notice on the overlay, or none
+/// when adverts are off.
 /// </summary>
 internal static class AdvertsBuilder
 {
@@ -31,8 +32,12 @@ internal static class AdvertsBuilder
         rewarded.button = RewardedButton(ui, game.gameOver.GetChild(1), "continueAdBt", new Vector2(0, 450), shell);
         var mirror = RewardedButton(ui, game.gameOverTime.GetChild(1), "continueAdTimeBt", new Vector2(0, 345), shell);
         mirror.SceneObject.AddComponent<UsableMirror>().source = rewarded.button;
-        if (settings.Enabled)
-            ui.Scene.Ads = new HouseAdNetwork(settings, Stage(ui, pauseBt), Creatives(game));
+        IAdNetwork network = settings.Enabled
+            ? new HouseAdNetwork(settings, Stage(ui, pauseBt), Creatives(game))
+            : new NoAdNetwork(ui.Scene.MainThread);
+        shell.qor_admob_banner.network = network;
+        shell.qor_admob_interstitial.network = network;
+        rewarded.network = network;
     }
 
     private static Button RewardedButton(UiFactory ui, SceneObject card, string name, Vector2 position, Qor_Interface shell)

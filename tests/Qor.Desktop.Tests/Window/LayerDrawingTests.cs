@@ -21,7 +21,8 @@ public sealed class LayerDrawingTests
     {
         using var folder = new TemporaryFolder();
         var scene = new Scene(new SceneServices(new RandomSource(1), new Log(), new MemoryPreferences(),
-            new FixedClock(DateTime.UnixEpoch, TimeSpan.Zero), new ApplicationService("test.qor", folder.Combine("data"), false)));
+            new FixedClock(DateTime.UnixEpoch, TimeSpan.Zero), new ApplicationService("test.qor", folder.Combine("data"), false),
+            VideoDecoder: new OneColourDecoder()));
         scene.CanvasSize = new(1800, 1012);
         // Created before every root, and still drawn over the later one.
         Rectangle(scene, "banner", scene.Overlay, 1400, 500, 300, 300, Blue);
@@ -38,7 +39,6 @@ public sealed class LayerDrawingTests
         video.Transform.LocalPosition = new(900, 200);
         video.Transform.Size = new(200, 100);
         var player = video.AddComponent<VideoPlayer>();
-        scene.VideoDecoder = new OneColourDecoder();
         scene.FinishLoading();
         player.Play();
 
@@ -232,7 +232,7 @@ public sealed class LayerDrawingTests
         {
             var paths = new AssetPaths(AssetPaths.FindAssetsFolder(null, AppContext.BaseDirectory), folder.Path);
             using var svgs = new SvgLibrary(paths);
-            using var window = WindowHost.Open(scene, new WindowPlacement(1280, 720, null, null), 0.016, msaa: false, statsFile: null,
+            using var window = WindowHost.Open(scene, sound: null, new WindowPlacement(1280, 720, null, null), 0.016, msaa: false, statsFile: null,
                 new FontLibrary(paths), svgs, () => { });
             use(window);
         }

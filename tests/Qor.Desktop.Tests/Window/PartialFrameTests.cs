@@ -323,7 +323,7 @@ public sealed class PartialFrameTests
         {
             var paths = new AssetPaths(AssetPaths.FindAssetsFolder(null, AppContext.BaseDirectory), folder.Path);
             using var svgs = new SvgLibrary(paths);
-            using var window = WindowHost.Open(scene, new WindowPlacement(1280, 720, null, null), FrameSeconds, msaa: false, statsFile: null,
+            using var window = WindowHost.Open(scene, sound: null, new WindowPlacement(1280, 720, null, null), FrameSeconds, msaa: false, statsFile: null,
                 new FontLibrary(paths), svgs, () => { });
             use(window);
         }
@@ -394,7 +394,7 @@ public sealed class PartialFrameTests
             var paths = new AssetPaths(AssetPaths.FindAssetsFolder(null, AppContext.BaseDirectory), resources);
             var svgs = new SvgLibrary(paths);
             var fonts = new FontLibrary(paths);
-            var window = WindowHost.Open(session.Scene, new WindowPlacement(1280, 720, null, null), FrameSeconds, msaa: false, null,
+            var window = WindowHost.Open(session.Scene, session.Sound, new WindowPlacement(1280, 720, null, null), FrameSeconds, msaa: false, null,
                 fonts, svgs, () =>
                 {
                     session.BuildGame(resources, options);

@@ -2,20 +2,23 @@ namespace Qor.Engine.Tests.Video;
 
 public sealed class VideoPlayerTests : IDisposable
 {
-    private readonly TestScene test = new();
     private readonly ScriptedDecoder decoder = new();
-    private readonly VideoPlayer player;
+    private TestScene test;
+    private VideoPlayer player;
     private int loopPoints;
 
-    public VideoPlayerTests()
+    public VideoPlayerTests() => (test, player) = PlayerWith(decoder);
+
+    private (TestScene, VideoPlayer) PlayerWith(IVideoDecoder? videos)
     {
-        test.Scene.VideoDecoder = decoder;
-        var node = test.Object("videoPlayer");
+        var scene = new TestScene(videos: videos);
+        var node = scene.Object("videoPlayer");
         node.Transform.Size = new(320.4f, 179.6f);
-        player = node.AddComponent<VideoPlayer>();
-        player.Url = "promo/de_example_puzzle.mp4";
-        player.LoopPointReached += () => loopPoints++;
-        test.Load();
+        var created = node.AddComponent<VideoPlayer>();
+        created.Url = "promo/de_example_puzzle.mp4";
+        created.LoopPointReached += () => loopPoints++;
+        scene.Load();
+        return (scene, created);
     }
 
     public void Dispose() => test.Dispose();
@@ -60,7 +63,10 @@ public sealed class VideoPlayerTests : IDisposable
         switch (how)
         {
             case "refused": decoder.RefuseWith = new IOException("ffmpeg not found"); break;
-            case "no decoder": test.Scene.VideoDecoder = null; break;
+            case "no decoder":
+                test.Dispose();
+                (test, player) = PlayerWith(null);
+                break;
         }
 
         player.Play();

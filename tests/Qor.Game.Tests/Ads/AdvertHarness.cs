@@ -9,7 +9,7 @@ internal static class AdvertHarness
     public static GameHarness Game(AdsSettings? ads = null, string? dataFolder = null, ulong seed = 1) =>
         new(seed: seed, dataFolder: dataFolder, settings: new GameSettings { Ads = ads ?? new AdsSettings() });
 
-    public static HouseAdNetwork Network(this GameHarness game) => (HouseAdNetwork)game.Scene.Ads;
+    public static HouseAdNetwork Network(this GameHarness game) => (HouseAdNetwork)game.Shell.qor_admob_banner.network;
 
     public static List<HouseAdRequest> RequestsOf(this GameHarness game, string kind) =>
         game.Network().Requests.Where(r => r.Kind == kind).ToList();

@@ -89,7 +89,7 @@ public class InterstitialTests
         // Each failure comes a frame after its request; the first request was made before the loop looked.
         var gaps = Enumerable.Range(2, 6).Select(n => Math.Round(Request(n) - Request(n - 1), 1)).ToList();
         Assert.Equal([2.1, 4.1, 8.1, 16.1, 32.1, 60.1], gaps);
-        Assert.Contains("Loading failed: " + Qor.Engine.Ads.NoAdNetwork.Reason, game.Log.Entries.Select(e => e.Text));
+        Assert.Contains("Loading failed: " + NoAdNetwork.Reason, game.Log.Entries.Select(e => e.Text));
     }
 
     [Fact]

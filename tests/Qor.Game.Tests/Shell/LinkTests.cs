@@ -17,7 +17,7 @@ public class LinkTests
         using var game = new GameHarness();
         game.Shell.OpenLink(link);
 
-        Assert.Empty(game.Scene.Application.OpenedUrls);
+        Assert.Empty(game.OpenedUrls);
         Assert.Contains(game.Log.Lines, line => line.StartsWith("LINK: not opened", StringComparison.Ordinal));
     }
 
@@ -28,7 +28,7 @@ public class LinkTests
     {
         using var game = new GameHarness();
         game.Shell.OpenLink(link);
-        Assert.Equal([link], game.Scene.Application.OpenedUrls);
+        Assert.Equal([link], game.OpenedUrls);
     }
 
     [Fact]
@@ -39,13 +39,13 @@ public class LinkTests
             game.Shell.ShowPopup(game.Shell.rating);
             game.Frames(12);
             game.Click("rateNowBt");
-            Assert.Equal(["https://example.org/rate"], game.Scene.Application.OpenedUrls);
+            Assert.Equal(["https://example.org/rate"], game.OpenedUrls);
             Assert.False(game.Shell.rating.ActiveSelf);
         }
         using var unset = new GameHarness();
         Assert.False(unset.Object("rateNowBt").Require<Qor.Engine.Button>().Interactable);
         unset.Shell.RedirectToGooglePlay();
-        Assert.Empty(unset.Scene.Application.OpenedUrls);
+        Assert.Empty(unset.OpenedUrls);
         Assert.Contains("LINK: no rating link is set", unset.Log.Lines);
         Assert.DoesNotContain(unset.Log.Lines, line => line.StartsWith("LINK: not opened", StringComparison.Ordinal));
     }

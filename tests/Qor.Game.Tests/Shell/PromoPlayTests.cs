@@ -15,13 +15,8 @@ public class PromoPlayTests
         return folder;
     }
 
-    private static GameHarness Start(PromoTestDecoder decoder, params string[] videos)
-    {
-        var game = new GameHarness(dataFolder: FolderWithVideos(videos), startFrames: 0);
-        game.Scene.VideoDecoder = decoder;
-        game.WaitForMenu();
-        return game;
-    }
+    private static GameHarness Start(PromoTestDecoder decoder, params string[] videos) =>
+        new(dataFolder: FolderWithVideos(videos), videos: decoder);
 
     private static string[] Played(GameHarness game) =>
         game.Log.Lines.Where(l => l.StartsWith("Play file: ", StringComparison.Ordinal)).Select(l => l["Play file: ".Length..]).ToArray();
@@ -117,12 +112,12 @@ public class PromoPlayTests
 
         if (link is null)
         {
-            Assert.Empty(game.Scene.Application.OpenedUrls);
+            Assert.Empty(game.OpenedUrls);
             Assert.Contains(game.Log.Lines, l => l.StartsWith("PROMO: no store page for ", StringComparison.Ordinal));
         }
         else
         {
-            Assert.Equal([link], game.Scene.Application.OpenedUrls);
+            Assert.Equal([link], game.OpenedUrls);
             Assert.Contains("OpenLink: " + link, game.Log.Lines);
         }
     }
@@ -133,7 +128,7 @@ public class PromoPlayTests
         using var game = Start(new PromoTestDecoder());
         game.Click("videoPlayer");
 
-        Assert.Empty(game.Scene.Application.OpenedUrls);
+        Assert.Empty(game.OpenedUrls);
         Assert.Contains("PROMO: no video is playing", game.Log.Lines);
         Assert.DoesNotContain(game.Log.Lines, l => l.StartsWith("PROMO: no store page", StringComparison.Ordinal));
     }

@@ -1,5 +1,4 @@
 using Qor.Engine;
-using Qor.Engine.Ads;
 using Qor.Game.Settings;
 
 namespace Qor.Game.Ads.House;

@@ -1,5 +1,3 @@
-using Qor.Engine.Ads;
-
 namespace Qor.Game.Ads.House;
 
 /// <summary>A request the house network was handed, as it came.</summary>

@@ -1,5 +1,3 @@
-using Qor.Engine.Ads;
-
 namespace Qor.Game.Ads.House;
 
 /// <summary>A house banner: shown in the banner strip once it has loaded and been asked to show.</summary>

@@ -1,5 +1,3 @@
-using Qor.Engine.Ads;
-
 namespace Qor.Game.Ads.House;
 
 /// <summary>
@@ -60,7 +58,7 @@ internal sealed class HouseFullScreenAd(HouseAdNetwork network, string adUnitId,
     internal void ClosedByPlayer(bool earned)
     {
         if (earned)
-            Report(() => UserEarnedReward?.Invoke(this, new RewardEventArgs("continue", 1)));
+            Report(() => UserEarnedReward?.Invoke(this, new RewardEventArgs("continue")));
         Report(() => Closed?.Invoke(this, EventArgs.Empty));
     }
 

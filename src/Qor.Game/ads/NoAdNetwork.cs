@@ -1,4 +1,6 @@
-namespace Qor.Engine.Ads;
+using Qor.Engine;
+
+namespace Qor.Game.Ads;
 
 /// <summary>The network of a scene that has none: banners stay empty and every full-screen request fails at once.</summary>
 public sealed class NoAdNetwork(MainThreadQueue mainThread) : IAdNetwork

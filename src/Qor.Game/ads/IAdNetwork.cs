@@ -1,4 +1,4 @@
-namespace Qor.Engine.Ads;
+namespace Qor.Game.Ads;
 
 /// <summary>
 /// An advert network. Its adverts report on the main thread, at the start of a frame, never from inside the call

@@ -1,4 +1,4 @@
-namespace Qor.Engine.Ads;
+namespace Qor.Game.Ads;
 
 /// <summary>What an advert request asks of the network: nothing but its extras.</summary>
 public sealed class AdRequest

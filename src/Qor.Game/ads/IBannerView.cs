@@ -1,4 +1,4 @@
-namespace Qor.Engine.Ads;
+namespace Qor.Game.Ads;
 
 /// <summary>A banner place: it shows what it loaded once shown; its failures are not reported.</summary>
 public interface IBannerView

@@ -1,4 +1,4 @@
-namespace Qor.Engine.Ads;
+namespace Qor.Game.Ads;
 
 /// <summary>An advert that covers the canvas while it shows. A destroyed advert reports nothing more.</summary>
 public interface IFullScreenAd

@@ -1,4 +1,4 @@
-namespace Qor.Engine.Ads;
+namespace Qor.Game.Ads;
 
 /// <summary>A full-screen advert between games.</summary>
 public interface IInterstitialAd : IFullScreenAd;

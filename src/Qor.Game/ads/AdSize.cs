@@ -1,4 +1,4 @@
-namespace Qor.Engine.Ads;
+namespace Qor.Game.Ads;
 
 /// <summary>An advert's size in the network's density-independent points.</summary>
 public readonly record struct AdSize(int Width, int Height)
