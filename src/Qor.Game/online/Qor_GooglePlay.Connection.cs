@@ -47,6 +47,9 @@ public sealed partial class Qor_GooglePlay
     /// <summary>True once the listener on the player's record has delivered the record.</summary>
     public bool RecordDelivered => recordListener?.FirstDelivery.IsCompletedSuccessfully ?? false;
 
+    /// <summary>True when, played offline, the player's record cannot come before the records server is reached.</summary>
+    public bool RecordNotKeptOffline { get; private set; }
+
     public void InitGooglePlatform()
     {
         reference = (database ?? throw new InvalidOperationException("No records store was set up")).RootReference;
@@ -70,7 +73,13 @@ public sealed partial class Qor_GooglePlay
     {
         var call = new Call();
         var user = newUser ?? throw new InvalidOperationException("No player is signed in");
-        recordListener = database!.Listen(["data", "users", user.UserId], snapshot => HandleValueChanged(call, snapshot), _ => call.isOk = false);
+        RecordNotKeptOffline = false;
+        recordListener = database!.Listen(["data", "users", user.UserId], snapshot => HandleValueChanged(call, snapshot), error =>
+        {
+            call.isOk = false;
+            if (error == DatabaseError.NotKeptOffline)
+                RecordNotKeptOffline = true;
+        });
         listeners.Add(recordListener);
         return call.isOk;
     }

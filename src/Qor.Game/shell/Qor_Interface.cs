@@ -3,6 +3,7 @@ using Qor.Engine;
 using Qor.Game.Ads;
 using Qor.Game.Localisation;
 using Qor.Game.Online;
+using Qor.Records;
 
 namespace Qor.Game.Shell;
 
@@ -202,7 +203,7 @@ public sealed partial class Qor_Interface : Component
                 yield return new WaitUntil(() => qor_googleplay.googleConnected || qor_googleplay.SignInFailed || Time.Time >= signInEnd);
                 if (!qor_googleplay.googleConnected)
                 {
-                    var asked = Ask();
+                    var asked = Ask("signInProblem");
                     while (asked.MoveNext())
                         yield return asked.Current;
                     continue;
@@ -212,11 +213,12 @@ public sealed partial class Qor_Interface : Component
             // The start-up goes on with the first delivery, which a store on disk makes in the next frame; a slow
             // store has the records' own 2 s and then as long as a sign-in before the player is asked.
             double deliveryEnd = Time.Time + RecordsAllowance + ConnectionLimit;
-            yield return new WaitUntil(() => qor_googleplay.RecordDelivered || Time.Time >= deliveryEnd);
+            yield return new WaitUntil(() => qor_googleplay.RecordDelivered || qor_googleplay.RecordNotKeptOffline || Time.Time >= deliveryEnd);
             if (qor_googleplay.RecordDelivered)
                 break;
-            Log.Error("The player's records did not arrive");
-            var again = Ask();
+            bool notKept = qor_googleplay.RecordNotKeptOffline;
+            Log.Error(notKept ? DatabaseError.NotKeptOffline.Message : "The player's records did not arrive");
+            var again = Ask(notKept ? "offlineNotKept" : "signInProblem");
             while (again.MoveNext())
                 yield return again.Current;
         }
@@ -225,10 +227,10 @@ public sealed partial class Qor_Interface : Component
         SceneObject.Require<Qor_Game>().CheckUnlockedLevels();
     }
 
-    private IEnumerator Ask()
+    private IEnumerator Ask(string problem)
     {
         qor_googleplay.SignOut();
-        Say("signInProblem");
+        Say(problem);
         signInRetryBt.SetActive(true);
         playOfflineBt.SetActive(true);
         answer = Answer.None;

@@ -141,6 +141,8 @@ public sealed class HttpRecordsDatabase : IRecordsDatabase, IConnectionState
             PostFlush();
         else
             expectOutsideWork(listener.FirstAnswer);
+        if (offline is not null && !seeded && IsOwnRecord(listener.Path, offline))
+            postToMainThread(() => DeliverError(listener, DatabaseError.NotKeptOffline));
         return listener;
     }
 
@@ -164,10 +166,13 @@ public sealed class HttpRecordsDatabase : IRecordsDatabase, IConnectionState
     {
         if (copies.TryGetValue(ReceivedCopyFile.KeyOf(listener.Path), out var copy))
             listener.Confirmed = copy;
-        else if (!offline.HasAccount && listener.Path.SequenceEqual(["data", "users", offline.UserId]))
+        else if (!offline.HasAccount && IsOwnRecord(listener.Path, offline))
             listener.Confirmed = RecordNode.Absent;
         return listener.Confirmed is not null;
     }
+
+    private static bool IsOwnRecord(IReadOnlyList<string> path, OfflinePlayer offline) =>
+        path.SequenceEqual(["data", "users", offline.UserId]);
 
     /// <summary>
     /// Gives the writes up to 3 s to reach the server while it answers, then keeps the rest on disk for the next start.

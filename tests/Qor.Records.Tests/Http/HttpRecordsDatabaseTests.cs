@@ -172,6 +172,36 @@ public sealed class HttpRecordsDatabaseTests(RecordsServerFixture fixture) : ICl
     }
 
     [Fact]
+    public void A_player_whose_records_the_server_holds_but_this_computer_has_no_copy_of_is_told_so_at_once_offline_and_given_no_empty_record()
+    {
+        var player = NewPlayer();
+        var (first, user) = Open(player);
+        var best = first.WriteAsync(["data", "users", user.UserId, "Score", "Color"], RecordNode.FromValue(300));
+        FramesUntil(() => best.IsCompletedSuccessfully, "the best acknowledged");
+        first.Dispose();
+        File.Delete(player.CopyFile);
+
+        fixture.Server.Kill();
+        try
+        {
+            var (store, signIn) = OpenSignedOut(player);
+            var offline = FailingSignInThenOffline(signIn);
+            Assert.Equal(user.UserId, offline.UserId);
+            RecordNode? record = null;
+            var errors = new List<DatabaseError>();
+            var listener = store.Listen(["data", "users", offline.UserId], node => record = node, errors.Add);
+            mainThread.Drain();
+            Assert.Contains(DatabaseError.NotKeptOffline, errors);
+            Assert.Null(record);
+            Assert.False(listener.FirstDelivery.IsCompleted);
+        }
+        finally
+        {
+            fixture.Server.Start();
+        }
+    }
+
+    [Fact]
     public void A_player_who_never_reached_the_server_plays_offline_on_an_empty_record_kept_for_the_account_made_later()
     {
         var player = NewPlayer();
