@@ -1,9 +1,15 @@
 namespace Qor.Records;
 
-internal sealed class RecordListener(string[] path, Action<RecordNode> onValueChanged, Action<DatabaseError>? onError)
-    : IRecordSubscription
+/// <summary>
+/// A listener on one node, as both stores keep it: what it was last handed, and for a store that hears its nodes
+/// from elsewhere, the node as that source last confirmed it. Disposing it detaches it and stops its stream.
+/// </summary>
+internal sealed class RecordListener(string[] path, Action<RecordNode> onValueChanged, Action<DatabaseError>? onError,
+    CancellationToken storeClosing) : IRecordSubscription
 {
     private readonly TaskCompletionSource firstDelivery = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource firstAnswer = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly CancellationTokenSource stopping = CancellationTokenSource.CreateLinkedTokenSource(storeClosing);
     private volatile bool detached;
 
     public string[] Path { get; } = path;
@@ -12,12 +18,26 @@ internal sealed class RecordListener(string[] path, Action<RecordNode> onValueCh
 
     public Action<DatabaseError>? OnError { get; } = onError;
 
-    /// <summary>Null until the first delivery.</summary>
+    /// <summary>
+    /// The node as the records server sent it, with the writes it has acknowledged; null until its first event.
+    /// Only touched under the store's lock.
+    /// </summary>
+    public RecordNode? Confirmed { get; set; }
+
+    /// <summary>Null until the first delivery; only touched on the main thread.</summary>
     public RecordNode? LastDelivered { get; set; }
 
     public bool Detached => detached;
 
+    /// <summary>Cancelled once the listener is detached or the store closes.</summary>
+    public CancellationToken Stopping => stopping.Token;
+
     public Task FirstDelivery => firstDelivery.Task;
+
+    /// <summary>Completes when the server has first answered the stream, with the node or with a refusal, or the stream failed.</summary>
+    public Task FirstAnswer => firstAnswer.Task;
+
+    public void MarkAnswered() => firstAnswer.TrySetResult();
 
     public void MarkDelivered() => firstDelivery.TrySetResult();
 
@@ -28,5 +48,7 @@ internal sealed class RecordListener(string[] path, Action<RecordNode> onValueCh
     {
         detached = true;
         Abandon();
+        MarkAnswered();
+        stopping.Cancel();
     }
 }

@@ -1,4 +1,5 @@
 using System.Text;
+using Microsoft.AspNetCore.Authentication;
 using Microsoft.AspNetCore.Diagnostics;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
 using BadHttpRequestException = Microsoft.AspNetCore.Http.BadHttpRequestException;
@@ -32,9 +33,15 @@ public static class ServerApp
         AddStorage(builder.Services, settings);
         builder.Services.AddSingleton<RecordTree>();
         builder.Services.AddSingleton<AccountService>();
+        builder.Services.AddRouting(routing => routing.ConstraintMap[TreePathConstraint.Name] = typeof(TreePathConstraint));
+        builder.Services.AddAuthentication(IdTokenAuthentication.SchemeName)
+            .AddScheme<AuthenticationSchemeOptions, IdTokenAuthentication>(IdTokenAuthentication.SchemeName, null);
+        builder.Services.AddAuthorization();
 
         var app = builder.Build();
         app.UseExceptionHandler(errors => errors.Run(WriteError));
+        app.UseAuthentication();
+        app.UseAuthorization();
         AccountEndpoints.Map(app);
         TreeEndpoints.Map(app);
         var tree = app.Services.GetRequiredService<RecordTree>();

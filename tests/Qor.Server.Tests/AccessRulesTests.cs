@@ -8,6 +8,9 @@ public sealed class AccessRulesTests
     public static readonly (string Method, string Path, string? Body, string Who, HttpStatusCode Status)[] Refused =
     [
         ("GET", "/data/users/{me}.json", null, "nobody", HttpStatusCode.Unauthorized),
+        // A target that is no record path is refused as such before any token is asked for.
+        ("GET", "/data/users/{me}", null, "nobody", HttpStatusCode.BadRequest),
+        ("POST", "/accounts/x", "{}", "nobody", HttpStatusCode.BadRequest),
         ("GET", "/data/leaderboard.json", null, "forged", HttpStatusCode.Unauthorized),
         ("PUT", "/data/leaderboard/{me}/Color.json", "1", "nobody", HttpStatusCode.Unauthorized),
         ("GET", "/data/users/{me}.json", null, "refresh", HttpStatusCode.Unauthorized),
@@ -32,6 +35,11 @@ public sealed class AccessRulesTests
         ("PUT", "/data/leaderboard/{me}/Level6.json", "1", "me", HttpStatusCode.BadRequest),
         ("PUT", "/data/leaderboard/{me}/Username.json", "7", "me", HttpStatusCode.BadRequest),
         ("PUT", "/data/leaderboard/{me}/Username.json", "\"" + new string('n', 65) + "\"", "me", HttpStatusCode.BadRequest),
+        // The name rule of the accounts: at most 32 characters, trimmed, no control characters.
+        ("PUT", "/data/leaderboard/{me}/Username.json", "\"" + new string('n', 33) + "\"", "me", HttpStatusCode.BadRequest),
+        ("PUT", "/data/leaderboard/{me}/Username.json", "\"Ada\\u0007\"", "me", HttpStatusCode.BadRequest),
+        ("PATCH", "/data/leaderboard/{me}.json", "{\"Username\":\" Ada\"}", "me", HttpStatusCode.BadRequest),
+        ("PUT", "/data/leaderboard/{me}/Username.json", "\"\"", "me", HttpStatusCode.BadRequest),
         ("PUT", "/data/leaderboard/{me}.json", "{\"Username\":\"Ada\",\"Extra\":1}", "me", HttpStatusCode.BadRequest),
         ("PUT", "/data/leaderboard/{me}.json", "5", "me", HttpStatusCode.BadRequest),
         ("PATCH", "/data/leaderboard/{me}.json", "{\"Math\":-0.5}", "me", HttpStatusCode.BadRequest),

@@ -1,3 +1,5 @@
+using Qor.Records.Wire;
+
 namespace Qor.Records.Http;
 
 /// <summary>The authentication service of a records server: a server auth code is exchanged once for the player's ID token.</summary>
@@ -12,7 +14,7 @@ public sealed class HttpAuthenticationService(RecordsServerSession session) : IA
             TokenReply reply;
             try
             {
-                reply = await ServerCalls.PostAsync<TokenReply>(session.Http, "auth/exchange",
+                reply = await ServerCalls.PostAsync<TokenReply>(session.Http, WireRoutes.Exchange,
                     new ExchangeRequest(credential.ServerAuthCode), timeout.Token).ConfigureAwait(false);
             }
             catch (OperationCanceledException) when (timeout.IsCancellationRequested)

@@ -1,3 +1,5 @@
+using Qor.Records.Wire;
+
 namespace Qor.Records.Http;
 
 /// <summary>
@@ -121,7 +123,7 @@ public sealed class HttpGamesAccount : IGamesAccount
         var account = accounts.Find(profile.UserId);
         if (account is null)
         {
-            var registered = await ServerCalls.PostAsync<RegisterReply>(session.Http, "accounts",
+            var registered = await ServerCalls.PostAsync<RegisterReply>(session.Http, WireRoutes.Register,
                 new RegisterRequest(profile.DisplayName), timeout.Token).ConfigureAwait(false);
             account = new ServerAccount(registered.ProfileId, registered.Secret, profile.DisplayName);
             accounts.Keep(profile.UserId, account);
@@ -129,13 +131,13 @@ public sealed class HttpGamesAccount : IGamesAccount
         }
         else if (account.DisplayName != profile.DisplayName)
         {
-            await ServerCalls.PutAsync(session.Http, $"accounts/{Uri.EscapeDataString(account.ProfileId)}/displayName",
+            await ServerCalls.PutAsync(session.Http, WireRoutes.ForProfile(WireRoutes.Rename, account.ProfileId),
                 new RenameRequest(account.Secret, profile.DisplayName), timeout.Token).ConfigureAwait(false);
             account = account with { DisplayName = profile.DisplayName };
             accounts.Keep(profile.UserId, account);
         }
         var reply = await ServerCalls.PostAsync<AuthenticateReply>(session.Http,
-            $"accounts/{Uri.EscapeDataString(account.ProfileId)}/authenticate", new AuthenticateRequest(account.Secret), timeout.Token)
+            WireRoutes.ForProfile(WireRoutes.Authenticate, account.ProfileId), new AuthenticateRequest(account.Secret), timeout.Token)
             .ConfigureAwait(false);
         return reply.ServerAuthCode;
     }

@@ -1,4 +1,5 @@
 using System.Net.Http.Headers;
+using Qor.Records.Wire;
 
 namespace Qor.Records.Http;
 
@@ -107,7 +108,7 @@ public sealed class RecordsServerSession : IDisposable
             {
                 using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancel);
                 timeout.CancelAfter(TimeSpan.FromSeconds(15));
-                reply = await ServerCalls.PostAsync<TokenReply>(Http, "auth/refresh", new RefreshRequest(stale.RefreshToken), timeout.Token)
+                reply = await ServerCalls.PostAsync<TokenReply>(Http, WireRoutes.Refresh, new RefreshRequest(stale.RefreshToken), timeout.Token)
                     .ConfigureAwait(false);
             }
             catch (ServerRefusedException)

@@ -1,24 +1,23 @@
 using System.Net.Http.Json;
 using System.Text.Json;
+using Qor.Records.Wire;
 
 namespace Qor.Records.Http;
 
 /// <summary>The JSON calls of the account and sign-in routes: a refusal becomes a <see cref="ServerRefusedException"/>.</summary>
 internal static class ServerCalls
 {
-    public static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
-
-    public static async Task<TReply> PostAsync<TReply>(HttpClient http, string route, object body, CancellationToken cancel)
+        public static async Task<TReply> PostAsync<TReply>(HttpClient http, string route, object body, CancellationToken cancel)
     {
-        using var response = await http.PostAsJsonAsync(route, body, Json, cancel).ConfigureAwait(false);
+        using var response = await http.PostAsJsonAsync(route, body, WireJson.Options, cancel).ConfigureAwait(false);
         await EnsureAcceptedAsync(response, route, cancel).ConfigureAwait(false);
-        return await response.Content.ReadFromJsonAsync<TReply>(Json, cancel).ConfigureAwait(false)
+        return await response.Content.ReadFromJsonAsync<TReply>(WireJson.Options, cancel).ConfigureAwait(false)
             ?? throw new JsonException($"The records server answered {route} with nothing");
     }
 
     public static async Task PutAsync(HttpClient http, string route, object body, CancellationToken cancel)
     {
-        using var response = await http.PutAsJsonAsync(route, body, Json, cancel).ConfigureAwait(false);
+        using var response = await http.PutAsJsonAsync(route, body, WireJson.Options, cancel).ConfigureAwait(false);
         await EnsureAcceptedAsync(response, route, cancel).ConfigureAwait(false);
     }
 
@@ -35,7 +34,7 @@ internal static class ServerCalls
     {
         try
         {
-            var error = await response.Content.ReadFromJsonAsync<ErrorReply>(Json, cancel).ConfigureAwait(false);
+            var error = await response.Content.ReadFromJsonAsync<ErrorReply>(WireJson.Options, cancel).ConfigureAwait(false);
             string text = error?.Error ?? response.ReasonPhrase ?? "no reason given";
             return text.Length > 200 ? text[..200] + "…" : text;
         }

@@ -5,6 +5,9 @@ public static class DisplayName
 {
     public const int MaxLength = 32;
 
+    /// <summary>Whether the name is one as kept: not empty, and the same once cleaned. The server holds the names it keeps to this.</summary>
+    public static bool IsKept(string name) => name.Length > 0 && Clean(name) == name;
+
     /// <summary>The name as it is kept; empty when nothing usable is left.</summary>
     public static string Clean(string? name)
     {

@@ -2,6 +2,7 @@ using System.Buffers.Text;
 using System.Security.Cryptography;
 using System.Text;
 using Qor.Records;
+using Qor.Records.Wire;
 using Qor.Server.Storage;
 
 namespace Qor.Server.Accounts;
@@ -48,7 +49,7 @@ public sealed class AccountService(IAccountStorage storage, TokenSigner signer, 
         storage.RenameAsync(profileId, displayName, cancellation);
 
     /// <summary>The tokens for a code, or null when the code is unknown, spent or older than five minutes.</summary>
-    public async Task<SignInResult?> ExchangeAsync(string code, CancellationToken cancellation)
+    public async Task<TokenReply?> ExchangeAsync(string code, CancellationToken cancellation)
     {
         var taken = await storage.TakeCodeAsync(HashCode(code), cancellation);
         if (taken is null || clock.GetUtcNow() - taken.Value.Issued > CodeLifetime)
@@ -56,19 +57,19 @@ public sealed class AccountService(IAccountStorage storage, TokenSigner signer, 
         return await SignInAsync(taken.Value.ProfileId, cancellation);
     }
 
-    public async Task<SignInResult?> RefreshAsync(string refreshToken, CancellationToken cancellation)
+    public async Task<TokenReply?> RefreshAsync(string refreshToken, CancellationToken cancellation)
     {
         var claims = signer.ValidateRefreshToken(refreshToken);
         return claims is null ? null : await SignInAsync(claims.UserId, cancellation);
     }
 
-    private async Task<SignInResult?> SignInAsync(string profileId, CancellationToken cancellation)
+    private async Task<TokenReply?> SignInAsync(string profileId, CancellationToken cancellation)
     {
         var profile = await storage.FindProfileAsync(profileId, cancellation);
         if (profile is null)
             return null;
         var (idToken, _) = signer.IssueIdToken(profile.ProfileId, profile.DisplayName);
-        return new SignInResult(profile.ProfileId, profile.DisplayName, idToken,
+        return new TokenReply(profile.ProfileId, profile.DisplayName, idToken,
             (int)TokenSigner.IdTokenLifetime.TotalSeconds, signer.IssueRefreshToken(profile.ProfileId));
     }
 

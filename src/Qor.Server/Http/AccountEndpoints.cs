@@ -1,44 +1,46 @@
 using Qor.Records;
+using Qor.Records.Wire;
 using Qor.Server.Accounts;
 
 namespace Qor.Server.Http;
 
+/// <summary>The account and sign-in calls: their bodies and answers are the wire messages the game sends and reads.</summary>
 public static class AccountEndpoints
 {
     public static void Map(WebApplication app)
     {
-        app.MapPost("/accounts", Register);
-        app.MapPost("/accounts/{profileId}/authenticate", Authenticate);
-        app.MapPut("/accounts/{profileId}/displayName", Rename);
-        app.MapPost("/auth/exchange", Exchange);
-        app.MapPost("/auth/refresh", Refresh);
+        app.MapPost(WireRoutes.Register, Register);
+        app.MapPost(WireRoutes.Authenticate, Authenticate);
+        app.MapPut(WireRoutes.Rename, Rename);
+        app.MapPost(WireRoutes.Exchange, Exchange);
+        app.MapPost(WireRoutes.Refresh, Refresh);
     }
 
     private static async Task<IResult> Register(HttpRequest request, AccountService accounts, CancellationToken cancellation)
     {
-        using var body = await JsonBody.ReadAsync(request, cancellation);
-        string name = DisplayName.Clean(JsonBody.StringMember(body, "displayName"));
+        var body = await JsonBody.ReadAsync<RegisterRequest>(request, cancellation);
+        string name = DisplayName.Clean(body?.DisplayName);
         if (name.Length == 0)
             return ErrorResults.BadRequest("displayName must be a non-empty string");
         var (profileId, secret) = await accounts.RegisterAsync(name, cancellation);
-        return Results.Json(new Dictionary<string, string> { ["profileId"] = profileId, ["secret"] = secret }, statusCode: StatusCodes.Status201Created);
+        return Results.Json(new RegisterReply(profileId, secret), WireJson.Options, statusCode: StatusCodes.Status201Created);
     }
 
     private static async Task<IResult> Authenticate(string profileId, HttpRequest request, AccountService accounts, CancellationToken cancellation)
     {
-        using var body = await JsonBody.ReadAsync(request, cancellation);
-        string? secret = JsonBody.StringMember(body, "secret");
+        var body = await JsonBody.ReadAsync<AuthenticateRequest>(request, cancellation);
+        string? secret = body?.Secret;
         if (secret is null || await accounts.CheckSecretAsync(profileId, secret, cancellation) is null)
             return ErrorResults.Error(StatusCodes.Status401Unauthorized, "unknown profile or wrong secret");
         string code = await accounts.IssueCodeAsync(profileId, cancellation);
-        return Results.Json(new Dictionary<string, string> { ["serverAuthCode"] = code });
+        return Results.Json(new AuthenticateReply(code), WireJson.Options);
     }
 
     private static async Task<IResult> Rename(string profileId, HttpRequest request, AccountService accounts, CancellationToken cancellation)
     {
-        using var body = await JsonBody.ReadAsync(request, cancellation);
-        string? secret = JsonBody.StringMember(body, "secret");
-        string name = DisplayName.Clean(JsonBody.StringMember(body, "displayName"));
+        var body = await JsonBody.ReadAsync<RenameRequest>(request, cancellation);
+        string? secret = body?.Secret;
+        string name = DisplayName.Clean(body?.DisplayName);
         if (secret is null || await accounts.CheckSecretAsync(profileId, secret, cancellation) is null)
             return ErrorResults.Error(StatusCodes.Status401Unauthorized, "unknown profile or wrong secret");
         if (name.Length == 0)
@@ -49,26 +51,17 @@ public static class AccountEndpoints
 
     private static async Task<IResult> Exchange(HttpRequest request, AccountService accounts, CancellationToken cancellation)
     {
-        using var body = await JsonBody.ReadAsync(request, cancellation);
-        string? code = JsonBody.StringMember(body, "serverAuthCode");
+        var body = await JsonBody.ReadAsync<ExchangeRequest>(request, cancellation);
+        string? code = body?.ServerAuthCode;
         var result = code is null ? null : await accounts.ExchangeAsync(code, cancellation);
-        return result is null ? ErrorResults.BadRequest("the server auth code is unknown, used or expired") : SignedIn(result);
+        return result is null ? ErrorResults.BadRequest("the server auth code is unknown, used or expired") : Results.Json(result, WireJson.Options);
     }
 
     private static async Task<IResult> Refresh(HttpRequest request, AccountService accounts, CancellationToken cancellation)
     {
-        using var body = await JsonBody.ReadAsync(request, cancellation);
-        string? token = JsonBody.StringMember(body, "refreshToken");
+        var body = await JsonBody.ReadAsync<RefreshRequest>(request, cancellation);
+        string? token = body?.RefreshToken;
         var result = token is null ? null : await accounts.RefreshAsync(token, cancellation);
-        return result is null ? ErrorResults.BadRequest("the refresh token is not valid") : SignedIn(result);
+        return result is null ? ErrorResults.BadRequest("the refresh token is not valid") : Results.Json(result, WireJson.Options);
     }
-
-    private static IResult SignedIn(SignInResult result) => Results.Json(new Dictionary<string, object>
-    {
-        ["userId"] = result.UserId,
-        ["displayName"] = result.DisplayName,
-        ["idToken"] = result.IdToken,
-        ["expiresIn"] = result.ExpiresIn,
-        ["refreshToken"] = result.RefreshToken,
-    });
 }

@@ -1,10 +1,12 @@
+using Qor.Records.Wire;
+
 namespace Qor.Server.Http;
 
 /// <summary>Error bodies are fixed texts: they never repeat anything a client sent, so no token or secret can leak through them.</summary>
 public static class ErrorResults
 {
     public static IResult Error(int status, string text) =>
-        Results.Json(new Dictionary<string, string> { ["error"] = text }, statusCode: status);
+        Results.Json(new ErrorReply(text), WireJson.Options, statusCode: status);
 
     public static IResult BadRequest(string text) => Error(StatusCodes.Status400BadRequest, text);
 

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Microsoft.AspNetCore.Http.Features;
 using Qor.Records;
 using Qor.Server.Accounts;
 using Qor.Server.Storage;
@@ -10,18 +9,18 @@ namespace Qor.Server.Http;
 /// <summary>GET, PUT, PATCH and DELETE of "/&lt;path&gt;.json", the leaderboard query and the event stream.</summary>
 public static class TreeEndpoints
 {
-    public static void Map(WebApplication app) => app.Map("/{**path}", Handle);
+    /// <summary>Every record path, for signed-in players only; any other target is no record path.</summary>
+    public static void Map(WebApplication app)
+    {
+        app.MapGroup("").RequireAuthorization().Map($"/{{**path:{TreePathConstraint.Name}}}", Handle);
+        app.MapFallback("/{**path}", () => ErrorResults.BadRequest("the path is not a valid record path"));
+    }
 
-    private static async Task<IResult> Handle(HttpContext context, RecordTree tree, TokenSigner signer, TimeProvider clock)
+    private static async Task<IResult> Handle(HttpContext context, RecordTree tree, TimeProvider clock)
     {
         var request = context.Request;
-        string rawTarget = context.Features.Get<IHttpRequestFeature>()?.RawTarget ?? request.Path.Value ?? "";
-        string[]? path = TreePath.TryParse(rawTarget);
-        if (path is null)
-            return ErrorResults.BadRequest("the path is not a valid record path");
-        var claims = signer.ValidateIdToken(BearerToken(request));
-        if (claims is null)
-            return ErrorResults.Unauthorized();
+        string[] path = TreePathConstraint.PathOf(context)!;
+        var claims = IdTokenAuthentication.ClaimsOf(context.User);
 
         switch (request.Method)
         {
@@ -111,11 +110,4 @@ public static class TreeEndpoints
 
     private static bool WantsEventStream(HttpRequest request) =>
         request.Headers.Accept.Any(value => value?.Contains("text/event-stream", StringComparison.OrdinalIgnoreCase) == true);
-
-    private static string? BearerToken(HttpRequest request)
-    {
-        string? header = request.Headers.Authorization.FirstOrDefault();
-        const string prefix = "Bearer ";
-        return header is not null && header.StartsWith(prefix, StringComparison.Ordinal) ? header[prefix.Length..].Trim() : null;
-    }
 }

@@ -9,8 +9,6 @@ namespace Qor.Server.Tree;
 /// </summary>
 public static class AccessRules
 {
-    public const int MaxUsernameLength = 64;
-
     private static readonly HashSet<string> LevelWords = ["Color", "Flag", "Food", "Animal", "Math"];
 
     public static RuleResult CanRead(string[] path, string userId)
@@ -48,7 +46,7 @@ public static class AccessRules
         if (value.Kind == RecordValueKind.Absent)
             return key == "Username" || LevelWords.Contains(key);
         if (key == "Username")
-            return value.Kind == RecordValueKind.String && value.StringValue.EnumerateRunes().Count() <= MaxUsernameLength;
+            return value.Kind == RecordValueKind.String && DisplayName.IsKept(value.StringValue);
         return LevelWords.Contains(key) && value.Kind == RecordValueKind.Number && value.NumberValue >= 0;
     }
 }

@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Text;
 using System.Text.Json;
 using Qor.Records;
+using Qor.Records.Wire;
 using Qor.Server.Storage;
 
 namespace Qor.Server.Tree;
@@ -9,15 +10,15 @@ namespace Qor.Server.Tree;
 /// <summary>Server-sent event frames, each ending in the blank line that separates events.</summary>
 public static class EventFrames
 {
-    public static readonly byte[] KeepAlive = Encoding.UTF8.GetBytes("event: keep-alive\ndata: null\n\n");
+    public static readonly byte[] KeepAlive = Encoding.UTF8.GetBytes($"event: {WireEvents.KeepAlive}\ndata: null\n\n");
 
-    public static readonly byte[] AuthRevoked = Encoding.UTF8.GetBytes("event: auth_revoked\ndata: null\n\n");
+    public static readonly byte[] AuthRevoked = Encoding.UTF8.GetBytes($"event: {WireEvents.AuthRevoked}\ndata: null\n\n");
 
     public static byte[] Put(string relativePath, RecordNode data) =>
-        Frame("put", relativePath, writer => data.WriteTo(writer));
+        Frame(WireEvents.Put, relativePath, writer => data.WriteTo(writer));
 
     public static byte[] Patch(string relativePath, TreeOperation operation) =>
-        Frame("patch", relativePath, writer => OperationJson.WriteData(writer, operation));
+        Frame(WireEvents.Patch, relativePath, writer => OperationJson.WriteData(writer, operation));
 
     private static byte[] Frame(string name, string relativePath, Action<Utf8JsonWriter> writeData)
     {

@@ -1,4 +1,5 @@
 using System.Text;
+using Qor.Records.Wire;
 
 namespace Qor.Server.Tree;
 
@@ -14,9 +15,9 @@ public static class TreePath
     {
         int query = rawTarget.IndexOf('?');
         string path = query < 0 ? rawTarget : rawTarget[..query];
-        if (!path.StartsWith('/') || !path.EndsWith(".json", StringComparison.Ordinal))
+        if (!path.StartsWith('/') || !path.EndsWith(WireRoutes.TreeSuffix, StringComparison.Ordinal))
             return null;
-        path = path[1..^".json".Length];
+        path = path[1..^WireRoutes.TreeSuffix.Length];
         if (path.Length == 0)
             return [];
         string[] segments = path.Split('/');

@@ -1,3 +1,0 @@
-namespace Qor.Server.Accounts;
-
-public sealed record SignInResult(string UserId, string DisplayName, string IdToken, int ExpiresIn, string RefreshToken);
