@@ -65,14 +65,16 @@ public sealed class RecordsServerRunTests : IDisposable
         }
 
         // The games idle between script lines while their writes go out, the results of the played games among them.
+        // An empty queue alone proves nothing on a loaded machine: a game still signing in has queued nothing yet.
         string[] queues = [folder.Combine("ada", "records-queue.json"), folder.Combine("bob", "records-queue.json")];
         var waited = Stopwatch.StartNew();
-        while (!queues.All(queue => File.Exists(queue) && File.ReadAllText(queue) == "[]"))
+        JsonElement board;
+        while (!queues.All(queue => File.Exists(queue) && File.ReadAllText(queue) == "[]")
+            || (board = await LeaderboardAsync()).EnumerateObject().Count() < 2)
         {
             Assert.True(waited.Elapsed < TimeSpan.FromSeconds(60), "the games' writes were not all acknowledged within a minute");
             await Task.Delay(100);
         }
-        var board = await LeaderboardAsync();
         foreach (var game in new[] { ada, bob })
         {
             await game.StandardInput.WriteAsync("quit\n");
