@@ -5,6 +5,7 @@ using Qor.Desktop.Configuration;
 using Qor.Desktop.Hosting;
 using Qor.Engine;
 using Qor.Game;
+using Qor.Game.Layout;
 using Qor.Game.Settings;
 
 namespace Qor.Bench;
@@ -56,12 +57,11 @@ public class DrawFrameBenchmark
         session = HostSession.Start(options, TextWriter.Null);
         var resources = Path.Combine(AppContext.BaseDirectory, "resources");
         var paths = new AssetPaths(AssetPaths.FindAssetsFolder(null, AppContext.BaseDirectory), resources);
-        var fonts = new FontLibrary(paths);
+        var fonts = new FontLibrary(paths, GameFonts.Multi.Name);
         svgs = new SvgLibrary(paths);
         window = WindowHost.Open(session.Scene, session.Sound, new WindowPlacement(1280, 720, null, null), FrameSeconds, Msaa, null, fonts, svgs, () =>
         {
-            session.BuildGame(resources, options);
-            fonts.Prepare(AssetCheck.Run(session.Scene, fonts, svgs));
+            fonts.Prepare(AssetCheck.Run(session.BuildGame(resources, options), fonts, svgs));
         });
         game = session.Scene.Find("Manager")!.Require<Qor_Game>();
         PassStartUp();

@@ -3,6 +3,7 @@ using Qor.Desktop.Configuration;
 using Qor.Desktop.Hosting;
 using Qor.Engine;
 using Qor.Engine.Automation;
+using Qor.Game.Layout;
 
 namespace Qor.Desktop;
 
@@ -81,16 +82,15 @@ internal static class Program
             return RunScript(headless, options.Script, session.Log, console);
         }
         var paths = new AssetPaths(AssetPaths.FindAssetsFolder(options.AssetsFolder, AppContext.BaseDirectory), resources);
-        var fonts = new FontLibrary(paths);
+        var fonts = new FontLibrary(paths, GameFonts.Multi.Name);
         // Known before the game is built, so its glyphs need not wait for that.
-        fonts.Prepare([FontLibrary.DefaultFont]);
+        fonts.Prepare([fonts.DefaultFont]);
         using var svgs = new SvgLibrary(paths);
         // Read before the game is built on a worker, which may change the preferences.
         var placement = WindowPlacement.Choose(options.WindowSize, session.Scene.Preferences);
         using var window = WindowHost.Open(session.Scene, session.Sound, placement, options.FixedFrameSeconds, options.Msaa, options.StatsFile, fonts, svgs, () =>
         {
-            session.BuildGame(resources, options);
-            fonts.Prepare(AssetCheck.Run(session.Scene, fonts, svgs));
+            fonts.Prepare(AssetCheck.Run(session.BuildGame(resources, options), fonts, svgs));
         });
         svgs.FinishLoading();
         if (options.Script is not null)

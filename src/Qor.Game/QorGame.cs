@@ -6,10 +6,14 @@ namespace Qor.Game;
 /// <summary>Builds the game's scene on a host's fresh scene and finishes loading it.</summary>
 public static class QorGame
 {
-    /// <summary>The host keeps the services: it closes the records store when the game ends.</summary>
-    public static void Build(Scene scene, GameOptions options, GameServices services)
+    /// <summary>
+    /// Returns the fonts and pictures the game will draw. The host keeps the services: it closes the records store
+    /// when the game ends.
+    /// </summary>
+    public static AssetManifest Build(Scene scene, GameOptions options, GameServices services)
     {
-        GameSceneBuilder.Build(scene, options, services);
+        var assets = GameSceneBuilder.Build(scene, options, services);
         scene.FinishLoading();
+        return assets;
     }
 }

@@ -42,7 +42,7 @@ public sealed class GameHarness : IDisposable
         Profiles = player is null ? ProfilesOf(database) : LocalProfiles.Fixed(player.UserId, player.DisplayName);
         var local = LocalSignIn.For(Profiles, () => Scene.Clock.UtcNow, Scene.MainThread.Post);
         var (account, authentication) = signIn?.Invoke(local) ?? (local.Account, local.Authentication);
-        QorGame.Build(Scene, new GameOptions(resourcesFolder ?? DefaultResources, settings ?? new GameSettings()),
+        Assets = QorGame.Build(Scene, new GameOptions(resourcesFolder ?? DefaultResources, settings ?? new GameSettings()),
             services?.Invoke(Scene, Profiles) ?? new GameServices(records?.Invoke(database) ?? database, Profiles, account, authentication));
         Game = Scene.Find("Manager")!.Require<Qor_Game>();
         Shell = Scene.Find("Manager")!.Require<Qor_Interface>();
@@ -56,6 +56,9 @@ public sealed class GameHarness : IDisposable
     }
 
     private readonly bool acceptConsent;
+
+    /// <summary>The fonts and pictures the game said it will draw.</summary>
+    public AssetManifest Assets { get; }
 
     /// <summary>Frames until a popup that has just been shown has sprung in far enough for its buttons to be clicked.</summary>
     public void WaitForEntrance(string popup)

@@ -1,3 +1,4 @@
+using Qor.Engine;
 
 namespace Qor.Desktop.Assets;
 
@@ -29,14 +30,12 @@ internal sealed class AssetPaths(string assetsFolder, string resourcesFolder)
     public string FontFile(string fontName) => Path.Combine(AssetsFolder, "fonts", fontName + ".ttf");
 
     /// <summary>The SVG file of a picture source, with the hint that fixes it when it is missing.</summary>
-    public (string File, string Hint) PictureFile(string source)
+    public (string File, string Hint) PictureFile(PictureSource source) => source.Kind switch
     {
-        if (source.StartsWith(PictureSources.Twemoji, StringComparison.Ordinal))
-            return (Path.Combine(AssetsFolder, "twemoji", source[PictureSources.Twemoji.Length..] + ".svg"), FetchHint);
-        if (source.StartsWith(PictureSources.Art, StringComparison.Ordinal))
-            return (Path.Combine(ResourcesFolder, "art", source[PictureSources.Art.Length..] + ".svg"), ArtHint);
-        throw new SetupException($"Unknown picture source '{source}' (expected twemoji:NAME, art:NAME or swatch:#RRGGBB)");
-    }
+        PictureKind.Twemoji => (Path.Combine(AssetsFolder, "twemoji", source.Name + ".svg"), FetchHint),
+        PictureKind.Art => (Path.Combine(ResourcesFolder, "art", source.Name + ".svg"), ArtHint),
+        _ => throw new ArgumentException($"A {source.Kind} has no picture file", nameof(source)),
+    };
 
     public static string MissingFont(string file) => $"Missing font {file} — {FetchHint}";
 }

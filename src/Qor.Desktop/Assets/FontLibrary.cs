@@ -4,12 +4,12 @@ using SkiaSharp;
 namespace Qor.Desktop.Assets;
 
 /// <summary>
-/// The scene's fonts by name ("multi", "ger"), loaded once at a large size with mipmaps so that text is
-/// smooth from the small size up to the headline.
+/// The scene's fonts by name, loaded once at a large size with mipmaps so that text is smooth from the small size
+/// up to the headline. A label that names no font is drawn in <paramref name="defaultFont"/>.
 /// </summary>
-internal sealed class FontLibrary(AssetPaths paths) : IDisposable
+internal sealed class FontLibrary(AssetPaths paths, string defaultFont) : IDisposable
 {
-    public const string DefaultFont = "multi";
+    public string DefaultFont { get; } = defaultFont;
     private const int LoadedPixelSize = 128;
 
     private readonly Dictionary<string, Font> loaded = [];

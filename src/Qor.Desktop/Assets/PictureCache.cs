@@ -15,18 +15,18 @@ internal sealed class PictureCache(SvgLibrary svgs) : IDisposable
     private const int LargestSize = 4096;
     private const long FramesKeptUnused = 120;
 
-    private readonly Dictionary<(string Source, int Width, int Height), Entry> textures = [];
-    private readonly List<(string, int, int)> unused = [];
-    private readonly HashSet<string> keptSources = [];
+    private readonly Dictionary<(PictureSource Source, int Width, int Height), Entry> textures = [];
+    private readonly List<(PictureSource, int, int)> unused = [];
+    private readonly HashSet<PictureSource> keptSources = [];
     private IReadOnlyCollection<Sprite> keptSprites = [];
     private long frame;
 
     /// <summary>A texture for drawing at about this size, smoothly filtered.</summary>
-    public Texture2D Get(string source, float pixelWidth, float pixelHeight) =>
+    public Texture2D Get(PictureSource source, float pixelWidth, float pixelHeight) =>
         Lookup(source, Bucket(pixelWidth), Bucket(pixelHeight), TextureFilter.Bilinear);
 
     /// <summary>A texture of exactly this size, for drawing texel for texel.</summary>
-    public Texture2D GetExact(string source, int pixelWidth, int pixelHeight)
+    public Texture2D GetExact(PictureSource source, int pixelWidth, int pixelHeight)
     {
         var (_, width, height) = ExactKey(source, pixelWidth, pixelHeight);
         return Lookup(source, width, height, TextureFilter.Point);
@@ -36,19 +36,19 @@ internal sealed class PictureCache(SvgLibrary svgs) : IDisposable
     /// The exact texture of this size is made already and has no transparent pixel; false while it is not made,
     /// so a picture counts as opaque only from its second frame on.
     /// </summary>
-    public bool IsOpaqueExact(string source, int pixelWidth, int pixelHeight) =>
+    public bool IsOpaqueExact(PictureSource source, int pixelWidth, int pixelHeight) =>
         textures.TryGetValue(ExactKey(source, pixelWidth, pixelHeight), out var entry) && entry.Opaque;
 
     /// <summary>Where the exact texture of this size differs from itself a texel further on; null while that is not known yet.</summary>
-    public TexelSteps? StepsExact(string source, int pixelWidth, int pixelHeight) =>
+    public TexelSteps? StepsExact(PictureSource source, int pixelWidth, int pixelHeight) =>
         textures.TryGetValue(ExactKey(source, pixelWidth, pixelHeight), out var entry)
         && entry.Steps is { IsCompletedSuccessfully: true } steps ? steps.Result : null;
 
     // Negative sizes keep exact textures apart from bucketed ones of the same size.
-    private static (string Source, int Width, int Height) ExactKey(string source, int pixelWidth, int pixelHeight) =>
+    private static (PictureSource Source, int Width, int Height) ExactKey(PictureSource source, int pixelWidth, int pixelHeight) =>
         (source, -Math.Min(pixelWidth, LargestSize), -Math.Min(pixelHeight, LargestSize));
 
-    private Texture2D Lookup(string source, int width, int height, TextureFilter filter)
+    private Texture2D Lookup(PictureSource source, int width, int height, TextureFilter filter)
     {
         var key = (source, width, height);
         if (!textures.TryGetValue(key, out var entry))
@@ -64,7 +64,7 @@ internal sealed class PictureCache(SvgLibrary svgs) : IDisposable
     }
 
     // Apart from the lookup, so that the drawing closure is only made for a texture not yet cached.
-    private Entry Rasterise(string source, int width, int height, TextureFilter filter)
+    private Entry Rasterise(PictureSource source, int width, int height, TextureFilter filter)
     {
         var picture = svgs.Picture(source);
         var pixels = PictureRaster.Draw(width, height, canvas => DrawStretched(canvas, picture, width, height), out bool opaque);

@@ -3,29 +3,25 @@ using Qor.Engine;
 
 namespace Qor.Desktop.Assets;
 
-/// <summary>The forms of <see cref="Sprite.Source"/>: a fetched picture, the game's art, or a plain colour card.</summary>
+/// <summary>The plain colour cards among <see cref="Sprite.Source"/>s, which are drawn without a picture file.</summary>
 internal static class PictureSources
 {
-    public const string Twemoji = "twemoji:";
-    public const string Art = "art:";
-    public const string Swatch = "swatch:";
-
     // Parsed once per source: the same few swatches are drawn, and looked at, every frame.
-    private static readonly ConcurrentDictionary<string, Color> swatches = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<PictureSource, Color> swatches = new();
 
-    public static bool IsSwatch(string source) => source.StartsWith(Swatch, StringComparison.Ordinal);
+    public static bool IsSwatch(PictureSource source) => source.Kind == PictureKind.Swatch;
 
-    public static Color SwatchColor(string source) => swatches.GetOrAdd(source, Parse);
+    public static Color SwatchColor(PictureSource source) => swatches.GetOrAdd(source, Parse);
 
-    private static Color Parse(string source)
+    private static Color Parse(PictureSource source)
     {
         try
         {
-            return Color.FromHex(source[Swatch.Length..]);
+            return Color.FromHex(source.Name);
         }
         catch (FormatException)
         {
-            throw new SetupException($"Bad picture source '{source}': a swatch is swatch:#RRGGBB");
+            throw new SetupException($"Bad picture source '{source}': a swatch's colour is #RRGGBB");
         }
     }
 }

@@ -1,3 +1,4 @@
+using Qor.Engine;
 using SkiaSharp;
 using Svg.Skia;
 
@@ -10,11 +11,11 @@ internal sealed class SvgLibrary(AssetPaths paths) : IDisposable
     // picture read at once gets that done while the game is built and the window opens.
     private const string TinyPicture = "<svg xmlns='http://www.w3.org/2000/svg' width='1' height='1'><path d='M0 0h1v1z'/></svg>";
 
-    private readonly Dictionary<string, SKSvg> loaded = [];
+    private readonly Dictionary<PictureSource, SKSvg> loaded = [];
     private Task? loading = Task.Run(() => SKSvg.CreateFromSvg(TinyPicture).Dispose());
 
     /// <summary>Throws the set-up problem of a picture file that is not there.</summary>
-    public void CheckExists(string source)
+    public void CheckExists(PictureSource source)
     {
         var (file, hint) = paths.PictureFile(source);
         if (!File.Exists(file))
@@ -25,7 +26,7 @@ internal sealed class SvgLibrary(AssetPaths paths) : IDisposable
     /// Starts reading these pictures side by side on workers (once the parser is set up), while the window opens;
     /// the first picture asked for, or <see cref="FinishLoading"/>, waits for them and reports the first unreadable one.
     /// </summary>
-    public void StartLoading(IReadOnlyCollection<string> sources)
+    public void StartLoading(IReadOnlyCollection<PictureSource> sources)
     {
         var asked = sources.ToArray();
         var before = loading;
@@ -43,7 +44,7 @@ internal sealed class SvgLibrary(AssetPaths paths) : IDisposable
         pending?.GetAwaiter().GetResult();
     }
 
-    private void LoadAll(string[] wanted)
+    private void LoadAll(PictureSource[] wanted)
     {
         var read = new SKSvg?[wanted.Length];
         try
@@ -60,7 +61,7 @@ internal sealed class SvgLibrary(AssetPaths paths) : IDisposable
             loaded[wanted[i]] = read[i]!;
     }
 
-    public SKPicture Picture(string source)
+    public SKPicture Picture(PictureSource source)
     {
         FinishLoading();
         if (!loaded.TryGetValue(source, out var svg))
@@ -71,7 +72,7 @@ internal sealed class SvgLibrary(AssetPaths paths) : IDisposable
         return svg.Picture!;
     }
 
-    private SKSvg Load(string source)
+    private SKSvg Load(PictureSource source)
     {
         var (file, hint) = paths.PictureFile(source);
         if (!File.Exists(file))

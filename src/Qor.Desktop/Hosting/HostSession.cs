@@ -70,15 +70,16 @@ internal sealed class HostSession : IDisposable
         }
     }
 
+    /// <summary>Returns the fonts and pictures the game will draw.</summary>
     /// <exception cref="Configuration.OptionException">The Records settings ask for a store that cannot be used.</exception>
     /// <exception cref="SetupException">The data folder cannot hold the records or the player's id.</exception>
-    public void BuildGame(string resourcesFolder, HostOptions options)
+    public AssetManifest BuildGame(string resourcesFolder, HostOptions options)
     {
         try
         {
             var records = RecordsChoice.Open(options, Scene);
             recordsParts = records.ToClose;
-            QorGame.Build(Scene, new GameOptions(resourcesFolder, options.Game), records.Services);
+            return QorGame.Build(Scene, new GameOptions(resourcesFolder, options.Game), records.Services);
         }
         catch (DataFolderException exception)
         {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using Qor.Desktop.Assets;
 using Qor.Desktop.Audio;
 using Qor.Desktop.Input;
@@ -18,6 +19,7 @@ internal sealed class WindowHost : IFrameHost, IDisposable
     private readonly Scene scene;
     private readonly double? fixedFrameSeconds;
     private readonly FontLibrary fonts;
+    private readonly Vector2 canvas;
     private readonly SceneRenderer renderer;
     private readonly RaylibAudioOutput? sound;
     private readonly FramePacer pacer = new();
@@ -34,6 +36,7 @@ internal sealed class WindowHost : IFrameHost, IDisposable
         this.fonts = fonts;
         try
         {
+            canvas = scene.CanvasSize ?? throw new InvalidOperationException("The scene has no canvas size to fit in the window");
             renderer = RendererFactory.Create(fonts, svgs, paintWholeFrames: msaa);
             sound?.Open(scene.Log);
             stats = statsFile is null ? null : StatsFile.Create(statsFile);
@@ -193,7 +196,7 @@ internal sealed class WindowHost : IFrameHost, IDisposable
         WindowPlacement.Remember(scene.Preferences, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)position.X, (int)position.Y);
     }
 
-    private static CanvasViewport Viewport() => CanvasViewport.ForWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    private CanvasViewport Viewport() => CanvasViewport.ForWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), canvas);
 
     public void Dispose()
     {

@@ -3,16 +3,13 @@ using Qor.Engine;
 
 namespace Qor.Desktop.Rendering;
 
-/// <summary>The virtual canvas scaled to fit the window, keeping its shape; the rest of the window is letterbox.</summary>
-internal readonly record struct CanvasViewport(float Scale, Vector2 Offset)
+/// <summary>The scene's canvas scaled to fit the window, keeping its shape; the rest of the window is letterbox.</summary>
+internal readonly record struct CanvasViewport(float Scale, Vector2 Offset, Vector2 Canvas)
 {
-    public const float CanvasWidth = 1800f;
-    public const float CanvasHeight = 1012f;
-
-    public static CanvasViewport ForWindow(int width, int height)
+    public static CanvasViewport ForWindow(int width, int height, Vector2 canvas)
     {
-        float scale = MathF.Min(width / CanvasWidth, height / CanvasHeight);
-        return new CanvasViewport(scale, new Vector2((width - CanvasWidth * scale) / 2f, (height - CanvasHeight * scale) / 2f));
+        float scale = MathF.Min(width / canvas.X, height / canvas.Y);
+        return new CanvasViewport(scale, new Vector2((width - canvas.X * scale) / 2f, (height - canvas.Y * scale) / 2f), canvas);
     }
 
     public Matrix3x2 CanvasToWindow => Matrix3x2.CreateScale(Scale) * Matrix3x2.CreateTranslation(Offset);
@@ -23,10 +20,10 @@ internal readonly record struct CanvasViewport(float Scale, Vector2 Offset)
     /// What the scene may use of the window, in canvas units: the canvas in a window of its shape or wider, and in a
     /// taller one the canvas's width over the whole height of the window.
     /// </summary>
-    public Bounds VisibleArea => new(0f, -Offset.Y / Scale, CanvasWidth, CanvasHeight + Offset.Y / Scale);
+    public Bounds VisibleArea => new(0f, -Offset.Y / Scale, Canvas.X, Canvas.Y + Offset.Y / Scale);
 
     /// <summary>The canvas area in whole window pixels, for clipping.</summary>
-    public (int X, int Y, int Width, int Height) PixelRect() => Pixels(new Bounds(0f, 0f, CanvasWidth, CanvasHeight));
+    public (int X, int Y, int Width, int Height) PixelRect() => Pixels(new Bounds(0f, 0f, Canvas.X, Canvas.Y));
 
     /// <summary>The visible area in whole window pixels: the scene draws nowhere else.</summary>
     public (int X, int Y, int Width, int Height) VisiblePixelRect() => Pixels(VisibleArea);

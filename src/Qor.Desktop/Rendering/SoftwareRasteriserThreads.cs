@@ -5,8 +5,8 @@ namespace Qor.Desktop.Rendering;
 /// <summary>
 /// Mesa's software rasteriser, which draws wherever there is no GPU driver, starts a thread for every core and
 /// wakes them all for each batch it draws. The game's frames paint only what changed, so beyond a few threads
-/// the waking costs more than the drawing saves: with four, a frame here took less CPU time and no longer to
-/// show than with fifteen. A GPU driver ignores the setting; a player who set it keeps their own.
+/// the waking costs more than the drawing saves. A GPU driver ignores the setting; a player who set it keeps
+/// their own.
 /// </summary>
 internal static partial class SoftwareRasteriserThreads
 {

@@ -13,10 +13,6 @@ public sealed class TweenRunner(Scene scene)
         static o => new Vector3(o.Transform.LocalPosition.X, 0, 0),
         static (o, v) => o.Transform.LocalPosition = o.Transform.LocalPosition with { X = v.X });
 
-    public Tween MoveLocal(SceneObject target, Vector2 position, float duration) => Add(target, duration, new Vector3(position, 0),
-        static o => new Vector3(o.Transform.LocalPosition, 0),
-        static (o, v) => o.Transform.LocalPosition = new Vector2(v.X, v.Y));
-
     /// <summary>Turns to the given rotation in degrees.</summary>
     public Tween Rotate(SceneObject target, float degrees, float duration) => Add(target, duration, new Vector3(degrees, 0, 0),
         static o => new Vector3(o.Transform.LocalRotation, 0, 0),

@@ -48,7 +48,7 @@ public sealed partial class Qor_Game
             opponentScore.SetActive(true);
             foreach (var frame in CountdownWait(Random.Range(3f, 7f)))
                 yield return frame;
-            qor_interface.Transition_X(-1800f);
+            qor_interface.Transition_X(gameScreenX);
             foreach (var frame in CountdownWait(1f))
                 yield return frame;
         }

@@ -38,6 +38,8 @@ public sealed partial class Qor_Game : Component
     public Qor_GooglePlay qor_googleplay = null!;
     public Qor_Admob_Interstitial qor_admob_interstitial = null!;
     public Qor_Interface qor_interface = null!;
+    /// <summary>Where the sliding interface stands when the game screen is in; set in the scene.</summary>
+    public float gameScreenX;
     public AudioSource audioSource = null!;
     public TextLabel headline = null!, headlineShadow = null!;
     public List<Sprite> usedSprites = [];

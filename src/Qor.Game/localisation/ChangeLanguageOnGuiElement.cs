@@ -32,7 +32,7 @@ public sealed class ChangeLanguageOnGuiElement : Component
         if (qor_language is null)
             return;
         var label = SceneObject.Require<TextLabel>();
-        label.Font = Scene.Preferences.GetString(Qor_Language.PreferenceKey) == "ger" ? qor_language.gerFont : qor_language.multiFont;
+        label.Font = qor_language.ActiveFont;
         label.Text = qor_language.ParseActive().Lookup(itemInJsonFile, qor_language.ReportOnce);
     }
 }

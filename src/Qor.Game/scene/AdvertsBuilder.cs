@@ -48,7 +48,7 @@ internal static class AdvertsBuilder
         return button;
     }
 
-    private static IReadOnlyList<HouseCreative> Creatives(Qor_Game game) =>
+    public static IReadOnlyList<HouseCreative> Creatives(Qor_Game game) =>
     [
         new("adExpertTitle", "adExpertBody", [game.animalSprites[0], game.animalSprites[5], game.animalSprites[9]]),
         new("adMathTitle", "adMathBody", [], "7 × 8"),

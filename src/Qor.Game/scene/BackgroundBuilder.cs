@@ -69,7 +69,7 @@ public static class BackgroundBuilder
         piece.Transform.Size = new Vector2(PieceWidth, PieceHeight);
         piece.Transform.LocalPosition = new Vector2(x, 0f);
         var image = piece.AddComponent<Image>();
-        image.Sprite = new Sprite(art, "art:" + art);
+        image.Sprite = new Sprite(art, PictureSource.Art(art));
         image.Color = color;
         return image;
     }
@@ -82,7 +82,7 @@ public static class BackgroundBuilder
         node.Transform.LocalPosition = new Vector2(0f, -80f);
         node.Transform.Size = new Vector2(GameSceneBuilder.CanvasWidth, 820f);
         var leaves = node.AddComponent<ParticleEffect>();
-        leaves.Sprite = new Sprite("leaf", "art:leaf");
+        leaves.Sprite = new Sprite("leaf", PictureSource.Art("leaf"));
         leaves.EmissionRate = 2.5f;
         leaves.LifetimeMin = 8f;
         leaves.LifetimeMax = 14f;
@@ -104,7 +104,7 @@ public static class BackgroundBuilder
         node.Transform.LocalPosition = new Vector2(0f, 440f);
         node.Transform.Size = new Vector2(GameSceneBuilder.CanvasWidth, 540f);
         var fireflies = node.AddComponent<ParticleEffect>();
-        fireflies.Sprite = new Sprite("firefly", "art:firefly");
+        fireflies.Sprite = new Sprite("firefly", PictureSource.Art("firefly"));
         fireflies.Glow = true;
         fireflies.Color = new Color(1f, 0.93f, 0.45f);
         fireflies.EmissionRate = 8f;

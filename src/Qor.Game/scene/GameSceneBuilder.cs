@@ -16,7 +16,8 @@ public static class GameSceneBuilder
     public const float CanvasWidth = 1800f;
     public const float CanvasHeight = 1012f;
 
-    public static void Build(Scene scene, GameOptions options, GameServices services)
+    /// <summary>Returns the fonts and pictures the game will draw.</summary>
+    public static AssetManifest Build(Scene scene, GameOptions options, GameServices services)
     {
         var resources = new GameResources(options.ResourcesFolder, scene.Log);
 
@@ -44,6 +45,7 @@ public static class GameSceneBuilder
         game.nameList = resources.OpponentNames();
         game.qor_googleplay = online;
         game.qor_interface = shell;
+        game.gameScreenX = -CanvasWidth;
         game.qor_admob_interstitial = adverts;
         game.audioSource = manager.Require<AudioSource>();
         game.correctAnswer = SoundSynth.Chime();
@@ -64,7 +66,7 @@ public static class GameSceneBuilder
         var factory = new UiFactory(scene, language.multiFont!, shell.ButtonClickWobble);
         var panels = new PanelsBuilder(factory, game, shell, language);
         var startup = new StartupBuilder(factory, shell, online);
-        var menu = MenuBuilder.Build(factory, ui, game, shell, language, online);
+        var menu = MenuBuilder.Build(factory, ui, game, shell, language);
         startup.Toggles(menu, new Vector2(190, 725), new Vector2(190, 820));
         ProfilesBuilder.Build(factory, canvas, menu, new Vector2(600, 160), shell, online, services.Profiles);
         ConnectionBuilder.Build(factory, menu, services.Connection);
@@ -96,6 +98,8 @@ public static class GameSceneBuilder
 
         game.InitializeGameWindow();
         problem?.SetActive(true);
+        return GameAssets.Manifest(scene, [.. game.colorSprites, .. game.flagSprites, .. game.foodSprites, .. game.animalSprites,
+            game.greenBt, game.redBt, .. AdvertsBuilder.Creatives(game).SelectMany(creative => creative.Pictures)]);
     }
 
     private static void SetUpLanguages(Qor_Language language, GameResources resources)
@@ -106,8 +110,8 @@ public static class GameSceneBuilder
         language.fr = resources.Language("fr");
         language.esp = resources.Language("esp");
         language.activeAsset = language.eng;
-        language.gerFont = new FontAsset("ger");
-        language.multiFont = new FontAsset("multi");
+        language.gerFont = GameFonts.German;
+        language.multiFont = GameFonts.Multi;
     }
 
     private static void FillItemLists(Qor_Game game)
@@ -117,8 +121,8 @@ public static class GameSceneBuilder
         game.flagSprites = Sprites(ItemCatalog.Flags);
         game.foodSprites = Sprites(ItemCatalog.Foods);
         game.animalSprites = Sprites(ItemCatalog.Animals);
-        game.greenBt = new Sprite("greenBt", "swatch:" + "#43B95A");
+        game.greenBt = new Sprite("greenBt", PictureSource.Swatch("#43B95A"));
         // Not chosen, not wrong: a calm slate that white captions still read on.
-        game.redBt = new Sprite("redBt", "swatch:" + "#6B7A90");
+        game.redBt = new Sprite("redBt", PictureSource.Swatch("#6B7A90"));
     }
 }

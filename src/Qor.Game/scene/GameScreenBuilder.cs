@@ -56,7 +56,7 @@ internal static class GameScreenBuilder
         ui.Button("quitBt", status, new Vector2(690, 0), new Vector2(110, 60), UiFactory.Red, null, game.QuitGame, 36);
         ui.Label("quitIcon", status.Find("quitBt")!, Vector2.Zero, new Vector2(100, 56), "×", 52, Color.White);
 
-        MultiplayerBar(ui, screen, game, counter, language, playerName);
+        MultiplayerBar(ui, screen, game, counter, playerName);
 
         var keyHints = new List<SceneObject>();
         (game.spritePanelEasy, game.spriteBoxesEasy) = Window(ui, screen, "spritePanelEasy", "SpriteBox", 3, 2, game, keyHints);
@@ -106,7 +106,7 @@ internal static class GameScreenBuilder
     /// The multiplayer bar under the status row: the player's half and the opponent's, each a name under its
     /// label and a score. Each half's holder is the game's name object, so the bar shows and hides with them.
     /// </summary>
-    private static void MultiplayerBar(UiFactory ui, SceneObject screen, Qor_Game game, ScoreCountUp counter, Qor_Language language, string playerName)
+    private static void MultiplayerBar(UiFactory ui, SceneObject screen, Qor_Game game, ScoreCountUp counter, string playerName)
     {
         var you = ui.Card("yourName", screen, new Vector2(527, 308), new Vector2(746, 54), BarCard, shadow: 0);
         ui.Label("yourNameText", you, new Vector2(20, 0), new Vector2(420, 46), playerName, 34, Color.White, TextAlignment.Left);

@@ -1,3 +1,5 @@
+using Qor.Engine;
+
 namespace Qor.Game.Layout;
 
 /// <summary>
@@ -131,7 +133,7 @@ public static class ItemCatalog
         Twemoji("animal_hedgehog", "1f994"),
     ];
 
-    private static ItemPicture Swatch(string colour, string hex) => new("color_" + colour, "swatch:" + hex);
+    private static ItemPicture Swatch(string colour, string hex) => new("color_" + colour, PictureSource.Swatch(hex));
 
-    private static ItemPicture Twemoji(string name, string file) => new(name, "twemoji:" + file);
+    private static ItemPicture Twemoji(string name, string file) => new(name, PictureSource.Twemoji(file));
 }

@@ -22,7 +22,7 @@ internal static class MenuBuilder
     private const float HeaderY = 160f;
     private static readonly Color Slate = new(0.45f, 0.5f, 0.6f);
 
-    public static SceneObject Build(UiFactory ui, SceneObject parent, Qor_Game game, Qor_Interface shell, Qor_Language language, Qor_GooglePlay online)
+    public static SceneObject Build(UiFactory ui, SceneObject parent, Qor_Game game, Qor_Interface shell, Qor_Language language)
     {
         var menu = ui.Node("main", parent, Vector2.Zero, new Vector2(GameSceneBuilder.CanvasWidth, GameSceneBuilder.CanvasHeight));
         menu.Transform.Pivot = Vector2.Zero;
@@ -109,13 +109,13 @@ internal static class MenuBuilder
     /// <summary>Three hearts and three gems in two small pills under the header; they keep no values.</summary>
     private static void Counters(UiFactory ui, SceneObject menu, Qor_Interface shell)
     {
-        var hearts = CounterPill(ui, menu, "lifes", new Vector2(895, HeaderY - 26), "twemoji:2764");
-        var gems = CounterPill(ui, menu, "gems", new Vector2(895, HeaderY + 26), "twemoji:1f48e");
+        var hearts = CounterPill(ui, menu, "lifes", new Vector2(895, HeaderY - 26), PictureSource.Twemoji("2764"));
+        var gems = CounterPill(ui, menu, "gems", new Vector2(895, HeaderY + 26), PictureSource.Twemoji("1f48e"));
         (shell.hearths_1, shell.hearths_2, shell.hearths_3) = (hearts[0], hearts[1], hearts[2]);
         (shell.gems_1, shell.gems_2, shell.gems_3) = (gems[0], gems[1], gems[2]);
     }
 
-    private static SceneObject[] CounterPill(UiFactory ui, SceneObject menu, string name, Vector2 at, string picture)
+    private static SceneObject[] CounterPill(UiFactory ui, SceneObject menu, string name, Vector2 at, PictureSource picture)
     {
         var pill = ui.Card(name, menu, at, new Vector2(180, 48), Color.White.WithAlpha(0.85f), shadow: 3);
         pill.Require<Image>().CornerRadius = 24;
@@ -192,7 +192,7 @@ internal static class MenuBuilder
         var card = button.SceneObject;
         // The card itself is a frame, so the chosen level's green tint rings the white face instead of flooding it.
         var frame = card.Require<Image>();
-        frame.Sprite = new Sprite("levelFrame", "art:level-frame");
+        frame.Sprite = new Sprite("levelFrame", PictureSource.Art("level-frame"));
         frame.ShadowOffset = 0;
         ui.Translated("name", card, new Vector2(0, -72), new Vector2(230, 50), level, 38);
         if (level == "Math")

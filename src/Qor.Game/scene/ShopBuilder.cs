@@ -20,9 +20,9 @@ internal static class ShopBuilder
         var window = ui.Node("shopWindow", card, new Vector2(0, -10), new Vector2(PageWidth, 420));
         window.AddComponent<ClipRect>();
         var content = ui.Node("shopContent", window, Vector2.Zero, new Vector2(PageWidth * 3, 420));
-        Page(ui, content, "pageSums", -PageWidth, [("Math", null)], game);
-        Page(ui, content, "pageFirst", 0, [("Color", game.colorSprites), ("Flag", game.flagSprites)], game);
-        Page(ui, content, "pageLater", PageWidth, [("Food", game.foodSprites), ("Animal", game.animalSprites)], game);
+        Page(ui, content, "pageSums", -PageWidth, [("Math", null)]);
+        Page(ui, content, "pageFirst", 0, [("Color", game.colorSprites), ("Flag", game.flagSprites)]);
+        Page(ui, content, "pageLater", PageWidth, [("Food", game.foodSprites), ("Animal", game.animalSprites)]);
         shell.shopContent = content;
         shell.shopButtonLeft = Arrow(ui, card, "shopButtonLeft", -455, "<", () => shell.ScrollContent(PageWidth));
         shell.shopButtonRight = Arrow(ui, card, "shopButtonRight", 455, ">", () => shell.ScrollContent(-PageWidth));
@@ -30,7 +30,7 @@ internal static class ShopBuilder
             () => shell.HidePopup(popup), UiFactory.SmallSize);
     }
 
-    private static void Page(UiFactory ui, SceneObject content, string name, float x, (string Level, List<Sprite>? Pictures)[] sets, Qor_Game game)
+    private static void Page(UiFactory ui, SceneObject content, string name, float x, (string Level, List<Sprite>? Pictures)[] sets)
     {
         var page = ui.Node(name, content, new Vector2(x, 0), new Vector2(PageWidth, 420));
         for (int i = 0; i < sets.Length; i++)

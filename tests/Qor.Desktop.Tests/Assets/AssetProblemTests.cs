@@ -1,6 +1,7 @@
 using Qor.Desktop.Assets;
 using Qor.Desktop.Hosting;
 using Qor.Engine;
+using Qor.Game.Layout;
 
 namespace Qor.Desktop.Tests.Assets;
 
@@ -36,13 +37,13 @@ public sealed class AssetProblemTests : IDisposable
     }
 
     [Theory]
-    [InlineData("twemoji:1f34e", ".assets-cache/twemoji/1f34e.svg", "run scripts/fetch-assets.sh")]
-    [InlineData("art:hills", "resources/art/hills.svg", "rebuild it")]
-    public void A_missing_picture_is_named_with_its_fix(string source, string file, string fix)
+    [InlineData(PictureKind.Twemoji, "1f34e", ".assets-cache/twemoji/1f34e.svg", "run scripts/fetch-assets.sh")]
+    [InlineData(PictureKind.Art, "hills", "resources/art/hills.svg", "rebuild it")]
+    public void A_missing_picture_is_named_with_its_fix(PictureKind kind, string name, string file, string fix)
     {
         using var svgs = new SvgLibrary(paths);
 
-        var problem = Assert.Throws<SetupException>(() => svgs.Picture(source));
+        var problem = Assert.Throws<SetupException>(() => svgs.Picture(new PictureSource(kind, name)));
 
         Assert.StartsWith($"Missing picture {folder.Combine(file)} — ", problem.Message);
         Assert.EndsWith(fix, problem.Message);
@@ -54,39 +55,25 @@ public sealed class AssetProblemTests : IDisposable
         folder.Write(".assets-cache/twemoji/1f34e.svg", "<svg viewBox='0 0 36 36'><path d=");
         using var svgs = new SvgLibrary(paths);
 
-        var problem = Assert.Throws<SetupException>(() => svgs.Picture("twemoji:1f34e"));
+        var problem = Assert.Throws<SetupException>(() => svgs.Picture(PictureSource.Twemoji("1f34e")));
 
         Assert.StartsWith($"Unreadable picture {folder.Combine(".assets-cache/twemoji/1f34e.svg")}", problem.Message);
     }
 
     [Fact]
-    public void A_picture_source_of_no_known_form_is_named()
-    {
-        using var svgs = new SvgLibrary(paths);
-
-        var problem = Assert.Throws<SetupException>(() => svgs.Picture("emoji:apple"));
-
-        Assert.Contains("'emoji:apple'", problem.Message);
-    }
-
-    [Fact]
-    public void The_start_check_finds_a_missing_picture_on_a_hidden_template_and_a_missing_font()
+    public void The_start_check_finds_a_missing_font_and_a_missing_picture_of_the_manifest()
     {
         folder.Write(".assets-cache/twemoji/1f34e.svg", "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 36 36'><circle cx='18' cy='18' r='16' fill='red'/></svg>");
-        var fonts = new FontLibrary(paths);
+        var fonts = new FontLibrary(paths, GameFonts.Multi.Name);
         using var svgs = new SvgLibrary(paths);
-        var scene = NewScene();
-        var template = scene.CreateObject("row");
-        template.AddComponent<Image>().Sprite = new Sprite("apple", "twemoji:1f34e");
-        scene.CreateObject("pear", template).AddComponent<Image>().Sprite = new Sprite("pear", "twemoji:1f350");
-        template.SetActive(false);
+        var assets = new AssetManifest([], [PictureSource.Twemoji("1f34e"), PictureSource.Twemoji("1f350")]);
 
-        var missingFont = Assert.Throws<SetupException>(() => AssetCheck.Run(scene, fonts, svgs));
+        var missingFont = Assert.Throws<SetupException>(() => AssetCheck.Run(assets, fonts, svgs));
         Assert.Equal($"Missing font {folder.Combine(".assets-cache/fonts/multi.ttf")} — run scripts/fetch-assets.sh", missingFont.Message);
 
         Directory.CreateDirectory(folder.Combine(".assets-cache/fonts"));
         File.Copy(RepositoryFont(), folder.Combine(".assets-cache/fonts/multi.ttf"));
-        var missingPicture = Assert.Throws<SetupException>(() => AssetCheck.Run(scene, fonts, svgs));
+        var missingPicture = Assert.Throws<SetupException>(() => AssetCheck.Run(assets, fonts, svgs));
         Assert.StartsWith($"Missing picture {folder.Combine(".assets-cache/twemoji/1f350.svg")}", missingPicture.Message);
     }
 
@@ -96,57 +83,41 @@ public sealed class AssetProblemTests : IDisposable
         Directory.CreateDirectory(folder.Combine(".assets-cache/fonts"));
         File.Copy(RepositoryFont(), folder.Combine(".assets-cache/fonts/multi.ttf"));
         folder.Write(".assets-cache/twemoji/1f34e.svg", "<svg viewBox='0 0 36 36'><path d=");
-        var fonts = new FontLibrary(paths);
+        var fonts = new FontLibrary(paths, GameFonts.Multi.Name);
         using var svgs = new SvgLibrary(paths);
-        var scene = NewScene();
-        scene.CreateObject("apple").AddComponent<Image>().Sprite = new Sprite("apple", "twemoji:1f34e");
 
-        AssetCheck.Run(scene, fonts, svgs);
+        AssetCheck.Run(new AssetManifest([], [PictureSource.Twemoji("1f34e")]), fonts, svgs);
         var problem = Assert.Throws<SetupException>(svgs.FinishLoading);
 
         Assert.StartsWith($"Unreadable picture {folder.Combine(".assets-cache/twemoji/1f34e.svg")}", problem.Message);
     }
 
     [Fact]
-    public void The_start_check_also_reads_the_pictures_and_fonts_that_components_keep_for_later()
+    public void The_start_check_also_reads_the_fonts_beside_the_default_and_passes_over_swatches()
     {
         Directory.CreateDirectory(folder.Combine(".assets-cache/fonts"));
         File.Copy(RepositoryFont(), folder.Combine(".assets-cache/fonts/multi.ttf"));
-        var fonts = new FontLibrary(paths);
+        var fonts = new FontLibrary(paths, GameFonts.Multi.Name);
         using var svgs = new SvgLibrary(paths);
-        var scene = NewScene();
-        var holder = scene.CreateObject("holder").AddComponent<AssetHolder>();
 
-        holder.font = new FontAsset("ger");
-        var missingFont = Assert.Throws<SetupException>(() => AssetCheck.Run(scene, fonts, svgs));
+        var missingFont = Assert.Throws<SetupException>(() => AssetCheck.Run(new AssetManifest([GameFonts.German], []), fonts, svgs));
         Assert.Contains(folder.Combine(".assets-cache/fonts/ger.ttf"), missingFont.Message);
 
-        holder.font = null;
-        holder.items = [new Sprite("red", "swatch:#E02020"), new Sprite("pear", "twemoji:1f350")];
-        var missingPicture = Assert.Throws<SetupException>(() => AssetCheck.Run(scene, fonts, svgs));
+        var items = new AssetManifest([], [PictureSource.Swatch("#E02020"), PictureSource.Twemoji("1f350")]);
+        var missingPicture = Assert.Throws<SetupException>(() => AssetCheck.Run(items, fonts, svgs));
         Assert.StartsWith($"Missing picture {folder.Combine(".assets-cache/twemoji/1f350.svg")}", missingPicture.Message);
-    }
-
-    private sealed class AssetHolder : Component
-    {
-        public FontAsset? font;
-        public List<Sprite> items = [];
     }
 
     [Fact]
     public void A_font_file_that_is_not_a_font_is_reported_as_unreadable()
     {
         folder.Write(".assets-cache/fonts/ger.ttf", "not a font");
-        var fonts = new FontLibrary(paths);
+        var fonts = new FontLibrary(paths, GameFonts.Multi.Name);
 
         var problem = Assert.Throws<SetupException>(() => fonts.Check("ger"));
 
         Assert.StartsWith($"Unreadable font {folder.Combine(".assets-cache/fonts/ger.ttf")}", problem.Message);
     }
-
-    private static Scene NewScene() =>
-        new(new SceneServices(new RandomSource(1), new Log(), new MemoryPreferences(), new FixedClock(DateTime.UnixEpoch, TimeSpan.Zero),
-            new ApplicationService("com.qor.reaction", Path.GetTempPath(), isEditor: false)));
 
     private static string RepositoryFont() =>
         Path.Combine(AssetPaths.FindAssetsFolder(null, AppContext.BaseDirectory), "fonts", "multi.ttf");

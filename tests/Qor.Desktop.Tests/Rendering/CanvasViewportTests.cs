@@ -5,6 +5,7 @@ namespace Qor.Desktop.Tests.Rendering;
 
 public sealed class CanvasViewportTests
 {
+    private static readonly Vector2 Canvas = new(1800, 1012);
     [Theory]
     // Wider than the canvas: bars left and right. Taller: bars above and below.
     [InlineData(2400, 1012, 1f, 300f, 0f)]
@@ -12,7 +13,7 @@ public sealed class CanvasViewportTests
     [InlineData(1800, 1012, 1f, 0f, 0f)]
     public void The_canvas_keeps_its_shape_centred_in_the_window(int width, int height, float scale, float left, float top)
     {
-        var viewport = CanvasViewport.ForWindow(width, height);
+        var viewport = CanvasViewport.ForWindow(width, height, Canvas);
 
         Assert.Equal(scale, viewport.Scale, 4);
         Assert.Equal(new Vector2(left, top), viewport.Offset);
@@ -20,9 +21,19 @@ public sealed class CanvasViewportTests
     }
 
     [Fact]
+    public void A_canvas_of_another_size_is_fitted_and_bounded_by_its_own_size()
+    {
+        var viewport = CanvasViewport.ForWindow(1000, 800, new Vector2(500, 500));
+
+        Assert.Equal((1.6f, new Vector2(100, 0)), (viewport.Scale, viewport.Offset));
+        Assert.Equal((100, 0, 800, 800), viewport.PixelRect());
+        Assert.Equal(new Engine.Bounds(0, 0, 500, 500), viewport.VisibleArea);
+    }
+
+    [Fact]
     public void A_window_point_maps_to_the_canvas_point_drawn_under_it()
     {
-        var viewport = CanvasViewport.ForWindow(1280, 900);
+        var viewport = CanvasViewport.ForWindow(1280, 900, Canvas);
         var canvasPoint = new Vector2(900, 506);
 
         var window = Vector2.Transform(canvasPoint, viewport.CanvasToWindow);
@@ -41,7 +52,7 @@ public sealed class CanvasViewportTests
     [InlineData(720, 1280, -1094f, 2106f)]
     public void The_visible_area_reaches_the_window_edges_above_and_below_but_never_beside_the_canvas(int width, int height, float top, float bottom)
     {
-        var viewport = CanvasViewport.ForWindow(width, height);
+        var viewport = CanvasViewport.ForWindow(width, height, Canvas);
 
         var area = viewport.VisibleArea;
 

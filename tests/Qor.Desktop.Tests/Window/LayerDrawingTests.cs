@@ -2,6 +2,7 @@ using Qor.Desktop.Assets;
 using Qor.Desktop.Hosting;
 using Qor.Desktop.Rendering;
 using Qor.Engine;
+using Qor.Game.Layout;
 using SkiaSharp;
 
 namespace Qor.Desktop.Tests.Window;
@@ -81,7 +82,7 @@ public sealed class LayerDrawingTests
         const float left = 0.4f / PixelsPerUnit, width = 640.4f / PixelsPerUnit;
         foreach (var (name, x) in new[] { ("first", left), ("second", left + width) })
             Rectangle(scene, name, canvas, x + width / 2f, 506, width, 1012, Engine.Color.White).Require<Image>().Sprite =
-                new Sprite("green", "art:green");
+                new Sprite("green", PictureSource.Art("green"));
         scene.FinishLoading();
 
         var covered = folder.Combine("covered.png");
@@ -117,7 +118,7 @@ public sealed class LayerDrawingTests
             new FixedClock(DateTime.UnixEpoch, TimeSpan.Zero), new ApplicationService("test.qor", folder.Combine("data"), false)));
         scene.CanvasSize = new(1800, 1012);
         var picture = Rectangle(scene, "halves", scene.CreateObject("Canvas"), 900, 506, 1800, 1012, Engine.Color.White).Require<Image>();
-        picture.Sprite = new Sprite("halves", "art:halves");
+        picture.Sprite = new Sprite("halves", PictureSource.Art("halves"));
         scene.FinishLoading();
 
         var white = folder.Combine("white.png");
@@ -192,6 +193,7 @@ public sealed class LayerDrawingTests
         using var folder = new TemporaryFolder();
         var scene = new Scene(new SceneServices(new RandomSource(1), new Log(), new MemoryPreferences(),
             new FixedClock(DateTime.UnixEpoch, TimeSpan.Zero), new ApplicationService("test.qor", folder.Combine("data"), false)));
+        scene.CanvasSize = new(1800, 1012);
         int threads = -1;
 
         InWindow(scene, folder, window =>
@@ -233,7 +235,7 @@ public sealed class LayerDrawingTests
             var paths = new AssetPaths(AssetPaths.FindAssetsFolder(null, AppContext.BaseDirectory), folder.Path);
             using var svgs = new SvgLibrary(paths);
             using var window = WindowHost.Open(scene, sound: null, new WindowPlacement(1280, 720, null, null), 0.016, msaa: false, statsFile: null,
-                new FontLibrary(paths), svgs, () => { });
+                new FontLibrary(paths, GameFonts.Multi.Name), svgs, () => { });
             use(window);
         }
         finally

@@ -5,6 +5,7 @@ using Qor.Desktop.Rendering;
 using Qor.Desktop.Rendering.Repaint;
 using Qor.Engine;
 using Qor.Game;
+using Qor.Game.Layout;
 using Qor.Game.Settings;
 using SkiaSharp;
 
@@ -99,7 +100,7 @@ public sealed class PartialFrameTests
         scene.CanvasSize = new(1800, 1012);
         var canvas = scene.CreateObject("Canvas");
         var hills = Node(scene, "hills", canvas, 900, 506, 2000, 1012);
-        hills.AddComponent<Engine.Image>().Sprite = new Sprite("hills", "art:hills");
+        hills.AddComponent<Engine.Image>().Sprite = new Sprite("hills", PictureSource.Art("hills"));
         var random = new RandomSource(11);
         var cards = new List<SceneObject>();
         for (int i = 0; i < 24; i++)
@@ -324,7 +325,7 @@ public sealed class PartialFrameTests
             var paths = new AssetPaths(AssetPaths.FindAssetsFolder(null, AppContext.BaseDirectory), folder.Path);
             using var svgs = new SvgLibrary(paths);
             using var window = WindowHost.Open(scene, sound: null, new WindowPlacement(1280, 720, null, null), FrameSeconds, msaa: false, statsFile: null,
-                new FontLibrary(paths), svgs, () => { });
+                new FontLibrary(paths, GameFonts.Multi.Name), svgs, () => { });
             use(window);
         }
         finally
@@ -393,12 +394,11 @@ public sealed class PartialFrameTests
             var resources = Path.Combine(AppContext.BaseDirectory, "resources");
             var paths = new AssetPaths(AssetPaths.FindAssetsFolder(null, AppContext.BaseDirectory), resources);
             var svgs = new SvgLibrary(paths);
-            var fonts = new FontLibrary(paths);
+            var fonts = new FontLibrary(paths, GameFonts.Multi.Name);
             var window = WindowHost.Open(session.Scene, session.Sound, new WindowPlacement(1280, 720, null, null), FrameSeconds, msaa: false, null,
                 fonts, svgs, () =>
                 {
-                    session.BuildGame(resources, options);
-                    fonts.Prepare(AssetCheck.Run(session.Scene, fonts, svgs));
+                    fonts.Prepare(AssetCheck.Run(session.BuildGame(resources, options), fonts, svgs));
                 });
             return new GameWindow(session, svgs, window, options.LogFile);
         }

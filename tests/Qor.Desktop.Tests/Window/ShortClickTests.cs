@@ -1,5 +1,6 @@
 using System.Numerics;
 using Qor.Desktop.Rendering;
+using Qor.Game.Layout;
 
 namespace Qor.Desktop.Tests.Window;
 
@@ -27,7 +28,7 @@ public sealed class ShortClickTests
             while (!File.ReadAllText(log).Contains("INTERSTITIAL: ") && DateTime.UtcNow < end)
                 Thread.Sleep(100);
             // The Multiplayer button's centre on the canvas, in the 1280 × 720 window.
-            var viewport = CanvasViewport.ForWindow(1280, 720);
+            var viewport = CanvasViewport.ForWindow(1280, 720, new Vector2(GameSceneBuilder.CanvasWidth, GameSceneBuilder.CanvasHeight));
             var point = Vector2.Transform(new Vector2(1210, 800), viewport.CanvasToWindow);
 
             XdoTool.Click(display.Name, window, (int)point.X, (int)point.Y);

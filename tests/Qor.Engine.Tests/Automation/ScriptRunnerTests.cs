@@ -159,7 +159,7 @@ public sealed class ScriptRunnerTests : IDisposable
         title.Color = new Color(0, 0, 1);
         var box = Place("Box", 100, 200, 50, 50);
         var picture = box.AddComponent<Image>();
-        picture.Sprite = new Sprite("apple", "swatch:#ff0000");
+        picture.Sprite = new Sprite("apple", PictureSource.Swatch("#ff0000"));
         picture.Color = new Color(1, 0.5f, 0);
         box.AddComponent<Button>().Interactable = false;
         Place("Sound", 0, 0, 10, 10).AddComponent<Toggle>().IsOn = true;

@@ -17,7 +17,7 @@ public sealed class InstantiateTests : IDisposable
         var icon = test.Object("Icon", template);
         var picture = icon.AddComponent<Image>();
         picture.Color = new Color(1, 0, 0);
-        picture.Sprite = new Sprite("apple", "swatch:#ff0000");
+        picture.Sprite = new Sprite("apple", PictureSource.Swatch("#ff0000"));
         test.Object("Label", template).AddComponent<TextLabel>().Text = "caption";
         links = template.AddComponent<RowLinks>();
         links.Part = icon;

@@ -122,7 +122,7 @@ public sealed class DrawListBuilderTests
     {
         var (scene, ui) = Canvas(fixture);
         var sky = Card(fixture, "sky", ui, new Vector2(900, 506), new Vector2(1800, 1012), Color.White);
-        sky.Sprite = new Sprite("sky", "art:sky");
+        sky.Sprite = new Sprite("sky", PictureSource.Art("sky"));
         Card(fixture, "clearOverlay", ui, new Vector2(900, 506), new Vector2(1800, 1012), Color.White.WithAlpha(0f));
         fixture.Add<TextLabel>("emptyLabel", ui).SceneObject.Transform.Size = new Vector2(200, 50);
         Card(fixture, "switchedOff", ui, new Vector2(300, 300), new Vector2(100, 100), Color.White).SceneObject.SetActive(false);
@@ -154,7 +154,7 @@ public sealed class DrawListBuilderTests
         var greyed = Card(fixture, "greyed", ui, new Vector2(1100, 900), new Vector2(200, 200), Color.White);
         greyed.SceneObject.AddComponent<Button>().Interactable = false;
         Card(fixture, "behindPicture", ui, new Vector2(700, 900), new Vector2(50, 50), Color.White);
-        Card(fixture, "picture", ui, new Vector2(700, 900), new Vector2(200, 200), Color.White).Sprite = new Sprite("flag", "twemoji:1f1e9");
+        Card(fixture, "picture", ui, new Vector2(700, 900), new Vector2(200, 200), Color.White).Sprite = new Sprite("flag", PictureSource.Twemoji("1f1e9"));
         fixture.Add<ParticleEffect>("quietParticles", ui);
 
         // A clipped list at 50..250 × 250..450, with an opaque card that its clip cuts to that square.

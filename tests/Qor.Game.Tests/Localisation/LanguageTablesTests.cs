@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Qor.Engine;
 using Qor.Game.Layout;
 
 namespace Qor.Game.Tests.Localisation;
@@ -77,10 +78,10 @@ public class LanguageTablesTests
         Assert.True(undrawable.Count == 0, $"No picture for: {string.Join(", ", undrawable)}");
     }
 
-    private static bool CanBeDrawn(string source, string twemojiFolder) => source.Split(':', 2) switch
+    private static bool CanBeDrawn(PictureSource source, string twemojiFolder) => source.Kind switch
     {
-        ["swatch", var colour] => Regex.IsMatch(colour, "^#[0-9A-F]{6}$"),
-        ["twemoji", var file] => File.Exists(Path.Combine(twemojiFolder, file + ".svg")),
+        PictureKind.Swatch => Regex.IsMatch(source.Name, "^#[0-9A-F]{6}$"),
+        PictureKind.Twemoji => File.Exists(Path.Combine(twemojiFolder, source.Name + ".svg")),
         _ => false,
     };
 

@@ -34,11 +34,11 @@ public class BackgroundBuilderTests
         Assert.Equal(8, sprites.Count);
         foreach (var sprite in sprites)
         {
-            Assert.StartsWith("art:", sprite.Source);
-            var file = Path.Combine(AppContext.BaseDirectory, "resources", "art", sprite.Source["art:".Length..] + ".svg");
+            Assert.Equal(PictureKind.Art, sprite.Source.Kind);
+            var file = Path.Combine(AppContext.BaseDirectory, "resources", "art", sprite.Source.Name + ".svg");
             Assert.True(File.Exists(file), $"no drawing {file}");
             var root = XDocument.Load(file).Root!;
-            if (sprite.Source.StartsWith("art:landscape", StringComparison.Ordinal))
+            if (sprite.Source.Name.StartsWith("landscape", StringComparison.Ordinal))
                 Assert.Equal(("1440", "1012"), ((string?)root.Attribute("width"), (string?)root.Attribute("height")));
         }
     }

@@ -17,7 +17,7 @@ internal sealed class LayerPainter(PictureCache pictures, DrawCalls calls, IPain
     public const int SmallestLayerPixels = 512;
 
     /// <summary>False when the picture is not a layer (small or turned) and must be drawn the usual way.</summary>
-    public bool TryDraw(string source, Rectangle area, Matrix3x2 localToWindow, Rectangle view, Raylib_cs.Color color)
+    public bool TryDraw(Engine.PictureSource source, Rectangle area, Matrix3x2 localToWindow, Rectangle view, Raylib_cs.Color color)
     {
         if (!TryPlace(area, localToWindow, out var place, out int width, out int height))
             return false;
@@ -60,7 +60,7 @@ internal sealed class LayerPainter(PictureCache pictures, DrawCalls calls, IPain
     }
 
     /// <summary>The layer would hide every pixel of <paramref name="place"/>: its texture is made and has no transparent texel.</summary>
-    public bool HidesPlace(string source, Rectangle area, Matrix3x2 localToWindow, out PixelPlace place) =>
+    public bool HidesPlace(Engine.PictureSource source, Rectangle area, Matrix3x2 localToWindow, out PixelPlace place) =>
         TryPlace(area, localToWindow, out place, out int width, out int height) && pictures.IsOpaqueExact(source, width, height);
 
     /// <summary>Where a picture drawn as a layer lands, and the size of its texture; false when it is not drawn as one.</summary>

@@ -27,7 +27,7 @@ internal sealed class TextPainter(FontLibrary fonts, DrawCalls calls, HaloPictur
     {
         if (!Shows(label) || label.OutlineWidth <= 0f)
             return;
-        var fontName = label.Font?.Name ?? FontLibrary.DefaultFont;
+        var fontName = label.Font?.Name ?? fonts.DefaultFont;
         var font = fonts.Get(fontName);
         var layout = LayoutOf(label, fontName, font);
         if (!TryPlace(label, transform, layout, out var block) || HaloShapeOf(label, fontName, transform, localToWindow) is not { } shape
@@ -40,7 +40,7 @@ internal sealed class TextPainter(FontLibrary fonts, DrawCalls calls, HaloPictur
     {
         if (!Shows(label))
             return;
-        var fontName = label.Font?.Name ?? FontLibrary.DefaultFont;
+        var fontName = label.Font?.Name ?? fonts.DefaultFont;
         var font = fonts.Get(fontName);
         var layout = LayoutOf(label, fontName, font);
         if (!TryPlace(label, transform, layout, out var block))

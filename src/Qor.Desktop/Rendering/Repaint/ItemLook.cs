@@ -13,7 +13,7 @@ namespace Qor.Desktop.Rendering.Repaint;
 /// </summary>
 internal readonly record struct ItemLook(
     Component Source, Matrix3x2 ToCanvas, Bounds? Clip, bool Greyed, bool Hovered, Vector2 Size, Vector2 Pivot,
-    string? Picture, string? Text, string? Font, VideoSurface? Surface, Engine.Color Color, Engine.Color Outline,
+    PictureSource? Picture, string? Text, string? Font, VideoSurface? Surface, Engine.Color Color, Engine.Color Outline,
     float First, float Second, float Third, int Choice, long Frame, PixelPlace Layer, Vector2 LayerTexels)
 {
     public static ItemLook Of(in DrawItem item, Matrix3x2 canvasToWindow)

@@ -13,7 +13,7 @@ namespace Qor.Desktop.Rendering.Repaint;
 /// above and below a ticking clock), which may each be kept painted in a layer of their own.
 /// </summary>
 /// <param name="stepsOf">Where a layer's texture, by picture and size in texels, differs from itself a texel further on; null while unknown.</param>
-internal sealed class RepaintTracker(Func<string, Vector2, TexelSteps?> stepsOf)
+internal sealed class RepaintTracker(Func<PictureSource, Vector2, TexelSteps?> stepsOf)
 {
     /// <summary>Frames an item must look the same before it counts as settled: a clock that ticks each tenth of a second never does.</summary>
     public const int FramesToSettle = 30;

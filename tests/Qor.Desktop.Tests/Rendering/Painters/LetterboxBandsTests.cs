@@ -1,3 +1,4 @@
+using System.Numerics;
 using Qor.Desktop.Rendering;
 using Qor.Desktop.Rendering.Painters;
 using Qor.Engine;
@@ -6,6 +7,7 @@ namespace Qor.Desktop.Tests.Rendering.Painters;
 
 public sealed class LetterboxBandsTests
 {
+    private static readonly Vector2 Canvas = new(1800, 1012);
     private static readonly Surroundings World = new(Color.FromHex("#0000FF"), Color.FromHex("#8888FF"), Color.FromHex("#88FF88"),
         Color.FromHex("#00FF00"), 0.5f);
 
@@ -16,7 +18,7 @@ public sealed class LetterboxBandsTests
     [InlineData(2000, 600)]
     public void The_bands_and_the_canvas_cover_the_window_once(int width, int height)
     {
-        var viewport = CanvasViewport.ForWindow(width, height);
+        var viewport = CanvasViewport.ForWindow(width, height, Canvas);
         var (x, y, w, h) = viewport.PixelRect();
         var covered = new int[width, height];
         foreach (var band in LetterboxPainter.Bands(viewport, width, height, World))
@@ -35,11 +37,11 @@ public sealed class LetterboxBandsTests
     [Fact]
     public void Above_is_sky_below_is_ground_and_beside_the_canvas_the_horizon_lines_up()
     {
-        var tall = LetterboxPainter.Bands(CanvasViewport.ForWindow(720, 1280), 720, 1280, World);
+        var tall = LetterboxPainter.Bands(CanvasViewport.ForWindow(720, 1280, Canvas), 720, 1280, World);
         Assert.Equal(World.SkyTop, tall.Single(b => b.Y == 0).Top);
         Assert.Equal(World.GroundBottom, tall.Single(b => b.Y > 0).Bottom);
 
-        var wide = LetterboxPainter.Bands(CanvasViewport.ForWindow(2000, 600), 2000, 600, World);
+        var wide = LetterboxPainter.Bands(CanvasViewport.ForWindow(2000, 600, Canvas), 2000, 600, World);
         var left = wide.Where(b => b.X == 0).OrderBy(b => b.Y).ToList();
         Assert.Equal((World.SkyTop, World.SkyHorizon, World.GroundHorizon, World.GroundBottom),
             (left[0].Top, left[0].Bottom, left[1].Top, left[1].Bottom));

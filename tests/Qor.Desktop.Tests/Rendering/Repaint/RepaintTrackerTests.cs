@@ -14,6 +14,7 @@ public sealed class RepaintTrackerTests
 {
     private const int Width = 1280, Height = 720;
     private static readonly PixelPlace Window = new(0, 0, Width, Height);
+    private static readonly Vector2 Canvas = new(1800, 1012);
 
     private readonly Scene scene;
     private readonly SceneObject canvas;
@@ -21,13 +22,13 @@ public sealed class RepaintTrackerTests
     private Func<Vector2, TexelSteps?> stepsOf = _ => null;
     private readonly DrawListBuilder builder = new();
     private readonly DrawList list = new();
-    private FrameLook look = new(Width, Height, CanvasViewport.ForWindow(Width, Height), null);
+    private FrameLook look = new(Width, Height, CanvasViewport.ForWindow(Width, Height, Canvas), null);
 
     public RepaintTrackerTests()
     {
         scene = new Scene(new SceneServices(new RandomSource(1), new Log(), new MemoryPreferences(),
             new FixedClock(DateTime.UnixEpoch, TimeSpan.Zero), new ApplicationService("test.qor", Path.GetTempPath(), false)));
-        scene.CanvasSize = new(1800, 1012);
+        scene.CanvasSize = Canvas;
         canvas = scene.CreateObject("Canvas");
         tracker = new RepaintTracker((_, texels) => stepsOf(texels));
     }
@@ -38,7 +39,7 @@ public sealed class RepaintTrackerTests
         Card("card", 900, 500);
         Assert.Equal([Window], Frame().Rects);
         Assert.Empty(Frame().Rects);
-        look = new FrameLook(1000, 600, CanvasViewport.ForWindow(1000, 600), null);
+        look = new FrameLook(1000, 600, CanvasViewport.ForWindow(1000, 600, Canvas), null);
         var resized = Frame();
         Assert.True(resized.IsWholeWindow);
     }
@@ -75,10 +76,13 @@ public sealed class RepaintTrackerTests
     {
         var below = Card("below", 800, 500);
         Card("above", 880, 540);
+        Card("far", 1500, 800);
         Frame();
         below.SetParent(canvas);
         var repaint = Frame();
         Assert.True(Covers(repaint, Pixels(780, 480, 900, 560)), string.Join(", ", repaint.Rects));
+        Assert.False(repaint.IsWholeWindow);
+        Assert.False(Touches(repaint, Pixels(1450, 760, 1550, 840)), string.Join(", ", repaint.Rects));
     }
 
     [Fact]
@@ -87,7 +91,7 @@ public sealed class RepaintTrackerTests
         // 1300 units wide, 924.44 pixels: its left edge at 0.02 pixels, its right one at 924.46, which rounds the
         // other way after one step of a twentieth of a unit, while the left edge does after fourteen.
         var layer = Card("landscape", 650.03f, 506, width: 1300, height: 1012);
-        layer.Require<Engine.Image>().Sprite = new Sprite("hills", "art:hills");
+        layer.Require<Engine.Image>().Sprite = new Sprite("hills", PictureSource.Art("hills"));
         Frame();
         var strips = 0;
         for (int step = 1; step <= 20; step++)
@@ -121,7 +125,7 @@ public sealed class RepaintTrackerTests
             return new TexelSteps(rgba, width, height);
         };
         var layer = Card("landscape", 700, 506, width: 1300, height: 1012);
-        layer.Require<Engine.Image>().Sprite = new Sprite("hills", "art:hills");
+        layer.Require<Engine.Image>().Sprite = new Sprite("hills", PictureSource.Art("hills"));
         Frame();
         var before = ItemLook.Of(list[0], look.Viewport.CanvasToWindow).Layer;
         // About a pixel to the left: the left edge, at 35.55 pixels, lands on 35.
@@ -155,10 +159,10 @@ public sealed class RepaintTrackerTests
         var image = cover.Require<Engine.Image>();
         switch (card)
         {
-            case "opaque colour card": image.Sprite = new Sprite("red", "swatch:#ff0000"); image.PictureFill = 0.95f; break;
+            case "opaque colour card": image.Sprite = new Sprite("red", PictureSource.Swatch("#ff0000")); image.PictureFill = 0.95f; break;
             case "see-through": image.Color = new Engine.Color(1, 1, 1, 0.9f); break;
             case "turned": cover.Transform.LocalRotation = 3f; break;
-            case "picture": image.Sprite = new Sprite("hills", "art:hills"); break;
+            case "picture": image.Sprite = new Sprite("hills", PictureSource.Art("hills")); break;
         }
         Frame();
         leaf.Transform.LocalPosition += new Vector2(0f, 10f);
