@@ -133,7 +133,7 @@ internal sealed class RecordsJournal(string path)
         if (path.Length == 0)
             throw new JsonException("a change names no path, so it would replace the whole records tree");
         var changed = tree.WithValueAt(RecordKey.CheckedCopy(path, "path"), RecordNode.FromJson(value));
-        if (changed.Kind != RecordValueKind.Group || (path[0] == "data" && changed.Child("data").Kind != RecordValueKind.Group))
+        if (changed.Kind != RecordValueKind.Group || (path[0] == RecordLayout.Data && changed.Child(RecordLayout.Data).Kind != RecordValueKind.Group))
             throw new JsonException($"the change at \"{string.Join('/', path)}\" would leave the records without their groups");
         return changed;
     }

@@ -13,17 +13,17 @@ internal static class RecordsShape
     /// </summary>
     public static RecordNode Mended(RecordNode tree, List<string> misplaced)
     {
-        var data = tree.Child("data");
+        var data = tree.Child(RecordLayout.Data);
         if (data.Kind == RecordValueKind.Absent)
             return tree;
         if (data.Kind != RecordValueKind.Group)
-            return Drop(tree, ["data"], misplaced);
-        foreach (string branch in new[] { "users", "leaderboard" })
+            return Drop(tree, [RecordLayout.Data], misplaced);
+        foreach (string branch in new[] { RecordLayout.Users, RecordLayout.Leaderboard })
         {
-            string[] branchPath = ["data", branch];
+            string[] branchPath = [RecordLayout.Data, branch];
             var players = tree.At(branchPath);
             if (players.Kind is RecordValueKind.Absent or RecordValueKind.Group)
-                tree = MendPlayers(tree, branchPath, players, branch == "users", misplaced);
+                tree = MendPlayers(tree, branchPath, players, branch == RecordLayout.Users, misplaced);
             else
                 tree = Drop(tree, branchPath, misplaced);
         }

@@ -27,7 +27,7 @@ internal static class RecordsChoice
         try
         {
             // The records are open already: a lost id file is mended from the players they hold, a lost profile from its name there.
-            var players = database.Snapshot.At(["data", "users"]);
+            var players = database.Snapshot.At(RecordLayout.AllUsers);
             var profiles = Profiles(options, scene, [.. players.Children.Keys], LocalProfiles.NamesIn(players));
             var signIn = LocalSignIn.For(profiles, () => scene.Clock.UtcNow, scene.MainThread.Post);
             return new RecordsSetup(new GameServices(database, profiles, signIn.Account, signIn.Authentication), [database]);

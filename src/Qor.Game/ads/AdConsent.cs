@@ -1,4 +1,5 @@
 using Qor.Game.Online;
+using Qor.Records;
 
 namespace Qor.Game.Ads;
 
@@ -9,7 +10,7 @@ public static class AdConsent
     public static AdRequest Request(Qor_GooglePlay records)
     {
         var builder = new AdRequest.Builder();
-        if (!records.GetValueBool("GDPR", "PersonalizedAds"))
+        if (!records.GetValueBool(RecordLayout.Gdpr, RecordLayout.PersonalizedAds))
             builder.AddExtra("npa", "1");
         return builder.Build();
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Qor.Engine;
 using Qor.Game.Localisation;
+using Qor.Records;
 
 namespace Qor.Game;
 
@@ -13,7 +14,6 @@ public sealed class EndPanelMoments : Component
 {
     private const float UnlockScore = 6000;
     private const float PopSeconds = 0.45f;
-    private static readonly string[] Levels = ["Color", "Flag", "Food", "Animal", "Math"];
 
     public Qor_Game qor_game = null!;
     public Qor_Language qor_language = null!;
@@ -44,11 +44,12 @@ public sealed class EndPanelMoments : Component
 
     private string? NextLevelOpened()
     {
-        int index = Array.IndexOf(Levels, qor_game.gameLevel);
-        if (index < 0 || index == Levels.Length - 1)
+        var levels = GameLevels.All;
+        int index = levels.IndexOf(qor_game.gameLevel);
+        if (index < 0 || index == levels.Length - 1)
             return null;
-        float before = qor_game.qor_googleplay.GetValueNumber("Score", qor_game.gameLevel);
-        return before < UnlockScore && qor_game.highscore >= UnlockScore ? Levels[index + 1] : null;
+        float before = qor_game.qor_googleplay.GetValueNumber(RecordLayout.Score, qor_game.gameLevel);
+        return before < UnlockScore && qor_game.highscore >= UnlockScore ? levels[index + 1] : null;
     }
 
     // A springy pop, a little over full size and back.

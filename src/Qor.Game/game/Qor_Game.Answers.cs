@@ -1,4 +1,6 @@
 using Qor.Engine;
+using Qor.Game.Online;
+using Qor.Records;
 
 namespace Qor.Game;
 
@@ -55,49 +57,51 @@ public sealed partial class Qor_Game
         SetScore();
         if (multiplayerMode)
         {
-            float lost = qor_googleplay.GetValueNumber("Statistics", "onlineLooseAmount");
-            qor_googleplay.SetValueNumber(lost + 1, "users", "&u", "Statistics", "onlineLooseAmount");
+            float lost = qor_googleplay.GetValueNumber(RecordLayout.Statistics, RecordLayout.OnlineLooseAmount);
+            qor_googleplay.SetValueNumber(lost + 1,
+                RecordLayout.Users, Qor_GooglePlay.UserPlaceholder, RecordLayout.Statistics, RecordLayout.OnlineLooseAmount);
         }
     }
 
     public void SetScore()
     {
-        float meanLength = qor_googleplay.GetValueNumber("Statistics", "roundLength");
-        qor_googleplay.SetValueNumber((meanLength + roundLength) * 0.5f, "users", "&u", "Statistics", "roundLength");
-        if (qor_googleplay.GetValueNumber("Score", saveName) < highscore)
-            qor_googleplay.SetValueNumber(highscore, "users", "&u", "Score", saveName);
-        if (qor_googleplay.GetValueNumber("Score", gameLevel) < highscore)
+        float meanLength = qor_googleplay.GetValueNumber(RecordLayout.Statistics, RecordLayout.RoundLength);
+        qor_googleplay.SetValueNumber((meanLength + roundLength) * 0.5f,
+            RecordLayout.Users, Qor_GooglePlay.UserPlaceholder, RecordLayout.Statistics, RecordLayout.RoundLength);
+        if (qor_googleplay.GetValueNumber(RecordLayout.Score, saveName) < highscore)
+            qor_googleplay.SetValueNumber(highscore, RecordLayout.Users, Qor_GooglePlay.UserPlaceholder, RecordLayout.Score, saveName);
+        if (qor_googleplay.GetValueNumber(RecordLayout.Score, gameLevel) < highscore)
         {
-            qor_googleplay.SetValueNumber(highscore, "users", "&u", "Score", gameLevel);
-            qor_googleplay.SetValueNumber(highscore, "leaderboard", "&u", gameLevel, "");
+            qor_googleplay.SetValueNumber(highscore, RecordLayout.Users, Qor_GooglePlay.UserPlaceholder, RecordLayout.Score, gameLevel);
+            qor_googleplay.SetValueNumber(highscore, RecordLayout.Leaderboard, Qor_GooglePlay.UserPlaceholder, gameLevel, "");
             levelsCheckedAgainst = qor_googleplay.savegame;
         }
     }
 
     public void CheckDeath()
     {
-        float deaths = qor_googleplay.GetValueNumber("Misc", "DeathCount");
-        qor_googleplay.SetValueNumber(deaths + 1, "users", "&u", "Misc", "DeathCount");
+        float deaths = qor_googleplay.GetValueNumber(RecordLayout.Misc, RecordLayout.DeathCount);
+        qor_googleplay.SetValueNumber(deaths + 1, RecordLayout.Users, Qor_GooglePlay.UserPlaceholder, RecordLayout.Misc, RecordLayout.DeathCount);
         // The count from before the write above, as a second read would see it; a second read of a missing
         // count would also write its default 0 over the 1 just written, and a new player's first game would not count.
         if (deaths > 4)
         {
             qor_admob_interstitial.ShowInterstitialAd();
-            qor_googleplay.SetValueNumber(0, "users", "&u", "Misc", "DeathCount");
+            qor_googleplay.SetValueNumber(0, RecordLayout.Users, Qor_GooglePlay.UserPlaceholder, RecordLayout.Misc, RecordLayout.DeathCount);
         }
     }
 
     public void CheckUnlockedLevels()
     {
-        Unlock("Color", flagBt, lockLabelChild: 5);
-        Unlock("Flag", foodBt, lockLabelChild: 5);
-        Unlock("Food", animalBt, lockLabelChild: 5);
-        Unlock("Animal", mathBt, lockLabelChild: 2);
+        var buttons = LevelButtons;
+        // Each level opens on the best score of the one before it.
+        for (int i = 1; i < buttons.Length; i++)
+            Unlock(GameLevels.All[i - 1], buttons[i], lockLabelChild: GameLevels.All[i] == GameLevels.Math ? 2 : 5);
     }
 
     private void Unlock(string previousLevel, Button levelButton, int lockLabelChild)
     {
-        if (qor_googleplay.GetValueNumber("Score", previousLevel) < UnlockScore)
+        if (qor_googleplay.GetValueNumber(RecordLayout.Score, previousLevel) < UnlockScore)
             return;
         levelButton.Interactable = true;
         var lockLabel = levelButton.SceneObject.GetChild(lockLabelChild);
@@ -120,8 +124,9 @@ public sealed partial class Qor_Game
         reactionTime = ReactionSeconds();
         score += Points(reactionTime);
         UpdateScoreText();
-        float meanReaction = qor_googleplay.GetValueNumber("Statistics", "reactionTime");
-        qor_googleplay.SetValueNumber((meanReaction + reactionTime) * 0.5f, "users", "&u", "Statistics", "reactionTime");
+        float meanReaction = qor_googleplay.GetValueNumber(RecordLayout.Statistics, RecordLayout.ReactionTime);
+        qor_googleplay.SetValueNumber((meanReaction + reactionTime) * 0.5f,
+            RecordLayout.Users, Qor_GooglePlay.UserPlaceholder, RecordLayout.Statistics, RecordLayout.ReactionTime);
         if (score > highscore)
         {
             highscore = score;

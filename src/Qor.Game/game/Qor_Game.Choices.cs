@@ -1,4 +1,5 @@
 using Qor.Engine;
+using Qor.Records;
 
 namespace Qor.Game;
 
@@ -11,13 +12,14 @@ public sealed partial class Qor_Game
         if (underWay)
             return;
         gameLevel = level;
-        switch (level)
+        if (PicturesOf(level) is { } pictures)
         {
-            case "Color": usedSprites = colorSprites; gameType = "Sprite"; break;
-            case "Animal": usedSprites = animalSprites; gameType = "Sprite"; break;
-            case "Flag": usedSprites = flagSprites; gameType = "Sprite"; break;
-            case "Food": usedSprites = foodSprites; gameType = "Sprite"; break;
-            case "Math": gameType = "Text"; break;
+            usedSprites = pictures;
+            gameType = "Sprite";
+        }
+        else if (level == GameLevels.Math)
+        {
+            gameType = "Text";
         }
         // Items come back round after round; rasterising them again each time would make the game stutter.
         Scene.KeptSprites = gameType == "Sprite" ? usedSprites : [];
@@ -55,7 +57,7 @@ public sealed partial class Qor_Game
     /// <summary>Locks every level after the first again, for another player whose records then unlock their own.</summary>
     public void LockLevels()
     {
-        foreach (var button in new[] { flagBt, foodBt, animalBt, mathBt })
+        foreach (var button in LevelButtons.Skip(1))
         {
             button.Interactable = false;
             var lockLabel = button.SceneObject.Children.First(c => c.Name == "lock");
@@ -63,18 +65,31 @@ public sealed partial class Qor_Game
             if (lockLabel.GetComponent<Localisation.ChangeLanguageOnGuiElement>() is { } text)
                 text.UpdateText(text.StringNameToDisplay);
         }
-        SetGameLevel("Color");
+        SetGameLevel(GameLevels.First);
     }
 
     public void SetGameLevelButtons()
     {
-        Button[] buttons = [colorBt, flagBt, foodBt, animalBt, mathBt];
-        int chosen = Array.IndexOf(["Color", "Flag", "Food", "Animal", "Math"], gameLevel);
+        var buttons = LevelButtons;
+        int chosen = GameLevels.All.IndexOf(gameLevel);
         if (chosen < 0)
             return;
         for (int i = 0; i < buttons.Length; i++)
             buttons[i].SceneObject.Require<Image>().Color = i == chosen ? SelectedLevelTint : Color.White;
     }
+
+    /// <summary>The pictures of a level's rounds; null for Math, which has none, and for a name that is no level.</summary>
+    public List<Sprite>? PicturesOf(string level) => level switch
+    {
+        GameLevels.Color => colorSprites,
+        GameLevels.Flag => flagSprites,
+        GameLevels.Food => foodSprites,
+        GameLevels.Animal => animalSprites,
+        _ => null,
+    };
+
+    // In the order of the levels.
+    private Button[] LevelButtons => [colorBt, flagBt, foodBt, animalBt, mathBt];
 
     public void SetGameDifficultyButtons()
     {

@@ -1,4 +1,5 @@
 using Qor.Engine;
+using Qor.Records;
 
 namespace Qor.Game;
 
@@ -54,7 +55,7 @@ public sealed partial class Qor_Game
     }
 
     public void SetTextColor() =>
-        headline.Color = gameLevel == "Color" ? ColorHsv.ToRgb(Random.Range(0f, 1f), 1f, 1f) : Color.White;
+        headline.Color = gameLevel == GameLevels.Color ? ColorHsv.ToRgb(Random.Range(0f, 1f), 1f, 1f) : Color.White;
 
     private void ReportLanguageProblem(string problem) => SceneObject.Require<Localisation.Qor_Language>().ReportOnce(problem);
 }

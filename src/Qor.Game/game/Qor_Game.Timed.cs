@@ -1,5 +1,7 @@
 using System.Collections;
 using Qor.Engine;
+using Qor.Game.Online;
+using Qor.Records;
 
 namespace Qor.Game;
 
@@ -89,8 +91,9 @@ public sealed partial class Qor_Game
             CheckUnlockedLevels();
             CheckDeath();
             SetScore();
-            float won = qor_googleplay.GetValueNumber("Statistics", "onlineWinAmount");
-            qor_googleplay.SetValueNumber(won + 1, "users", "&u", "Statistics", "onlineWinAmount");
+            float won = qor_googleplay.GetValueNumber(RecordLayout.Statistics, RecordLayout.OnlineWinAmount);
+            qor_googleplay.SetValueNumber(won + 1,
+                RecordLayout.Users, Qor_GooglePlay.UserPlaceholder, RecordLayout.Statistics, RecordLayout.OnlineWinAmount);
             yield break;
         }
     }

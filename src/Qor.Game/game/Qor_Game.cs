@@ -17,7 +17,7 @@ public sealed partial class Qor_Game : Component
 {
     public List<string> names = [];
     public TextAsset? nameList;
-    public string gameLevel = "Color";
+    public string gameLevel = GameLevels.First;
     public string gameDifficulty = "Easy";
     public string gameMode = "Normal";
     public string gameType = "Sprite";
@@ -243,7 +243,7 @@ public sealed partial class Qor_Game : Component
 
     public void GetScore()
     {
-        float stored = qor_googleplay.GetValueNumber("Score", saveName);
+        float stored = qor_googleplay.GetValueNumber(RecordLayout.Score, saveName);
         highscore = stored > -1 ? (int)stored : 0;
         bestAtStart = highscore;
         UpdateHighscoreText();
@@ -275,8 +275,9 @@ public sealed partial class Qor_Game : Component
             StopTheRoutines();
             NextTextRound();
         }
-        float played = qor_googleplay.GetValueNumber("Statistics", "playedRounds");
-        qor_googleplay.SetValueNumber(played + 1, "users", "&u", "Statistics", "playedRounds");
+        float played = qor_googleplay.GetValueNumber(RecordLayout.Statistics, RecordLayout.PlayedRounds);
+        qor_googleplay.SetValueNumber(played + 1,
+            RecordLayout.Users, Qor_GooglePlay.UserPlaceholder, RecordLayout.Statistics, RecordLayout.PlayedRounds);
         timerCO = TimerIE();
         StartRoutine(timerCO);
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Qor.Engine;
 using Qor.Game.Localisation;
+using Qor.Records;
 
 namespace Qor.Game.Online;
 
@@ -11,8 +12,6 @@ public sealed class Qor_Chart : Component
     [
         new(0f, 1f, 0f), new(0f, 1f, 1f), new(0f, 0f, 1f), new(1f, 235f / 255f, 4f / 255f), new(1f, 0f, 0f), new(1f, 1f, 1f), new(1f, 0f, 1f),
     ];
-
-    private static readonly string[] Levels = ["Color", "Flag", "Food", "Animal", "Math"];
 
     public Qor_GooglePlay qor_googleplay = null!;
     public SceneObject barTemplate = null!;
@@ -28,17 +27,17 @@ public sealed class Qor_Chart : Component
             bar.SetActive(false);
             Scene.Destroy(bar);
         }
-        float played = Statistic("playedRounds"), won = Statistic("onlineWinAmount"), lost = Statistic("onlineLooseAmount");
+        float played = Statistic(RecordLayout.PlayedRounds), won = Statistic(RecordLayout.OnlineWinAmount), lost = Statistic(RecordLayout.OnlineLooseAmount);
         roundsPlayed.Text = General(played);
         onlineWinAmount.Text = General(won);
         onlineLooseAmount.Text = General(lost);
-        concentration.Text = General(TwoDecimals(Statistic("roundLength")));
-        reactionTime.Text = General(TwoDecimals(Statistic("reactionTime")));
+        concentration.Text = General(TwoDecimals(Statistic(RecordLayout.RoundLength)));
+        reactionTime.Text = General(TwoDecimals(Statistic(RecordLayout.ReactionTime)));
         winsInPercent.Text = WinShare(won, lost);
         Log.Line("Start loading chart");
         chartHeight = SceneObject.Transform.Size.Y;
-        var vals = Levels.Select(level => qor_googleplay.GetValueNumber("Score", level)).ToArray();
-        DisplayGraph(vals, Levels, Colors);
+        var vals = GameLevels.All.Select(level => qor_googleplay.GetValueNumber(RecordLayout.Score, level)).ToArray();
+        DisplayGraph(vals, [.. GameLevels.All], Colors);
     }
 
     public void DisplayGraph(float[] vals, string[] names, Color[] colors)
@@ -80,5 +79,5 @@ public sealed class Qor_Chart : Component
 
     public static string General(float value) => value.ToString("G7", CultureInfo.InvariantCulture);
 
-    private float Statistic(string key) => qor_googleplay.GetValueNumber("Statistics", key);
+    private float Statistic(string key) => qor_googleplay.GetValueNumber(RecordLayout.Statistics, key);
 }

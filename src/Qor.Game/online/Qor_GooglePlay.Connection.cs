@@ -74,7 +74,7 @@ public sealed partial class Qor_GooglePlay
         var call = new Call();
         var user = newUser ?? throw new InvalidOperationException("No player is signed in");
         RecordNotKeptOffline = false;
-        recordListener = database!.Listen(["data", "users", user.UserId], snapshot => HandleValueChanged(call, snapshot), error =>
+        recordListener = database!.Listen(RecordLayout.RecordOf(user.UserId), snapshot => HandleValueChanged(call, snapshot), error =>
         {
             call.isOk = false;
             if (error == DatabaseError.NotKeptOffline)
@@ -87,7 +87,7 @@ public sealed partial class Qor_GooglePlay
     public bool DatabaseListenederLeaderboard()
     {
         Log.Line("DEBUG: Load leaderboard from database");
-        listeners.Add(database!.Listen(["data", "leaderboard"], HandleLeaderboardChanged, error => Log.Error("DEBUG: " + error.Message)));
+        listeners.Add(database!.Listen(RecordLayout.AllEntries, HandleLeaderboardChanged, error => Log.Error("DEBUG: " + error.Message)));
         return false;
     }
 
@@ -178,9 +178,9 @@ public sealed partial class Qor_GooglePlay
     // At each sign-in, so that a changed name reaches the leaderboard.
     private void WriteDisplayName(ISignedInUser user)
     {
-        var root = reference!.Child("data");
-        _ = root.Child("users").Child(user.UserId).Child("Personal").Child("Username").SetValueAsync(user.DisplayName);
-        _ = root.Child("leaderboard").Child(user.UserId).Child("Username").SetValueAsync(user.DisplayName);
+        var root = reference!.Child(RecordLayout.Data);
+        _ = root.Child(RecordLayout.Users).Child(user.UserId).Child(RecordLayout.Personal).Child(RecordLayout.Username).SetValueAsync(user.DisplayName);
+        _ = root.Child(RecordLayout.Leaderboard).Child(user.UserId).Child(RecordLayout.Username).SetValueAsync(user.DisplayName);
     }
 
     private void Fail(Call call)

@@ -31,7 +31,7 @@ public sealed partial class Qor_GooglePlay
                 continue;
             if (userId == newUser?.UserId)
                 ownEntry = usernames.Count;
-            var name = entry.Child("Username");
+            var name = entry.Child(RecordLayout.Username);
             usernames.Add(name.Kind == RecordValueKind.String ? name.StringValue : "");
             points.Add(score);
         }

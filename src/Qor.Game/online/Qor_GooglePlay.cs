@@ -11,7 +11,8 @@ namespace Qor.Game.Online;
 /// </summary>
 public sealed partial class Qor_GooglePlay : Component
 {
-    private const string UserPlaceholder = "&u";
+    /// <summary>Stands in a written path for the signed-in player's id.</summary>
+    public const string UserPlaceholder = "&u";
 
     private readonly HashSet<string> reported = [];
 
@@ -50,7 +51,7 @@ public sealed partial class Qor_GooglePlay : Component
         if (HasValue(node))
             return AsNumber(node) ?? WrongKind(node, "number", keyName, keyName2, 0f);
         Log.Line("Set init number");
-        SetValueNumber(0, "users", UserPlaceholder, keyName, keyName2);
+        SetValueNumber(0, RecordLayout.Users, UserPlaceholder, keyName, keyName2);
         return 0f;
     }
 
@@ -62,7 +63,7 @@ public sealed partial class Qor_GooglePlay : Component
         if (HasValue(node))
             return AsBool(node, keyName, keyName2) ?? false;
         Log.Line("Set init bool");
-        SetValueBool(false, "users", UserPlaceholder, keyName, keyName2);
+        SetValueBool(false, RecordLayout.Users, UserPlaceholder, keyName, keyName2);
         return false;
     }
 
@@ -82,7 +83,7 @@ public sealed partial class Qor_GooglePlay : Component
             };
         }
         Log.Line("Set init string");
-        SetValueString("", "users", UserPlaceholder, keyName, keyName2);
+        SetValueString("", RecordLayout.Users, UserPlaceholder, keyName, keyName2);
         return "";
     }
 
@@ -163,7 +164,7 @@ public sealed partial class Qor_GooglePlay : Component
                 Log.Line("An editor run keeps no records");
             return;
         }
-        var node = (reference ?? throw new InvalidOperationException("The records database is not connected")).Child("data");
+        var node = (reference ?? throw new InvalidOperationException("The records database is not connected")).Child(RecordLayout.Data);
         for (int i = 0; i <= last; i++)
             node = node.Child(keys[i] == UserPlaceholder ? SignedInUserId() : keys[i]);
         _ = node.SetValueAsync(value);

@@ -23,12 +23,12 @@ public sealed class Qor_LoadScoreToDisplay : Component
     public void SetMenuValues()
     {
         shown = qor_googleplay.savegame;
-        color.Text = Best("Color");
-        flag.Text = Best("Flag");
-        food.Text = Best("Food");
-        animal.Text = Best("Animal");
-        math.Text = Best("Math");
+        color.Text = Best(GameLevels.Color);
+        flag.Text = Best(GameLevels.Flag);
+        food.Text = Best(GameLevels.Food);
+        animal.Text = Best(GameLevels.Animal);
+        math.Text = Best(GameLevels.Math);
     }
 
-    private string Best(string level) => Qor_Chart.General(qor_googleplay.GetValueNumber("Score", level));
+    private string Best(string level) => Qor_Chart.General(qor_googleplay.GetValueNumber(RecordLayout.Score, level));
 }

@@ -3,6 +3,7 @@ using Qor.Engine;
 using Qor.Game.Localisation;
 using Qor.Game.Online;
 using Qor.Game.Shell;
+using Qor.Records;
 
 namespace Qor.Game.Layout;
 
@@ -13,7 +14,6 @@ internal static class LeaderboardBuilder
     private static readonly Vector2 ViewSize = new(1000, 560);
     private static readonly Color RowColor = new(0.95f, 0.96f, 0.98f);
     private static readonly Color OwnRowColor = Color.FromHex("#FFE08A");
-    private static readonly string[] Levels = ["Color", "Flag", "Food", "Animal", "Math"];
 
     public static SceneObject Build(UiFactory ui, SceneObject canvas, Qor_Interface shell, Qor_Language language)
     {
@@ -21,9 +21,9 @@ internal static class LeaderboardBuilder
         ui.Translated("leaderboardTitle", card, new Vector2(0, -395), new Vector2(1000, 90), "leaderboard", 72);
 
         var choice = ui.Card("dropdown", card, new Vector2(0, -305), new Vector2(460, 74), Color.FromHex("#3D7BD9"), shadow: 4);
-        ui.Translated("caption", choice, Vector2.Zero, new Vector2(440, 66), Levels[0], UiFactory.BodySize, Color.White);
+        ui.Translated("caption", choice, Vector2.Zero, new Vector2(440, 66), GameLevels.First, UiFactory.BodySize, Color.White);
         var dropdown = choice.AddComponent<Dropdown>();
-        dropdown.Options.AddRange(Levels);
+        dropdown.Options.AddRange(GameLevels.All);
         dropdown.CaptionText = choice.GetChild(0).Require<TextLabel>();
         dropdown.ValueChanged += _ => shell.ShowLeaderboardEntrys();
         shell.dropdown = dropdown;

@@ -4,6 +4,7 @@ using Qor.Game.Localisation;
 using Qor.Game.Online;
 using Qor.Game.Settings;
 using Qor.Game.Shell;
+using Qor.Records;
 
 namespace Qor.Game.Layout;
 
@@ -16,8 +17,6 @@ internal static class MenuBuilder
 {
     private static readonly (string Code, string Name)[] Languages =
         [("ger", "Deutsch"), ("eng", "English"), ("rus", "Русский"), ("fr", "Français"), ("esp", "Español")];
-
-    private static readonly string[] Levels = ["Color", "Flag", "Food", "Animal", "Math"];
 
     private const float HeaderY = 160f;
     private static readonly Color Slate = new(0.45f, 0.5f, 0.6f);
@@ -35,7 +34,7 @@ internal static class MenuBuilder
         ui.Card("menuCard", menu, new Vector2(900, 600), new Vector2(1740, 760), UiFactory.CardTint, shadow: 0);
         ui.Translated("chooseLevel", menu, new Vector2(900, 255), new Vector2(900, 56), "chooseLevel");
         var lockedHint = LockedHint(ui, menu, language);
-        var levelButtons = Levels.Select((level, i) => LevelButton(ui, menu, game, shell, lockedHint, level, new Vector2(340 + i * 280, 390))).ToArray();
+        var levelButtons = GameLevels.All.Select((level, i) => LevelButton(ui, menu, game, shell, lockedHint, level, new Vector2(340 + i * 280, 390))).ToArray();
         (game.colorBt, game.flagBt, game.foodBt, game.animalBt, game.mathBt) =
             (levelButtons[0], levelButtons[1], levelButtons[2], levelButtons[3], levelButtons[4]);
 
@@ -195,13 +194,12 @@ internal static class MenuBuilder
         frame.Sprite = new Sprite("levelFrame", PictureSource.Art("level-frame"));
         frame.ShadowOffset = 0;
         ui.Translated("name", card, new Vector2(0, -72), new Vector2(230, 50), level, 38);
-        if (level == "Math")
+        if (game.PicturesOf(level) is not { } pictures)
         {
             ui.Label("sample", card, new Vector2(0, 5), new Vector2(230, 80), "7 + 5", 56);
         }
         else
         {
-            var pictures = LevelPictures(game, level);
             for (int i = 0; i < 4; i++)
             {
                 var preview = ui.Node("preview" + i, card, new Vector2(-84 + i * 56, 5), new Vector2(52, 52)).AddComponent<Image>();
@@ -209,11 +207,11 @@ internal static class MenuBuilder
                 preview.CornerRadius = 8;
             }
         }
-        if (level != "Color")
+        if (level != GameLevels.First)
             ui.Translated("lock", card, new Vector2(0, 75), new Vector2(236, 40), "lock" + level, 22, new Color(0.45f, 0.45f, 0.5f));
         else
             ui.Label("lock", card, new Vector2(0, 75), new Vector2(236, 40), "", 22);
-        button.Interactable = level == "Color";
+        button.Interactable = level == GameLevels.First;
         return button;
     }
 
@@ -226,12 +224,4 @@ internal static class MenuBuilder
         note.SetActive(false);
         return hint;
     }
-
-    private static List<Sprite> LevelPictures(Qor_Game game, string level) => level switch
-    {
-        "Color" => game.colorSprites,
-        "Flag" => game.flagSprites,
-        "Food" => game.foodSprites,
-        _ => game.animalSprites,
-    };
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Qor.Engine;
 using Qor.Game.Shell;
+using Qor.Records;
 
 namespace Qor.Game.Layout;
 
@@ -20,9 +21,9 @@ internal static class ShopBuilder
         var window = ui.Node("shopWindow", card, new Vector2(0, -10), new Vector2(PageWidth, 420));
         window.AddComponent<ClipRect>();
         var content = ui.Node("shopContent", window, Vector2.Zero, new Vector2(PageWidth * 3, 420));
-        Page(ui, content, "pageSums", -PageWidth, [("Math", null)]);
-        Page(ui, content, "pageFirst", 0, [("Color", game.colorSprites), ("Flag", game.flagSprites)]);
-        Page(ui, content, "pageLater", PageWidth, [("Food", game.foodSprites), ("Animal", game.animalSprites)]);
+        Page(ui, content, "pageSums", -PageWidth, [GameLevels.Math], game);
+        Page(ui, content, "pageFirst", 0, [GameLevels.Color, GameLevels.Flag], game);
+        Page(ui, content, "pageLater", PageWidth, [GameLevels.Food, GameLevels.Animal], game);
         shell.shopContent = content;
         shell.shopButtonLeft = Arrow(ui, card, "shopButtonLeft", -455, "<", () => shell.ScrollContent(PageWidth));
         shell.shopButtonRight = Arrow(ui, card, "shopButtonRight", 455, ">", () => shell.ScrollContent(-PageWidth));
@@ -30,16 +31,17 @@ internal static class ShopBuilder
             () => shell.HidePopup(popup), UiFactory.SmallSize);
     }
 
-    private static void Page(UiFactory ui, SceneObject content, string name, float x, (string Level, List<Sprite>? Pictures)[] sets)
+    private static void Page(UiFactory ui, SceneObject content, string name, float x, string[] levels, Qor_Game game)
     {
         var page = ui.Node(name, content, new Vector2(x, 0), new Vector2(PageWidth, 420));
-        for (int i = 0; i < sets.Length; i++)
+        for (int i = 0; i < levels.Length; i++)
         {
-            var (level, pictures) = sets[i];
-            float y = sets.Length == 1 ? 0 : -105 + i * 210;
+            string level = levels[i];
+            var pictures = game.PicturesOf(level);
+            float y = levels.Length == 1 ? 0 : -105 + i * 210;
             var set = ui.Card("set" + level, page, new Vector2(0, y), new Vector2(PageWidth - 40, 190), new Color(0.95f, 0.97f, 1f), shadow: 3);
             ui.Translated("name", set, new Vector2(-150, -58), new Vector2(340, 50), level, 38, UiFactory.Ink, TextAlignment.Left);
-            ui.Translated("opens", set, new Vector2(120, -58), new Vector2(380, 40), level == "Color" ? "openFromStart" : "lock" + level,
+            ui.Translated("opens", set, new Vector2(120, -58), new Vector2(380, 40), level == GameLevels.First ? "openFromStart" : "lock" + level,
                 22, new Color(0.45f, 0.45f, 0.5f), TextAlignment.Right);
             if (pictures is null)
             {

@@ -1,5 +1,6 @@
 using Qor.Engine;
 using Qor.Game.Online;
+using Qor.Records;
 
 namespace Qor.Game.Shell;
 
@@ -31,9 +32,10 @@ public sealed class Qor_GDPR : Component
 
     public void StartPlaying()
     {
-        qor_googleplay.SetValueBool(GDPR_persAds.IsOn, "users", "&u", "GDPR", "PersonalizedAds");
+        qor_googleplay.SetValueBool(GDPR_persAds.IsOn,
+            RecordLayout.Users, Qor_GooglePlay.UserPlaceholder, RecordLayout.Gdpr, RecordLayout.PersonalizedAds);
         adsToggle.Show(GDPR_persAds.IsOn);
-        qor_googleplay.SetValueBool(true, "users", "&u", "GDPR", "GDPR_Accepted");
+        qor_googleplay.SetValueBool(true, RecordLayout.Users, Qor_GooglePlay.UserPlaceholder, RecordLayout.Gdpr, RecordLayout.GdprAccepted);
         SceneObject.SetActive(false);
     }
 }

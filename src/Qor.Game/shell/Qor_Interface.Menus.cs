@@ -1,6 +1,8 @@
 using System.Numerics;
 using Qor.Engine;
 using Qor.Game.Ads;
+using Qor.Game.Online;
+using Qor.Records;
 
 namespace Qor.Game.Shell;
 
@@ -45,10 +47,11 @@ public sealed partial class Qor_Interface
     /// <summary>Counts the calls 1 to 6 round; the one that moves the counter from 4 to 5 shows <see cref="rating"/>.</summary>
     public void ShowRatingWindow()
     {
-        float count = qor_googleplay.GetValueNumber("Misc", "Rating_Show_Time");
-        qor_googleplay.SetValueNumber(count == 0 || count > 5 ? 1 : count + 1, "users", "&u", "Misc", "Rating_Show_Time");
+        float count = qor_googleplay.GetValueNumber(RecordLayout.Misc, RecordLayout.RatingShowTime);
+        qor_googleplay.SetValueNumber(count == 0 || count > 5 ? 1 : count + 1,
+            RecordLayout.Users, Qor_GooglePlay.UserPlaceholder, RecordLayout.Misc, RecordLayout.RatingShowTime);
         // Reads the records as last delivered: the write above is not among them yet.
-        if (qor_googleplay.GetValueNumber("Misc", "Rating_Show_Time") == 4)
+        if (qor_googleplay.GetValueNumber(RecordLayout.Misc, RecordLayout.RatingShowTime) == 4)
             ShowPopup(rating);
     }
 

@@ -110,9 +110,8 @@ public sealed partial class Qor_Interface : Component
         var binder = caption.Require<ChangeLanguageOnGuiElement>();
         binder.StringNameToDisplay = caption.Require<TextLabel>().Text;
         binder.UpdateText(binder.StringNameToDisplay);
-        string? level = dropdown.Value switch { 0 => "Color", 1 => "Flag", 2 => "Food", 3 => "Animal", 4 => "Math", _ => null };
-        if (level is not null)
-            qor_googleplay.LoadAllLeaderboardEntrys(level, rowTemplate, content);
+        if (dropdown.Value >= 0 && dropdown.Value < GameLevels.All.Length)
+            qor_googleplay.LoadAllLeaderboardEntrys(GameLevels.All[dropdown.Value], rowTemplate, content);
     }
 
     /// <summary>Reads the promo folder of the data folder into <see cref="videos"/>; a missing folder holds none.</summary>
@@ -244,21 +243,21 @@ public sealed partial class Qor_Interface : Component
     /// <summary>Steps 10 to 13: consent, sound, personalised adverts, then the menu.</summary>
     private void ApplySettings()
     {
-        if (!qor_googleplay.GetValueBool("GDPR", "GDPR_Accepted"))
+        if (!qor_googleplay.GetValueBool(RecordLayout.Gdpr, RecordLayout.GdprAccepted))
             gdpr.SetActive(true);
         // A missing setting, or one that is no boolean, means sound on, and is stored so; a stored "off" stays off.
         bool sound = true;
         if (qor_googleplay.savegame is not null)
         {
-            if (qor_googleplay.StoredBool("Misc", "Sound_active") is { } stored)
+            if (qor_googleplay.StoredBool(RecordLayout.Misc, RecordLayout.SoundActive) is { } stored)
                 sound = stored;
             else
-                qor_googleplay.SetValueBool(true, "users", "&u", "Misc", "Sound_active");
+                qor_googleplay.SetValueBool(true, RecordLayout.Users, Qor_GooglePlay.UserPlaceholder, RecordLayout.Misc, RecordLayout.SoundActive);
         }
         soundOn.SetActive(sound);
         soundOff.SetActive(!sound);
         Scene.Audio.Paused = !sound;
-        bool personalised = qor_googleplay.GetValueBool("GDPR", "PersonalizedAds");
+        bool personalised = qor_googleplay.GetValueBool(RecordLayout.Gdpr, RecordLayout.PersonalizedAds);
         adsOn.SetActive(personalised);
         adsOff.SetActive(!personalised);
         loading.SetActive(false);

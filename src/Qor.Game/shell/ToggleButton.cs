@@ -1,5 +1,6 @@
 using Qor.Engine;
 using Qor.Game.Online;
+using Qor.Records;
 
 namespace Qor.Game.Shell;
 
@@ -19,12 +20,12 @@ public sealed class ToggleButton : Component
         Show(on);
         if (SceneObject.Name.Contains("Sound", StringComparison.Ordinal))
         {
-            qor_googleplay.SetValueBool(on, "users", "&u", "Misc", "Sound_active");
+            qor_googleplay.SetValueBool(on, RecordLayout.Users, Qor_GooglePlay.UserPlaceholder, RecordLayout.Misc, RecordLayout.SoundActive);
             Scene.Audio.Paused = !on;
         }
         else if (SceneObject.Name.Contains("Ad", StringComparison.Ordinal))
         {
-            qor_googleplay.SetValueBool(on, "users", "&u", "GDPR", "PersonalizedAds");
+            qor_googleplay.SetValueBool(on, RecordLayout.Users, Qor_GooglePlay.UserPlaceholder, RecordLayout.Gdpr, RecordLayout.PersonalizedAds);
         }
     }
 

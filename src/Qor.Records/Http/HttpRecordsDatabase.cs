@@ -170,7 +170,7 @@ public sealed class HttpRecordsDatabase : IRecordsDatabase, IConnectionState
     }
 
     private static bool IsOwnRecord(IReadOnlyList<string> path, OfflinePlayer offline) =>
-        path.SequenceEqual(["data", "users", offline.UserId]);
+        path.SequenceEqual(RecordLayout.RecordOf(offline.UserId));
 
     private bool RequestFlush()
     {

@@ -20,7 +20,7 @@ internal sealed class PendingWrite(string? owner, string[] path, RecordNode valu
         if (Owner != from)
             return this;
         string[] moved = [.. Path];
-        if (moved is ["data", "users" or "leaderboard", var player, ..] && player == from)
+        if (moved is [RecordLayout.Data, RecordLayout.Users or RecordLayout.Leaderboard, var player, ..] && player == from)
             moved[2] = to;
         return new PendingWrite(to, moved, Value, Done);
     }

@@ -54,7 +54,7 @@ public sealed class LocalProfiles : IPlayerProfiles
     /// <summary>The shown name each player's record keeps (written at every sign-in), for <see cref="Open"/>.</summary>
     /// <param name="players">The records' "data/users" group.</param>
     public static Func<string, string?> NamesIn(RecordNode players) => userId =>
-        players.At([userId, "Personal", "Username"]) is { Kind: RecordValueKind.String } name ? name.StringValue : null;
+        players.At([userId, RecordLayout.Personal, RecordLayout.Username]) is { Kind: RecordValueKind.String } name ? name.StringValue : null;
 
     /// <summary>A profile fixed from outside, so that automated runs repeat exactly; nothing is written to disk.</summary>
     public static LocalProfiles Fixed(string userId, string displayName)

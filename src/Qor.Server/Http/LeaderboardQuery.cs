@@ -12,7 +12,7 @@ public sealed class LeaderboardQuery(string orderBy, int limit)
 {
     public static LeaderboardQuery? TryParse(IQueryCollection query, string[] path)
     {
-        if (path is not ["data", "leaderboard"] || query.Count != 2
+        if (path is not [RecordLayout.Data, RecordLayout.Leaderboard] || query.Count != 2
             || query["orderBy"] is not { Count: 1 } orderBy || query["limitToLast"] is not { Count: 1 } limitToLast)
             return null;
         string quoted = orderBy[0] ?? "";

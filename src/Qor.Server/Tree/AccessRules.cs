@@ -9,11 +9,11 @@ namespace Qor.Server.Tree;
 /// </summary>
 public static class AccessRules
 {
-    private static readonly HashSet<string> LevelWords = ["Color", "Flag", "Food", "Animal", "Math"];
+    private static readonly HashSet<string> LevelWords = [.. GameLevels.All];
 
     public static RuleResult CanRead(string[] path, string userId)
     {
-        if (path.Length >= 2 && path[0] == "data" && path[1] == "leaderboard")
+        if (path.Length >= 2 && path[0] == RecordLayout.Data && path[1] == RecordLayout.Leaderboard)
             return RuleResult.Allowed;
         return IsOwnRecord(path, userId) ? RuleResult.Allowed : RuleResult.Forbidden;
     }
@@ -23,7 +23,7 @@ public static class AccessRules
         string[] path = operation.Path;
         if (IsOwnRecord(path, userId))
             return RuleResult.Allowed;
-        if (path.Length < 3 || path[0] != "data" || path[1] != "leaderboard" || path[2] != userId)
+        if (path.Length < 3 || path[0] != RecordLayout.Data || path[1] != RecordLayout.Leaderboard || path[2] != userId)
             return RuleResult.Forbidden;
         return operation.Writes().All(write => IsValidEntryPart(write.Path.Length - 3, write.Path, write.Value))
             ? RuleResult.Allowed
@@ -31,7 +31,7 @@ public static class AccessRules
     }
 
     private static bool IsOwnRecord(string[] path, string userId) =>
-        path.Length >= 3 && path[0] == "data" && path[1] == "users" && path[2] == userId;
+        path.Length >= 3 && path[0] == RecordLayout.Data && path[1] == RecordLayout.Users && path[2] == userId;
 
     private static bool IsValidEntryPart(int depthInEntry, string[] path, RecordNode value) => depthInEntry switch
     {
@@ -44,8 +44,8 @@ public static class AccessRules
     private static bool IsValidField(string key, RecordNode value)
     {
         if (value.Kind == RecordValueKind.Absent)
-            return key == "Username" || LevelWords.Contains(key);
-        if (key == "Username")
+            return key == RecordLayout.Username || LevelWords.Contains(key);
+        if (key == RecordLayout.Username)
             return value.Kind == RecordValueKind.String && DisplayName.IsKept(value.StringValue);
         return LevelWords.Contains(key) && value.Kind == RecordValueKind.Number && value.NumberValue >= 0;
     }

@@ -1,0 +1,47 @@
+namespace Qor.Records;
+
+/// <summary>
+/// Where the records keep what, as the game, the host and the server read them: each player's record at
+/// "data/users/ID", in groups of values; each player's leaderboard entry at "data/leaderboard/ID", the name and the
+/// best score of each of <see cref="GameLevels"/>.
+/// </summary>
+public static class RecordLayout
+{
+    public const string Data = "data";
+    public const string Users = "users";
+    public const string Leaderboard = "leaderboard";
+
+    // The groups of a player's record.
+    public const string Personal = "Personal";
+    public const string Score = "Score";
+    public const string Statistics = "Statistics";
+    public const string Misc = "Misc";
+    public const string Gdpr = "GDPR";
+
+    /// <summary>The player's shown name, in "Personal" and in the leaderboard entry.</summary>
+    public const string Username = "Username";
+
+    // "Statistics": counts and running means.
+    public const string PlayedRounds = "playedRounds";
+    public const string OnlineWinAmount = "onlineWinAmount";
+    public const string OnlineLooseAmount = "onlineLooseAmount";
+    public const string RoundLength = "roundLength";
+    public const string ReactionTime = "reactionTime";
+
+    // "Misc".
+    public const string DeathCount = "DeathCount";
+    public const string SoundActive = "Sound_active";
+    public const string RatingShowTime = "Rating_Show_Time";
+
+    // "GDPR".
+    public const string PersonalizedAds = "PersonalizedAds";
+    public const string GdprAccepted = "GDPR_Accepted";
+
+    /// <summary>The group of every player's record.</summary>
+    public static string[] AllUsers => [Data, Users];
+
+    /// <summary>The group of every player's leaderboard entry.</summary>
+    public static string[] AllEntries => [Data, Leaderboard];
+
+    public static string[] RecordOf(string userId) => [Data, Users, userId];
+}
