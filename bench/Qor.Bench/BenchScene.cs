@@ -11,7 +11,7 @@ internal sealed class BenchScene : IDisposable
     public const double FrameSeconds = 1.0 / 60.0;
 
     private readonly string dataFolder = Directory.CreateTempSubdirectory("qor-bench-").FullName;
-    private readonly EmbeddedDatabase records;
+    private readonly OpenedRecords records;
 
     /// <param name="leaderboard">The board the store holds, delivered to the game as a real one is.</param>
     public BenchScene(RecordNode? leaderboard = null)
@@ -20,16 +20,14 @@ internal sealed class BenchScene : IDisposable
             new FixedClock(new DateTime(2026, 6, 1, 12, 0, 0), TimeSpan.Zero), new ApplicationService("bench.qor", dataFolder, false)));
         // As the host does with a fixed frame time: the sign-in's worker lands in the frame it is waited for.
         Scene.MainThread.SettleOutsideWork = true;
-        records = new EmbeddedDatabase(Path.Combine(dataFolder, "records.json"), Scene.MainThread.Post, Scene.Log.Line,
-            Scene.Log.Error, () => new DateTimeOffset(Scene.Clock.LocalNow));
+        records = BenchRecords.Open(Scene, dataFolder);
         if (leaderboard is not null)
-            _ = records.WriteAsync(["data", "leaderboard"], leaderboard);
+            _ = records.Database.WriteAsync(["data", "leaderboard"], leaderboard);
         // A player who has filled in the consent panel: the start-up goes straight to the menu.
-        _ = records.RootReference.Child("data").Child("users").Child("bench-player").Child("GDPR").Child("GDPR_Accepted").SetValueAsync(true);
-        var profiles = LocalProfiles.Fixed("bench-player", "Bench");
-        var signIn = LocalSignIn.For(profiles, () => Scene.Clock.UtcNow, Scene.MainThread.Post);
+        _ = records.Database.RootReference.Child("data").Child("users").Child(BenchRecords.PlayerId).Child("GDPR").Child("GDPR_Accepted")
+            .SetValueAsync(true);
         QorGame.Build(Scene, new GameOptions(Path.Combine(AppContext.BaseDirectory, "resources"), new GameSettings()),
-            new GameServices(records, profiles, signIn.Account, signIn.Authentication));
+            GameServices.Of(records));
     }
 
     public Scene Scene { get; }

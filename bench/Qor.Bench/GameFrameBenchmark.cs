@@ -19,7 +19,7 @@ public class GameFrameBenchmark
     private const int CheckedAnswers = 3;
     private Scene scene = null!;
     private Qor_Game game = null!;
-    private EmbeddedDatabase records = null!;
+    private OpenedRecords records = null!;
     private string dataFolder = "";
     private int frame;
 
@@ -38,10 +38,9 @@ public class GameFrameBenchmark
             new FixedClock(new DateTime(2026, 6, 1, 12, 0, 0), TimeSpan.Zero), new ApplicationService("bench.qor", dataFolder, false)));
         // As the host does with a fixed frame time: the sign-in's worker lands within the frame that waits for it.
         scene.MainThread.SettleOutsideWork = true;
-        records = new EmbeddedDatabase(Path.Combine(dataFolder, "records.json"), scene.MainThread.Post, scene.Log.Line,
-            scene.Log.Error, () => new DateTimeOffset(scene.Clock.LocalNow));
+        records = BenchRecords.Open(scene, dataFolder);
         QorGame.Build(scene, new GameOptions(Path.Combine(AppContext.BaseDirectory, "resources"), new GameSettings()),
-            BenchServices());
+            GameServices.Of(records));
         game = scene.Find("Manager")!.Require<Qor_Game>();
         PassStartUp();
         game.SetGameDifficulty("Expert");
@@ -72,13 +71,6 @@ public class GameFrameBenchmark
         }
         if (scene.Find("gdpr")!.ActiveSelf)
             throw new InvalidOperationException("the consent panel did not close");
-    }
-
-    private GameServices BenchServices()
-    {
-        var profiles = LocalProfiles.Fixed("bench-player", "Bench");
-        var signIn = LocalSignIn.For(profiles, () => scene.Clock.UtcNow, scene.MainThread.Post);
-        return new GameServices(records, profiles, signIn.Account, signIn.Authentication);
     }
 
     internal int Score => game.score;

@@ -21,7 +21,7 @@ public class LeaderboardOrderBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        game = new BenchScene(LeaderboardBoard.Of(Players, "bench-player"));
+        game = new BenchScene(LeaderboardBoard.Of(Players, BenchRecords.PlayerId));
         game.WaitForMenu();
         var online = game.Scene.Find("OnlineServices")!.Require<Qor_GooglePlay>();
         if (online.leaderboard is not { Children.Count: >= Players } board)

@@ -17,7 +17,7 @@ public class LeaderboardScrollBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        game = new BenchScene(LeaderboardBoard.Of(100_000, "bench-player"));
+        game = new BenchScene(LeaderboardBoard.Of(100_000, BenchRecords.PlayerId));
         game.WaitForMenu();
         var shell = game.Scene.Find("Manager")!.Require<Qor_Interface>();
         game.Scene.Find("leaderboard")!.SetActive(true);

@@ -8,4 +8,8 @@ namespace Qor.Game;
 /// reaches that server.
 /// </summary>
 public sealed record GameServices(IRecordsDatabase Records, IPlayerProfiles Profiles, IGamesAccount Account,
-    IAuthenticationService Authentication, IConnectionState? Connection = null);
+    IAuthenticationService Authentication, IConnectionState? Connection = null)
+{
+    public static GameServices Of(OpenedRecords records) =>
+        new(records.Database, records.Profiles, records.Account, records.Authentication, records.Connection);
+}

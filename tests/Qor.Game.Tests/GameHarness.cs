@@ -10,44 +10,34 @@ namespace Qor.Game.Tests;
 /// <summary>The real scene, headless, with a fixed frame time, a seed and a data folder of its own.</summary>
 public sealed class GameHarness : IDisposable
 {
-    private readonly EmbeddedDatabase database;
+    private readonly OpenedRecords opened;
 
-    /// <param name="resourcesFolder">Resources to build from; the ones copied beside the tests by default.</param>
-    /// <param name="startFrames">Frames run before the test takes over; by default until the start-up has opened the menu.</param>
-    /// <param name="records">What the game is handed in place of the embedded store, made around it.</param>
-    /// <param name="player">A player fixed from outside; by default the profiles of the data folder.</param>
-    /// <param name="signIn">The sign-in services the game is handed, made from the local ones.</param>
-    /// <param name="acceptConsent">A new player's consent panel is filled in as the start-up shows it.</param>
-    /// <param name="settings">The game's settings; the defaults by default.</param>
-    /// <param name="services">Services the game is handed in place of the local ones, made for the scene and the profiles.</param>
-    /// <param name="videos">The scene's video decoder; without one every video fails, as headless.</param>
-    public GameHarness(ulong seed = 1, double frameSeconds = 0.1, string? language = null, string? dataFolder = null,
-        DateTime? localNow = null, string? resourcesFolder = null, int? startFrames = null,
-        Func<IRecordsDatabase, IRecordsDatabase>? records = null, ISignedInUser? player = null,
-        Func<LocalSignIn, (IGamesAccount, IAuthenticationService)>? signIn = null, bool editor = false, bool acceptConsent = true,
-        GameSettings? settings = null, Func<Scene, LocalProfiles, GameServices>? services = null, IVideoDecoder? videos = null)
+    public GameHarness(GameHarnessOptions? options = null)
     {
-        DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("qor-game-").FullName;
-        FrameSeconds = frameSeconds;
-        this.acceptConsent = acceptConsent;
-        if (language is not null)
-            Preferences.SetString("Language", language);
-        Clock = new FixedClock(localNow ?? new DateTime(2026, 6, 1, 12, 0, 0), TimeSpan.Zero);
-        Scene = new Scene(new SceneServices(new RandomSource(seed), Log, Preferences, Clock,
-            new ApplicationService("test.qor", DataFolder, isEditor: editor, OpenedUrls.Add), VideoDecoder: videos));
+        options ??= new GameHarnessOptions();
+        DataFolder = options.DataFolder ?? Directory.CreateTempSubdirectory("qor-game-").FullName;
+        FrameSeconds = options.FrameSeconds;
+        acceptConsent = options.AcceptConsent;
+        if (options.Language is not null)
+            Preferences.SetString("Language", options.Language);
+        Clock = new FixedClock(options.LocalNow, TimeSpan.Zero);
+        Scene = new Scene(new SceneServices(new RandomSource(options.Seed), Log, Preferences, Clock,
+            new ApplicationService("test.qor", DataFolder, isEditor: options.Editor, OpenedUrls.Add), VideoDecoder: options.Videos));
         // As the host does with a fixed frame time: the sign-in's worker lands in the same frame on every run.
         Scene.MainThread.SettleOutsideWork = true;
-        database = new EmbeddedDatabase(RecordsPath, Scene.MainThread.Post, Scene.Log.Line, Scene.Log.Error,
-            () => new DateTimeOffset(Scene.Clock.LocalNow));
-        Profiles = player is null ? ProfilesOf(database) : LocalProfiles.Fixed(player.UserId, player.DisplayName);
-        var local = LocalSignIn.For(Profiles, () => Scene.Clock.UtcNow, Scene.MainThread.Post);
-        var (account, authentication) = signIn?.Invoke(local) ?? (local.Account, local.Authentication);
-        Assets = QorGame.Build(Scene, new GameOptions(resourcesFolder ?? DefaultResources, settings ?? new GameSettings()),
-            services?.Invoke(Scene, Profiles) ?? new GameServices(records?.Invoke(database) ?? database, Profiles, account, authentication));
+        opened = RecordsWiring.Open(new RecordsOptions(DataFolder, "Tester")
+        {
+            ServerAddress = options.RecordsServer,
+            PlayerId = options.Player?.UserId,
+            PlayerName = options.Player?.DisplayName,
+        }, SceneRecordsHooks.Of(Scene));
+        Profiles = opened.Profiles;
+        var services = GameServices.Of(opened);
+        Assets = QorGame.Build(Scene, new GameOptions(options.ResourcesFolder, options.Settings), options.Services?.Invoke(services) ?? services);
         Game = Scene.Find("Manager")!.Require<Qor_Game>();
         Shell = Scene.Find("Manager")!.Require<Qor_Interface>();
         Records = Scene.Find("OnlineServices")!.Require<Qor_GooglePlay>();
-        if (startFrames is { } frames)
+        if (options.StartFrames is { } frames)
         {
             Frames(frames);
             return;
@@ -73,18 +63,6 @@ public sealed class GameHarness : IDisposable
         foreach (var box in new[] { "GDPR_ads", "GDPR_analy", "GDPR_privacy", "GDPR_privacy2" })
             Click(box);
         Click("startPlaying");
-    }
-
-    // As the host opens them: a lost id file is mended from the players the records hold, and said.
-    private LocalProfiles ProfilesOf(EmbeddedDatabase records)
-    {
-        var players = records.Snapshot.At(["data", "users"]);
-        var profiles = LocalProfiles.Open(DataFolder, [.. players.Children.Keys],
-            LocalProfiles.NamesIn(players),
-            new DateTimeOffset(Scene.Clock.LocalNow), "Tester");
-        foreach (var problem in profiles.Problems)
-            Scene.Log.Error(problem);
-        return profiles;
     }
 
     /// <summary>Frames until the start-up has shown the main menu (a files-problem panel stays for the test to read).</summary>
@@ -205,11 +183,12 @@ public sealed class GameHarness : IDisposable
     /// <summary>The records file's text once the store has saved everything it was handed.</summary>
     public string RecordsText()
     {
+        var database = opened.Database as EmbeddedDatabase ?? throw new InvalidOperationException("The records are kept on a server");
         database.WaitForSaves();
         return File.ReadAllText(RecordsPath);
     }
 
-    public string RecordsPath => Path.Combine(DataFolder, "records.json");
+    public string RecordsPath => Path.Combine(DataFolder, RecordsWiring.EmbeddedFileName);
 
     /// <summary>The value at a path of the records file, of any kind; null when the path is not there.</summary>
     public JsonElement? RecordValue(params string[] path)
@@ -270,7 +249,7 @@ public sealed class GameHarness : IDisposable
 
     public void Dispose()
     {
-        database.Dispose();
+        opened.Dispose();
         try
         {
             Directory.Delete(DataFolder, recursive: true);

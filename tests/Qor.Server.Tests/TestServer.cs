@@ -2,6 +2,8 @@ using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text;
 using System.Text.Json;
+using Qor.Server.Tree;
+using Qor.TestSupport;
 
 namespace Qor.Server.Tests;
 
@@ -34,7 +36,7 @@ public sealed class TestServer : IAsyncDisposable
 
     public HttpClient Http { get; }
 
-    public Tree.RecordTree Tree => app.Services.GetRequiredService<Tree.RecordTree>();
+    public RecordTree Tree => app.Services.GetRequiredService<RecordTree>();
 
     public static async Task<TestServer> StartAsync(params string[] extraArgs)
     {

@@ -16,7 +16,7 @@ internal sealed class HostSession : IDisposable
     private readonly LogFileSink? logFile;
     private readonly HostDevices devices;
     // Closing the records store writes out the records still pending.
-    private IReadOnlyList<IDisposable> recordsParts = [];
+    private OpenedRecords? records;
 
     private HostSession(Scene scene, Log log, DataFolderLock folderLock, LogFileSink? logFile, HostDevices devices)
     {
@@ -77,9 +77,8 @@ internal sealed class HostSession : IDisposable
     {
         try
         {
-            var records = RecordsChoice.Open(options, Scene);
-            recordsParts = records.ToClose;
-            return QorGame.Build(Scene, new GameOptions(resourcesFolder, options.Game), records.Services);
+            records = RecordsChoice.Open(options, Scene);
+            return QorGame.Build(Scene, new GameOptions(resourcesFolder, options.Game), GameServices.Of(records));
         }
         catch (DataFolderException exception)
         {
@@ -103,8 +102,7 @@ internal sealed class HostSession : IDisposable
     {
         // The decoder process still running ends with the game, before the records are written out.
         devices.Dispose();
-        foreach (var part in recordsParts)
-            part.Dispose();
+        records?.Dispose();
         logFile?.Dispose();
         folderLock.Dispose();
     }

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text.Json;
-using Qor.Tests.Shared;
+using Qor.TestSupport;
 
 namespace Qor.Desktop.Tests.Hosting;
 

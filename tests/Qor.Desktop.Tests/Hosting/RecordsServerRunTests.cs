@@ -3,7 +3,8 @@ using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text.Json;
 using Qor.Desktop.Hosting;
-using Qor.Tests.Shared;
+using Qor.Records;
+using Qor.TestSupport;
 
 namespace Qor.Desktop.Tests.Hosting;
 
@@ -87,7 +88,7 @@ public sealed class RecordsServerRunTests : IDisposable
         Assert.Equal((0, 0), (ada.ExitCode, bob.ExitCode));
         Assert.Equal(["", ""], errors);
         Assert.Equal(["Ada", "Bob"], board.EnumerateObject().Select(entry => entry.Value.GetProperty("Username").GetString()).Order());
-        Assert.Empty(Directory.GetFiles(folder.Path, RecordsChoice.EmbeddedFileName, SearchOption.AllDirectories));
+        Assert.Empty(Directory.GetFiles(folder.Path, RecordsWiring.EmbeddedFileName, SearchOption.AllDirectories));
     }
 
     public void Dispose()

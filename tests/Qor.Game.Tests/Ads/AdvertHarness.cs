@@ -7,7 +7,7 @@ namespace Qor.Game.Tests.Ads;
 internal static class AdvertHarness
 {
     public static GameHarness Game(AdsSettings? ads = null, string? dataFolder = null, ulong seed = 1) =>
-        new(seed: seed, dataFolder: dataFolder, settings: new GameSettings { Ads = ads ?? new AdsSettings() });
+        new(new() { Seed = seed, DataFolder = dataFolder, Settings = new GameSettings { Ads = ads ?? new AdsSettings() } });
 
     public static HouseAdNetwork Network(this GameHarness game) => (HouseAdNetwork)game.Shell.qor_admob_banner.network;
 

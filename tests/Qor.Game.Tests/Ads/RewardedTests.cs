@@ -118,7 +118,7 @@ public class RewardedTests
     [Fact]
     public void In_an_editor_run_the_button_keeps_the_state_the_scene_gives_it()
     {
-        using var game = new GameHarness(editor: true);
+        using var game = new GameHarness(new() { Editor = true });
         game.Wait(3);
 
         Assert.True(game.Scene.Find("Manager")!.Require<Qor_Admob_Rewarded>().rewardedAd!.IsLoaded());

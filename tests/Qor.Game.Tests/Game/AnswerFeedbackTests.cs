@@ -9,7 +9,7 @@ public class AnswerFeedbackTests
     [Fact]
     public void A_right_answer_sends_a_copy_up_that_takes_no_clicks_and_the_shown_score_counts_up_to_the_real_one()
     {
-        using var game = new GameHarness(seed: 3, frameSeconds: Frame);
+        using var game = new GameHarness(new() { Seed = 3, FrameSeconds = Frame });
         game.Play();
         game.Wait(0.5);
         var (right, _) = game.Boxes();
@@ -40,7 +40,7 @@ public class AnswerFeedbackTests
     [Fact]
     public void A_wrong_answer_shakes_its_box_before_the_panel_comes_in_while_the_game_has_ended_at_once()
     {
-        using var game = new GameHarness(seed: 3, frameSeconds: Frame);
+        using var game = new GameHarness(new() { Seed = 3, FrameSeconds = Frame });
         game.Play();
         var wrong = game.Boxes().Wrong!;
         var rest = wrong.Transform.LocalPosition;
@@ -72,7 +72,7 @@ public class AnswerFeedbackTests
     [Fact]
     public void A_new_best_and_a_level_opened_by_this_game_each_get_their_badge_on_the_end_panel()
     {
-        using var game = new GameHarness(seed: 3, frameSeconds: Frame);
+        using var game = new GameHarness(new() { Seed = 3, FrameSeconds = Frame });
         game.Store(5990, "Score", "Color");
         game.Store(10, "Score", "Color_Easy_Normal");
         game.Play();
@@ -101,7 +101,7 @@ public class AnswerFeedbackTests
     [Fact]
     public void Keys_show_in_the_box_corners_once_a_key_is_used_and_not_in_the_next_game_until_one_is_used_again()
     {
-        using var game = new GameHarness(seed: 3, frameSeconds: Frame);
+        using var game = new GameHarness(new() { Seed = 3, FrameSeconds = Frame });
         game.Play();
         var hint = game.Game.usedBoxes[4].Find("SpriteBox4Key")!;
         game.Frames(1);

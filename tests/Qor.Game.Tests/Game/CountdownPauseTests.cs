@@ -14,7 +14,7 @@ public class CountdownPauseTests
     [InlineData(5.1, "GO")]
     public void A_pause_holds_the_countdown_and_its_shrinking_number_and_resume_goes_on_from_there(double pausedAt, string shown)
     {
-        using var game = new GameHarness(seed: 2, frameSeconds: 0.1);
+        using var game = new GameHarness(new() { Seed = 2, FrameSeconds = 0.1 });
         game.Click("playBt");
         double started = game.Scene.Time.Time;
         game.Wait(pausedAt - 0.1);
@@ -49,7 +49,7 @@ public class CountdownPauseTests
     [Fact]
     public void A_short_pause_in_the_countdown_leaves_a_game_that_plays_instead_of_timing_out_unplayed()
     {
-        using var game = new GameHarness(seed: 2, frameSeconds: 0.1);
+        using var game = new GameHarness(new() { Seed = 2, FrameSeconds = 0.1 });
         game.Click("playBt");
         game.Wait(3);
         game.Key(Key.Escape);
@@ -66,7 +66,7 @@ public class CountdownPauseTests
     [Fact]
     public void A_pause_during_play_stops_the_timer_and_resume_starts_it_again()
     {
-        using var game = new GameHarness(seed: 2, frameSeconds: 0.1);
+        using var game = new GameHarness(new() { Seed = 2, FrameSeconds = 0.1 });
         game.Play();
         game.Wait(1);
         game.Key(Key.Escape);

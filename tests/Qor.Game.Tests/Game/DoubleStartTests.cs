@@ -19,7 +19,7 @@ public class DoubleStartTests
     [MemberData(nameof(Starts))]
     public void A_start_while_a_start_is_under_way_does_nothing(string first, string second, bool sameFrame, bool multiplayer)
     {
-        using var game = new GameHarness(seed: 4, frameSeconds: 0.1);
+        using var game = new GameHarness(new() { Seed = 4, FrameSeconds = 0.1 });
         if (sameFrame)
         {
             game.Scene.Input.QueueClickOn(game.Object(first));
@@ -42,7 +42,7 @@ public class DoubleStartTests
     [Fact]
     public void The_opponent_search_shows_the_players_name_and_keeps_the_choices_shut_until_the_game_screen_is_in()
     {
-        using var game = new GameHarness(seed: 4, frameSeconds: 0.1);
+        using var game = new GameHarness(new() { Seed = 4, FrameSeconds = 0.1 });
         var ui = game.Object("Canvas/ui");
         game.Click("multiplayerBt");
 
@@ -67,7 +67,7 @@ public class DoubleStartTests
     [Fact]
     public void Back_in_the_menu_after_a_game_the_choices_work_again()
     {
-        using var game = new GameHarness(seed: 4, frameSeconds: 0.1);
+        using var game = new GameHarness(new() { Seed = 4, FrameSeconds = 0.1 });
         game.Play();
         game.Click(game.Boxes().Wrong!.Path);
         game.WaitForPanel();

@@ -7,7 +7,7 @@ public class EndOfGameTests
     [Fact]
     public void The_records_after_a_game_hold_the_best_scores_and_the_running_means()
     {
-        using var game = new GameHarness(seed: 7, frameSeconds: 0.1);
+        using var game = new GameHarness(new() { Seed = 7, FrameSeconds = 0.1 });
         game.Store(3, "Statistics", "playedRounds");
         game.Store(1.0, "Statistics", "reactionTime");
         game.Store(20, "Statistics", "roundLength");
@@ -36,7 +36,7 @@ public class EndOfGameTests
     [Fact]
     public void A_game_below_the_best_changes_no_score_and_no_leaderboard_entry()
     {
-        using var game = new GameHarness(seed: 7);
+        using var game = new GameHarness(new() { Seed = 7 });
         game.Records.SetValueNumber(5000, "users", "&u", "Score", "Color_Easy_Normal");
         game.Records.SetValueNumber(5000, "users", "&u", "Score", "Color");
         game.Records.SetValueNumber(5000, "leaderboard", "&u", "Color", "");
@@ -61,7 +61,7 @@ public class EndOfGameTests
     [InlineData(5999, false)]
     public void A_best_of_6000_in_Color_opens_Flag_at_the_next_end_of_a_game(double bestInColor, bool opens)
     {
-        using var game = new GameHarness(seed: 7);
+        using var game = new GameHarness(new() { Seed = 7 });
         var lockLabel = game.Game.flagBt.SceneObject.GetChild(5).Require<TextLabel>();
         string lockText = lockLabel.Text;
         Assert.Equal(GameHarness.TableText("eng", "lockFlag"), lockText);
@@ -87,7 +87,7 @@ public class EndOfGameTests
     [Fact]
     public void A_pause_pressed_as_the_game_screen_slides_away_after_a_game_shows_no_panel_and_starts_no_game()
     {
-        using var game = new GameHarness(seed: 7);
+        using var game = new GameHarness(new() { Seed = 7 });
         game.Play();
         game.Click("Canvas/ui/GameScreen/statusRow/quitBt");
         game.Click("Canvas/quitGame/card/menuBt");

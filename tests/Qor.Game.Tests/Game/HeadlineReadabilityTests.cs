@@ -25,7 +25,7 @@ public class HeadlineReadabilityTests
     [InlineData(22)]
     public void The_headline_sits_on_a_solid_card_with_its_halo_day_and_night(int hour)
     {
-        using var game = new GameHarness(seed: 6, localNow: new DateTime(2026, 6, 1, hour, 0, 0));
+        using var game = new GameHarness(new() { Seed = 6, LocalNow = new DateTime(2026, 6, 1, hour, 0, 0) });
         var card = game.Object("headlineCard").Require<Image>();
         Assert.Equal(1f, card.Color.A);
         game.Play();
@@ -42,7 +42,7 @@ public class HeadlineReadabilityTests
     [Fact]
     public void During_the_countdown_the_card_shows_the_level_and_mode_and_gives_way_to_the_first_headline()
     {
-        using var game = new GameHarness(seed: 6);
+        using var game = new GameHarness(new() { Seed = 6 });
         game.Click("fadeBt");
         game.Click("playBt");
         game.Frames(2);

@@ -8,7 +8,7 @@ public class MathLevelTests
     [Fact]
     public void Math_opens_after_Animal_and_plays_sums_judged_by_the_number_clicked()
     {
-        using var game = new GameHarness(seed: 13, frameSeconds: 0.1);
+        using var game = new GameHarness(new() { Seed = 13, FrameSeconds = 0.1 });
         game.Store(6000, "Score", "Animal");
         game.Play();
         game.Click(game.Boxes().Wrong!.Path);
@@ -47,7 +47,7 @@ public class MathLevelTests
     [Fact]
     public void The_boxes_are_empty_until_the_first_sum_and_a_click_on_an_empty_box_does_nothing()
     {
-        using var game = new GameHarness(seed: 13, frameSeconds: 0.1);
+        using var game = new GameHarness(new() { Seed = 13, FrameSeconds = 0.1 });
         game.Game.mathBt.Interactable = true;
         game.Click("mathBt");
         game.Click("playBt");
@@ -64,7 +64,7 @@ public class MathLevelTests
     [InlineData("Expert")]
     public void Every_sum_has_exactly_one_right_box_divides_evenly_and_is_never_negative(string difficulty)
     {
-        using var game = new GameHarness(seed: 21);
+        using var game = new GameHarness(new() { Seed = 21 });
         game.Game.SetGameLevel("Math");
         game.Game.SetGameDifficulty(difficulty);
         game.Game.InitializeGameWindow();

@@ -7,7 +7,7 @@ public class MultiplayerGameTests
     {
         foreach (ulong seed in new ulong[] { 1, 2, 3, 4 })
         {
-            using var game = new GameHarness(seed: seed, frameSeconds: 0.05);
+            using var game = new GameHarness(new() { Seed = seed, FrameSeconds = 0.05 });
             var ui = game.Object("Canvas/ui");
             game.Click("multiplayerBt");
             double started = game.Scene.Time.Time;
@@ -34,7 +34,7 @@ public class MultiplayerGameTests
     [InlineData("time-out")]
     public void A_lost_game_shows_its_panel_and_counts_a_loss(string how)
     {
-        using var game = new GameHarness(seed: 1);
+        using var game = new GameHarness(new() { Seed = 1 });
         game.Store(2, "Statistics", "onlineLooseAmount");
         game.Click("multiplayerBt");
         game.WaitForRound();
@@ -56,7 +56,7 @@ public class MultiplayerGameTests
     public void The_opponent_losing_wins_the_game_and_stores_the_results()
     {
         // With this seed and an answer every half second, the opponent loses well within the 30 seconds allowed.
-        using var game = new GameHarness(seed: 11);
+        using var game = new GameHarness(new() { Seed = 11 });
         game.Store(4, "Statistics", "onlineWinAmount");
         game.Click("multiplayerBt");
         game.WaitForRound();
@@ -89,7 +89,7 @@ public class MultiplayerGameTests
     [Fact]
     public void Restart_after_a_multiplayer_game_plays_alone()
     {
-        using var game = new GameHarness(seed: 1);
+        using var game = new GameHarness(new() { Seed = 1 });
         game.Click("multiplayerBt");
         game.WaitForRound();
         game.Click(game.Boxes().Wrong!.Path);

@@ -15,7 +15,7 @@ public class ScoringTests
     [InlineData(0.25, 1, "Expert", "Fade", 300)]      // 0.5 s at three times the points
     public void Points_grow_with_speed_and_the_multiplier(double frameSeconds, int framesBeforeAnswer, string difficulty, string mode, int points)
     {
-        using var game = new GameHarness(seed: 3, frameSeconds: frameSeconds);
+        using var game = new GameHarness(new() { Seed = 3, FrameSeconds = frameSeconds });
         game.Play(difficulty, mode);
         game.Frames(framesBeforeAnswer);
 
@@ -29,7 +29,7 @@ public class ScoringTests
     public void A_right_answer_adds_one_second_shown_in_the_timer_format_at_once()
     {
         // Two frames per tick of the timer, so a frame without a tick follows every tick.
-        using var game = new GameHarness(seed: 5, frameSeconds: 0.05);
+        using var game = new GameHarness(new() { Seed = 5, FrameSeconds = 0.05 });
         game.Play("Easy", "Normal");
         game.WaitUntil(() => game.Game.timer == 3.0, what: "3.0 seconds left");
         Assert.Equal("3.0", game.Game.timerText.Text);
@@ -46,7 +46,7 @@ public class ScoringTests
     public void The_same_frames_on_screen_score_the_same_in_every_round_by_mouse_or_key()
     {
         // Rounds drawn by the countdown, by a click and by a key press; each on screen for two frames of 0.25 s.
-        using var game = new GameHarness(seed: 3, frameSeconds: 0.25);
+        using var game = new GameHarness(new() { Seed = 3, FrameSeconds = 0.25 });
         game.Play();
         var points = new List<int>();
         foreach (var byKey in new[] { false, false, true, false })
@@ -71,7 +71,7 @@ public class ScoringTests
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
         try
         {
-            using var game = new GameHarness(seed: 5, frameSeconds: 0.05);
+            using var game = new GameHarness(new() { Seed = 5, FrameSeconds = 0.05 });
             game.Play();
             game.WaitUntil(() => game.Game.timer == 9.5, what: "9.5 seconds left");
             Assert.Equal("9.5", game.Game.timerText.Text);

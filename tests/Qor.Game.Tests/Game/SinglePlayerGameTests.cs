@@ -7,7 +7,7 @@ public class SinglePlayerGameTests
     [Fact]
     public void A_whole_game_from_the_menu_to_a_wrong_answer()
     {
-        using var game = new GameHarness(seed: 7, frameSeconds: 0.1);
+        using var game = new GameHarness(new() { Seed = 7, FrameSeconds = 0.1 });
         game.Click("playBt");
         Assert.True(game.Game.gameInProgress);
         game.Wait(1.0);
@@ -40,7 +40,7 @@ public class SinglePlayerGameTests
     [InlineData("Color", "expertBt")]
     public void A_choice_clicked_while_the_game_screen_slides_in_leaves_the_started_game_as_it_was(string level, string clickedDuringSlide)
     {
-        using var game = new GameHarness(seed: 5, frameSeconds: 0.1);
+        using var game = new GameHarness(new() { Seed = 5, FrameSeconds = 0.1 });
         game.Game.SetGameLevel(level);
         game.Click("playBt");
         game.Frames(2);

@@ -16,7 +16,7 @@ public class SoakTests
     {
         const double hours = 3;
         var folder = GameHarness.DataFolderWithRecords(new { Score = new { Color = 6000, Flag = 6000, Food = 6000, Animal = 6000 } });
-        using var game = new GameHarness(seed: 4242, frameSeconds: 1.0 / 60, dataFolder: folder);
+        using var game = new GameHarness(new() { Seed = 4242, FrameSeconds = 1.0 / 60, DataFolder = folder });
         var input = new Random(4242);
 
         long frames = (long)(hours * 3600 * 60);

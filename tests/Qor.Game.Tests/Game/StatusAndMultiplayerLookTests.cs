@@ -7,7 +7,7 @@ public class StatusAndMultiplayerLookTests
     [Fact]
     public void The_timer_beats_only_in_its_last_3_seconds_of_play()
     {
-        using var game = new GameHarness(seed: 2, frameSeconds: 1.0 / 60);
+        using var game = new GameHarness(new() { Seed = 2, FrameSeconds = 1.0 / 60 });
         game.Play();
         var timer = game.Game.timerText.SceneObject.Transform;
         game.WaitUntil(() => game.Game.timer < 3.5, what: "3.5 s left");
@@ -27,7 +27,7 @@ public class StatusAndMultiplayerLookTests
     [Fact]
     public void The_multiplayer_bar_labels_both_players_and_their_scores_inside_the_status_area()
     {
-        using var game = new GameHarness(seed: 1, frameSeconds: 0.05);
+        using var game = new GameHarness(new() { Seed = 1, FrameSeconds = 0.05 });
         game.Click("multiplayerBt");
         game.WaitForRound();
         game.WaitUntil(() => game.Game.scoreOfOpponent > 0, what: "an opponent's answer");
@@ -49,7 +49,7 @@ public class StatusAndMultiplayerLookTests
     [InlineData(false, "Time is up!")]
     public void The_lost_multiplayer_panel_says_why_and_shows_both_scores(bool wrongClick, string reason)
     {
-        using var game = new GameHarness(seed: 1, frameSeconds: 0.05);
+        using var game = new GameHarness(new() { Seed = 1, FrameSeconds = 0.05 });
         game.Click("multiplayerBt");
         game.WaitForRound();
         if (wrongClick)
@@ -65,7 +65,7 @@ public class StatusAndMultiplayerLookTests
     [Fact]
     public void The_won_multiplayer_panel_says_the_opponent_erred()
     {
-        using var game = new GameHarness(seed: 1, frameSeconds: 0.05);
+        using var game = new GameHarness(new() { Seed = 1, FrameSeconds = 0.05 });
         game.Click("multiplayerBt");
         game.WaitForRound();
         // Right answers keep the player in the game until the opponent slips.
@@ -83,7 +83,7 @@ public class StatusAndMultiplayerLookTests
     [Fact]
     public void A_click_on_a_locked_level_says_what_opens_it_and_the_note_goes_again()
     {
-        using var game = new GameHarness(seed: 1);
+        using var game = new GameHarness(new() { Seed = 1 });
         // Where a pointer on the locked card lands.
         game.Scene.Input.QueueClick(game.Object("flagBt").Transform.WorldCenter());
         game.Frames(1);
@@ -97,7 +97,7 @@ public class StatusAndMultiplayerLookTests
     [Fact]
     public void The_chosen_difficulty_and_mode_show_greenBt_the_others_redBt()
     {
-        using var game = new GameHarness(seed: 1);
+        using var game = new GameHarness(new() { Seed = 1 });
         game.Click("expertBt");
         game.Click("switchBt");
         Sprite? Look(string name) => game.Object(name).Require<Image>().Sprite;

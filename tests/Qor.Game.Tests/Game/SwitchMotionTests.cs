@@ -13,7 +13,7 @@ public class SwitchMotionTests
     [InlineData("Expert", 0.8)]
     public void Pictures_change_boxes_only_on_a_pass_and_their_copies_land_within_0_15_s(string difficulty, double pass)
     {
-        using var game = new GameHarness(seed: 8, frameSeconds: Frame);
+        using var game = new GameHarness(new() { Seed = 8, FrameSeconds = Frame });
         game.Play(difficulty, "Switch");
         var motion = game.Object("answerLayer").Require<SwitchMotion>();
         var contents = game.Game.usedBoxes.Select(b => b.GetChild(0).Require<Image>()).ToList();
@@ -51,7 +51,7 @@ public class SwitchMotionTests
     [Fact]
     public void A_click_while_the_pictures_travel_is_judged_by_what_the_box_now_holds()
     {
-        using var game = new GameHarness(seed: 8, frameSeconds: Frame);
+        using var game = new GameHarness(new() { Seed = 8, FrameSeconds = Frame });
         game.Play("Easy", "Switch");
         var motion = game.Object("answerLayer").Require<SwitchMotion>();
         game.WaitUntil(() => game.Game.usedBoxes.Any(b => motion.IsTravelling(b.GetChild(0).Require<Image>())), what: "an exchange");

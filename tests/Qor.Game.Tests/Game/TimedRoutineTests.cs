@@ -14,7 +14,7 @@ public class TimedRoutineTests
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
         try
         {
-            using var game = new GameHarness(seed: 2, frameSeconds: 0.05);
+            using var game = new GameHarness(new() { Seed = 2, FrameSeconds = 0.05 });
             game.Click("playBt");
             var shown = new List<string> { game.Game.timerText.Text };
             while (!game.Game.gameOverTime.ActiveSelf && shown.Count < 200)
@@ -40,7 +40,7 @@ public class TimedRoutineTests
     [Fact]
     public void Fade_takes_three_hundredths_a_tenth_restarts_with_each_round_and_stops_for_good_at_0_04()
     {
-        using var game = new GameHarness(seed: 4, frameSeconds: 0.1);
+        using var game = new GameHarness(new() { Seed = 4, FrameSeconds = 0.1 });
         game.Play("Easy", "Fade");
 
         // One pass of the fade per frame.
@@ -74,7 +74,7 @@ public class TimedRoutineTests
     [InlineData("Expert", 8, 3)]
     public void Switch_exchanges_pictures_on_its_beat_and_leaves_the_round_alone(string difficulty, int framesPerPass, int exchanges)
     {
-        using var game = new GameHarness(seed: 9, frameSeconds: 0.1);
+        using var game = new GameHarness(new() { Seed = 9, FrameSeconds = 0.1 });
         game.Play(difficulty, "Switch");
         ShowDistinctPictures(game);
         var item = game.Game.correctAnswerValue;

@@ -11,7 +11,7 @@ public sealed class AssetManifestTests
     [InlineData("Animal", "fr", "Normal")]
     public void Every_picture_and_font_drawn_while_a_level_is_played_is_in_the_manifest(string level, string language, string mode)
     {
-        using var game = new GameHarness(seed: 3, language: language);
+        using var game = new GameHarness(new() { Seed = 3, Language = language });
         game.Game.SetGameLevel(level);
         game.Play(mode: mode);
 

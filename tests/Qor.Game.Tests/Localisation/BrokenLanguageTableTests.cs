@@ -13,7 +13,7 @@ public class BrokenLanguageTableTests
         File.WriteAllText(Path.Combine(resources, "languages", "eng.json"), "{ \"menu\": { \"play\": ");
         try
         {
-            using var game = new GameHarness(seed: 3, resourcesFolder: resources);
+            using var game = new GameHarness(new() { Seed = 3, ResourcesFolder = resources });
 
             Assert.All(TranslatedLabels(game), label => Assert.Equal("", label.Text));
             game.Play();
@@ -42,7 +42,7 @@ public class BrokenLanguageTableTests
         File.WriteAllText(path, table.ToJsonString());
         try
         {
-            using var game = new GameHarness(resourcesFolder: resources);
+            using var game = new GameHarness(new() { ResourcesFolder = resources });
             Assert.Equal("", game.Text("Canvas/ui/main/playBt/caption"));
             Assert.Equal(GameHarness.TableText("eng", "multiplayer"), game.Text("Canvas/ui/main/multiplayerBt/caption"));
 

@@ -13,7 +13,7 @@ public class LanguageSwitchTests
     [InlineData("ch", "ch", "eng", "multi")]
     public void The_stored_language_chooses_the_table_at_start(string? stored, string storedAfter, string table, string font)
     {
-        using var game = new GameHarness(language: stored);
+        using var game = new GameHarness(new() { Language = stored });
 
         Assert.Equal(storedAfter, game.Preferences.GetString("Language"));
         AssertLabelsShow(game, table, font);
@@ -38,7 +38,7 @@ public class LanguageSwitchTests
     [Fact]
     public void The_headline_keeps_the_language_of_the_game_start_until_the_next_game()
     {
-        using var game = new GameHarness(seed: 17);
+        using var game = new GameHarness(new() { Seed = 17 });
         game.Play();
         Assert.Equal(GameHarness.TableText("eng", game.Game.correctAnswerValue), game.Game.headline.Text);
 

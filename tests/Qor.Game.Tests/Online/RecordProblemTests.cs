@@ -9,7 +9,7 @@ public class RecordProblemTests
     {
         const string broken = "{ \"data\": { \"users\": ";
         var folder = GameHarness.DataFolderWith("tester", broken);
-        using var game = new GameHarness(dataFolder: folder, localNow: new DateTime(2026, 3, 4, 5, 6, 7));
+        using var game = new GameHarness(new() { DataFolder = folder, LocalNow = new DateTime(2026, 3, 4, 5, 6, 7) });
 
         var aside = Path.Combine(folder, "records.json.unreadable-20260304-050607");
         Assert.Equal(broken, File.ReadAllText(aside));
@@ -43,10 +43,10 @@ public class RecordProblemTests
     public void A_record_of_the_wrong_kind_fails_only_its_own_step_and_the_game_plays_and_counts(string group, string key,
         object stored, bool replaced)
     {
-        using var game = new GameHarness(seed: 3, dataFolder: GameHarness.DataFolderWithRecords(new Dictionary<string, object>
+        using var game = new GameHarness(new() { Seed = 3, DataFolder = GameHarness.DataFolderWithRecords(new Dictionary<string, object>
         {
             [group] = new Dictionary<string, object> { [key] = stored },
-        }));
+        }) });
 
         game.Play();
         string firstItem = game.Game.correctAnswerValue;
@@ -86,7 +86,7 @@ public class RecordProblemTests
         var folder = GameHarness.DataFolderWith("tester", null);
         // A folder in the file's place fails every save, even for a user the system lets write anywhere.
         Directory.CreateDirectory(Path.Combine(folder, "records.json"));
-        using var game = new GameHarness(dataFolder: folder, language: language, startFrames: 1);
+        using var game = new GameHarness(new() { DataFolder = folder, Language = language, StartFrames = 1 });
         Assert.False(game.Object("recordsNotSaved").ActiveSelf);
         game.WaitForMenu();
 

@@ -32,11 +32,11 @@ public class RecordStoreTests
     [Fact]
     public void Only_writes_resolve_the_user_placeholder()
     {
-        using var game = new GameHarness(dataFolder: GameHarness.DataFolderWithRecords(new Dictionary<string, object>
+        using var game = new GameHarness(new() { DataFolder = GameHarness.DataFolderWithRecords(new Dictionary<string, object>
         {
             ["&u"] = new { Color = 7 },
             ["Score"] = new { Color = 3 },
-        }));
+        }) });
 
         Assert.Equal(7, game.Records.GetValueNumber("&u", "Color"));
         game.Records.SetValueNumber(9, "users", "&u", "Score", "Color");
@@ -58,7 +58,7 @@ public class RecordStoreTests
         object defaultValue)
     {
         // Not yet filled in by the consent panel, whose start-up read wrote the default already.
-        using var game = new GameHarness(acceptConsent: false);
+        using var game = new GameHarness(new() { AcceptConsent = false });
         game.Records.SetValueString("", "users", "&u", "GDPR", "GDPR_Accepted");
         game.Frames(1);
         int startUp = game.Log.Lines.Count;
@@ -76,7 +76,7 @@ public class RecordStoreTests
     [Fact]
     public void A_stored_empty_string_counts_as_missing()
     {
-        using var game = new GameHarness(dataFolder: GameHarness.DataFolderWithRecords(new { Score = new { Color = "" } }));
+        using var game = new GameHarness(new() { DataFolder = GameHarness.DataFolderWithRecords(new { Score = new { Color = "" } }) });
 
         Assert.Equal(0f, game.Records.GetValueNumber("Score", "Color"));
         Assert.Contains("Set init number", game.Log.Lines);
@@ -95,7 +95,7 @@ public class RecordStoreTests
 
         static object Read(object stored, Func<Qor_GooglePlay, object> read)
         {
-            using var game = new GameHarness(dataFolder: GameHarness.DataFolderWithRecords(new { Misc = new { value = stored } }));
+            using var game = new GameHarness(new() { DataFolder = GameHarness.DataFolderWithRecords(new { Misc = new { value = stored } }) });
             return read(game.Records);
         }
     }
@@ -118,10 +118,10 @@ public class RecordStoreTests
     public void A_value_of_the_wrong_kind_reads_as_missing_is_logged_once_and_stays(string what, Func<Qor_GooglePlay, object> read,
         object missing, string logged)
     {
-        using var game = new GameHarness(dataFolder: GameHarness.DataFolderWithRecords(new
+        using var game = new GameHarness(new() { DataFolder = GameHarness.DataFolderWithRecords(new
         {
             Misc = new { flag = true, word = "abc", count = 3, nan = "NaN", infinity = "Infinity", exponent = "1e3", huge = 1e300 },
-        }));
+        }) });
         game.Records.SetValueString("marker", "marker", "x", "", "");
         game.Frames(1);
         var before = game.RecordsText();
@@ -142,7 +142,7 @@ public class RecordStoreTests
     [InlineData("+.5", 0.5f)]
     public void A_string_holding_a_plain_decimal_number_reads_as_that_number(string stored, float expected)
     {
-        using var game = new GameHarness(dataFolder: GameHarness.DataFolderWithRecords(new { Misc = new { text = stored } }));
+        using var game = new GameHarness(new() { DataFolder = GameHarness.DataFolderWithRecords(new { Misc = new { text = stored } }) });
 
         Assert.Equal(expected, game.Records.GetValueNumber("Misc", "text"));
         Assert.Empty(game.Errors);
@@ -153,7 +153,7 @@ public class RecordStoreTests
     [InlineData(double.PositiveInfinity)]
     public void A_number_that_is_not_finite_is_never_written(double value)
     {
-        using var game = new GameHarness(dataFolder: GameHarness.DataFolderWithRecords(new { Misc = new { count = 3 } }));
+        using var game = new GameHarness(new() { DataFolder = GameHarness.DataFolderWithRecords(new { Misc = new { count = 3 } }) });
 
         game.Records.SetValueNumber(value, "users", "&u", "Misc", "count");
         game.Frames(1);
@@ -166,7 +166,11 @@ public class RecordStoreTests
     public void A_read_before_the_first_delivery_answers_the_default_without_writing_it()
     {
         // The frame that sees the sign-in attaches the listener; the player's record arrives in the next.
-        using var game = new GameHarness(dataFolder: GameHarness.DataFolderWithRecords(new { Misc = new { DeathCount = 3 } }), startFrames: 0);
+        using var game = new GameHarness(new()
+        {
+            DataFolder = GameHarness.DataFolderWithRecords(new { Misc = new { DeathCount = 3 } }),
+            StartFrames = 0,
+        });
         game.WaitUntil(() => game.Records.googleConnected);
         Assert.NotNull(game.Records.reference);
         Assert.Null(game.Records.savegame);
@@ -185,7 +189,7 @@ public class RecordStoreTests
     [Fact]
     public void A_read_in_the_same_step_as_a_write_still_sees_the_delivered_value()
     {
-        using var game = new GameHarness(dataFolder: GameHarness.DataFolderWithRecords(new { Misc = new { DeathCount = 3 } }));
+        using var game = new GameHarness(new() { DataFolder = GameHarness.DataFolderWithRecords(new { Misc = new { DeathCount = 3 } }) });
 
         game.Records.SetValueNumber(5, "users", "&u", "Misc", "DeathCount");
         Assert.Equal(3f, game.Records.GetValueNumber("Misc", "DeathCount"));

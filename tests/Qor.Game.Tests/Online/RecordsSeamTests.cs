@@ -36,7 +36,11 @@ public class RecordsSeamTests
     public void The_game_keeps_its_records_in_the_store_and_under_the_player_the_host_hands_it()
     {
         WatchedStore? store = null;
-        using var game = new GameHarness(records: inner => store = new WatchedStore(inner, null), player: new Player("player-7", "Ada"));
+        using var game = new GameHarness(new()
+        {
+            Services = inner => inner with { Records = store = new WatchedStore(inner.Records, null) },
+            Player = new Player("player-7", "Ada"),
+        });
 
         game.Play();
         game.Click(game.Boxes().Wrong!.Path);
@@ -53,7 +57,7 @@ public class RecordsSeamTests
     public void The_records_problem_panel_shows_the_text_the_store_gives()
     {
         const string problem = "Your records could not be fetched; the game goes on and tries again.";
-        using var game = new GameHarness(records: inner => new WatchedStore(inner, problem));
+        using var game = new GameHarness(new() { Services = inner => inner with { Records = new WatchedStore(inner.Records, problem) } });
 
         Assert.True(game.Object("filesProblem").ActiveInHierarchy);
         Assert.Equal(problem, game.Text("Canvas/filesProblem/card/detail"));

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Qor.Records;
-using Qor.Records.Http;
-using Qor.Tests.Shared;
+using Qor.TestSupport;
 
 namespace Qor.Game.Tests.Online;
 
@@ -9,23 +8,14 @@ namespace Qor.Game.Tests.Online;
 public sealed class ServerLeaderboardTests : IDisposable
 {
     private readonly RecordsServerProcess server = new();
-    private readonly List<IDisposable> opened = [];
 
-    private GameHarness Start(string name) => Keep(new GameHarness(player: new SignedInPlayer("local-" + name, name),
-        services: (scene, profiles) =>
-        {
-            var session = Keep(new RecordsServerSession(server.Address, TimeProvider.System));
-            var store = Keep(new HttpRecordsDatabase(session, Path.Combine(scene.Application.PersistentDataPath, "records-queue.json"),
-                Path.Combine(scene.Application.PersistentDataPath, "records-copy.json"), scene.MainThread.Post, scene.MainThread.Expect, scene.Log.Line, DateTimeOffset.UnixEpoch));
-            var signIn = ServerSignIn.For(profiles, session, scene.Application.PersistentDataPath, scene.MainThread.Post,
-                scene.MainThread.Expect, scene.Log.Error);
-            return new GameServices(store, profiles, signIn.Account, signIn.Authentication, store);
-        }));
+    private readonly List<GameHarness> games = [];
 
-    private T Keep<T>(T part) where T : IDisposable
+    private GameHarness Start(string name)
     {
-        opened.Add(part);
-        return part;
+        var game = new GameHarness(new() { Player = new SignedInPlayer("local-" + name, name), RecordsServer = server.Address });
+        games.Add(game);
+        return game;
     }
 
     private static List<string> Names(GameHarness game) =>
@@ -54,9 +44,8 @@ public sealed class ServerLeaderboardTests : IDisposable
 
     public void Dispose()
     {
-        // The stores keep their queues in the games' data folders, which the games remove.
-        foreach (var part in opened.AsEnumerable().Reverse().OrderBy(part => part is GameHarness))
-            part.Dispose();
+        foreach (var game in games)
+            game.Dispose();
         server.Dispose();
     }
 }

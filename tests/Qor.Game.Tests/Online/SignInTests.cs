@@ -7,7 +7,7 @@ public class SignInTests
     public enum Failure { Declined, NoCode, Cancelled, Refused, NeverEnds }
 
     /// <summary>A games account and authentication service that fail the way they are told to.</summary>
-    private sealed class Failing(LocalSignIn local, Failure failure) : IGamesAccount, IAuthenticationService
+    private sealed class Failing(GameServices local, Failure failure) : IGamesAccount, IAuthenticationService
     {
         public bool Heal { get; set; }
 
@@ -46,11 +46,11 @@ public class SignInTests
     private static (GameHarness Game, Failing Services) FailingGame(Failure failure, string? language = null)
     {
         Failing? failing = null;
-        var game = new GameHarness(language: language, startFrames: 2, acceptConsent: false, signIn: local =>
+        var game = new GameHarness(new() { Language = language, StartFrames = 2, AcceptConsent = false, Services = local =>
         {
             failing = new Failing(local, failure);
-            return (failing, failing);
-        });
+            return local with { Account = failing, Authentication = failing };
+        } });
         return (game, failing!);
     }
 
@@ -116,11 +116,11 @@ public class SignInTests
     public void The_auth_code_and_the_profile_secret_appear_in_no_log_line_and_no_label()
     {
         string? code = null;
-        using var game = new GameHarness(signIn: local =>
+        using var game = new GameHarness(new() { Services = local =>
         {
             var watched = new CodeWatcher(local.Account, c => code = c);
-            return (watched, local.Authentication);
-        });
+            return local with { Account = watched };
+        } });
         var secret = System.Text.Json.JsonDocument.Parse(File.ReadAllText(
             Path.Combine(game.DataFolder, "profiles", game.UserId + ".json"))).RootElement.GetProperty("secret").GetString()!;
 
@@ -166,7 +166,12 @@ public class SignInTests
     public void Records_that_do_not_come_keep_the_loading_display_up_and_ask_after_the_same_ten_seconds()
     {
         HeldRecords? held = null;
-        using var game = new GameHarness(startFrames: 0, acceptConsent: false, records: inner => held = new HeldRecords(inner));
+        using var game = new GameHarness(new()
+        {
+            StartFrames = 0,
+            AcceptConsent = false,
+            Services = inner => inner with { Records = held = new HeldRecords(inner.Records) },
+        });
         game.WaitUntil(() => game.Records.googleConnected);
 
         game.Wait(2 + 9.8);

@@ -68,7 +68,7 @@ public class KeyboardFocusTests
     [Fact]
     public void The_consent_panel_is_not_waved_away_and_its_boxes_tick_from_the_keyboard()
     {
-        using var game = new GameHarness(acceptConsent: false);
+        using var game = new GameHarness(new() { AcceptConsent = false });
         Assert.True(game.Object("gdpr").ActiveSelf);
         game.WaitForEntrance("gdpr");
 

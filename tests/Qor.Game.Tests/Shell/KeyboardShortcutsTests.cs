@@ -9,7 +9,7 @@ public class KeyboardShortcutsTests
     [InlineData("Expert", 8)]
     public void Digit_keys_click_the_boxes_in_reading_order(string difficulty, int boxes)
     {
-        using var game = new GameHarness(seed: 5);
+        using var game = new GameHarness(new() { Seed = 5 });
         game.Play(difficulty, "Normal");
         string window = "Canvas/ui/GameScreen/" + (difficulty == "Easy" ? "spritePanelEasy" : "spritePanelExpert");
         var topLeft = game.Object(window + "/SpriteBox0").Transform.WorldCenter();
@@ -41,7 +41,7 @@ public class KeyboardShortcutsTests
     [Fact]
     public void Escape_pauses_and_resumes_the_game()
     {
-        using var game = new GameHarness(seed: 5);
+        using var game = new GameHarness(new() { Seed = 5 });
         game.Play();
         game.Wait(1);
 
@@ -64,7 +64,7 @@ public class KeyboardShortcutsTests
     [InlineData("gameOverTime")]
     public void Enter_plays_again_from_an_end_panel(string panel)
     {
-        using var game = new GameHarness(seed: 5);
+        using var game = new GameHarness(new() { Seed = 5 });
         game.Play();
         if (panel == "gameOver")
         {

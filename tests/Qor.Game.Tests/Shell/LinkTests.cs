@@ -34,7 +34,10 @@ public class LinkTests
     [Fact]
     public void The_rating_button_opens_the_rating_link_of_the_settings_and_without_one_is_unusable_and_says_so()
     {
-        using (var game = new GameHarness(settings: new GameSettings { Menu = new MenuSettings { RatingLink = "https://example.org/rate" } }))
+        using (var game = new GameHarness(new()
+        {
+            Settings = new GameSettings { Menu = new MenuSettings { RatingLink = "https://example.org/rate" } },
+        }))
         {
             game.Shell.ShowPopup(game.Shell.rating);
             game.Frames(12);

@@ -23,7 +23,7 @@ public class MainMenuTests
     [MemberData(nameof(Choices))]
     public void The_menu_settings_decide_once_which_buttons_and_counters_the_menu_shows(MenuSettings menu, string[] hidden)
     {
-        using var game = new GameHarness(settings: new GameSettings { Menu = menu });
+        using var game = new GameHarness(new() { Settings = new GameSettings { Menu = menu } });
         foreach (var name in Optional)
             Assert.Equal(!hidden.Contains(name), game.Object(name).ActiveSelf);
         Assert.Equal((menu.ShopActive, menu.WithGems), (game.Shell.shopActive, game.Shell.withGems));

@@ -10,7 +10,7 @@ public class MenuOperationsTests
     [Fact]
     public void Without_a_rating_counter_the_first_call_leaves_it_at_0_and_the_sixth_call_asks()
     {
-        using var game = new GameHarness(frameSeconds: Frame);
+        using var game = new GameHarness(new() { FrameSeconds = Frame });
         var shown = new List<bool>();
         for (int call = 1; call <= 7; call++)
         {
@@ -33,7 +33,7 @@ public class MenuOperationsTests
     [InlineData(-3, -2, false)]
     public void The_rating_counter_runs_1_to_6_and_the_call_moving_it_from_4_to_5_asks(double stored, double next, bool asks)
     {
-        using var game = new GameHarness(frameSeconds: Frame);
+        using var game = new GameHarness(new() { FrameSeconds = Frame });
         game.Store(stored, "Misc", "Rating_Show_Time");
 
         game.Shell.ShowRatingWindow();
@@ -53,7 +53,7 @@ public class MenuOperationsTests
     public void The_pager_turns_the_shop_to_a_side_from_the_middle_and_back_from_anywhere_else(
         float from, float amount, float target, bool leftShown, bool rightShown)
     {
-        using var game = new GameHarness(frameSeconds: Frame);
+        using var game = new GameHarness(new() { FrameSeconds = Frame });
         var content = game.Shell.shopContent;
         content.Transform.LocalPosition = new Vector2(from, 0);
         game.Shell.shopButtonLeft.SetActive(false);
@@ -70,7 +70,7 @@ public class MenuOperationsTests
     [Fact]
     public void An_amount_the_pager_does_not_know_changes_nothing()
     {
-        using var game = new GameHarness(frameSeconds: Frame);
+        using var game = new GameHarness(new() { FrameSeconds = Frame });
         game.Shell.shopButtonLeft.SetActive(false);
 
         game.Shell.ScrollContent(350);
@@ -83,7 +83,7 @@ public class MenuOperationsTests
     [Fact]
     public void The_shop_is_turned_with_its_arrows_and_closed_again()
     {
-        using var game = new GameHarness(frameSeconds: Frame);
+        using var game = new GameHarness(new() { FrameSeconds = Frame });
         game.Click("shopButton");
         Assert.True(game.Object("shop").ActiveSelf);
         game.WaitForEntrance("shop");
@@ -104,7 +104,7 @@ public class MenuOperationsTests
     [Fact]
     public void The_wobble_shrinks_and_turns_the_button_then_brings_it_back_on_the_bouncing_curve()
     {
-        using var game = new GameHarness(frameSeconds: Frame);
+        using var game = new GameHarness(new() { FrameSeconds = Frame });
         var button = game.Object("shopButton");
         button.Transform.LocalScale = new Vector3(2f, 1f, 1f);
 
@@ -127,7 +127,7 @@ public class MenuOperationsTests
     [Fact]
     public void Every_button_wobbles_when_clicked_and_clicks_during_a_wobble_leave_it_at_its_own_size()
     {
-        using var game = new GameHarness(frameSeconds: Frame);
+        using var game = new GameHarness(new() { FrameSeconds = Frame });
         foreach (var name in new[] { "easyBt", "normalBt", "language_eng", "Canvas/ui/main/SoundToggle/soundOn", "leaderboardButton" })
         {
             var button = game.Object(name);
@@ -145,7 +145,7 @@ public class MenuOperationsTests
     [Fact]
     public void The_slide_moves_the_interface_along_x_only_in_its_time_on_the_cubic_curve()
     {
-        using var game = new GameHarness(frameSeconds: Frame);
+        using var game = new GameHarness(new() { FrameSeconds = Frame });
         var ui = game.Shell.ui;
         ui.Transform.LocalPosition = new Vector2(0, 12);
 
@@ -160,7 +160,7 @@ public class MenuOperationsTests
     [Fact]
     public void Quit_ends_the_application_and_the_advert_request_is_handed_to_the_rewarded_advert()
     {
-        using var game = new GameHarness(frameSeconds: Frame);
+        using var game = new GameHarness(new() { FrameSeconds = Frame });
         Assert.False(game.Scene.Application.QuitRequested);
         game.Click("exitBt");
         Assert.True(game.Scene.Application.QuitRequested);

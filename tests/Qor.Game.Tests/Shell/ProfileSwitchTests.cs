@@ -14,7 +14,7 @@ public class ProfileSwitchTests
     [Fact]
     public void A_new_player_made_in_the_switcher_signs_in_afresh_and_the_first_keeps_their_records()
     {
-        using var game = new GameHarness(dataFolder: GameHarness.DataFolderWithRecords(new { Score = new { Color = 7000 } }));
+        using var game = new GameHarness(new() { DataFolder = GameHarness.DataFolderWithRecords(new { Score = new { Color = 7000 } }) });
         Assert.True(game.Game.flagBt.Interactable);
         int signIns = game.Log.Lines.Count(line => line.StartsWith("SignInOnClick: User signed in", StringComparison.Ordinal));
 

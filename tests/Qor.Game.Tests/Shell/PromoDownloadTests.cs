@@ -8,7 +8,7 @@ public class PromoDownloadTests
 {
     private static GameHarness Start(GameSettings settings, string? dataFolder = null)
     {
-        var game = new GameHarness(settings: settings, dataFolder: dataFolder);
+        var game = new GameHarness(new() { Settings = settings, DataFolder = dataFolder });
         // The network work beside the frame loop is settled frame by frame, as the host does with a fixed frame time.
         game.Frames(5);
         return game;

@@ -16,7 +16,7 @@ public class PromoPlayTests
     }
 
     private static GameHarness Start(PromoTestDecoder decoder, params string[] videos) =>
-        new(dataFolder: FolderWithVideos(videos), videos: decoder);
+        new(new() { DataFolder = FolderWithVideos(videos), Videos = decoder });
 
     private static string[] Played(GameHarness game) =>
         game.Log.Lines.Where(l => l.StartsWith("Play file: ", StringComparison.Ordinal)).Select(l => l["Play file: ".Length..]).ToArray();

@@ -14,7 +14,7 @@ public class StartUpTests
     [Fact]
     public void The_start_up_runs_in_its_order_and_opens_the_menu_once_the_records_are_here()
     {
-        using var game = new GameHarness(dataFolder: GameHarness.DataFolderWith("tester", null), startFrames: 0, acceptConsent: false);
+        using var game = new GameHarness(new() { DataFolder = GameHarness.DataFolderWith("tester", null), StartFrames = 0, AcceptConsent = false });
         Assert.Equal(60, game.Scene.Time.TargetFrameRate);
         Assert.True(game.Scene.Audio.Paused);
         Assert.False(game.Object("main").ActiveSelf);
@@ -44,7 +44,12 @@ public class StartUpTests
     [MemberData(nameof(Players))]
     public void The_menu_or_the_consent_panel_comes_a_frame_after_the_first_delivery_of_the_records(string shown, string? records)
     {
-        using var game = new GameHarness(dataFolder: GameHarness.DataFolderWith("tester", records), startFrames: 0, acceptConsent: false);
+        using var game = new GameHarness(new()
+        {
+            DataFolder = GameHarness.DataFolderWith("tester", records),
+            StartFrames = 0,
+            AcceptConsent = false,
+        });
         game.WaitUntil(() => game.Records.RecordDelivered, 5, "the first delivery");
         long delivered = game.Scene.Time.FrameCount;
         game.WaitUntil(() => game.Object(shown).ActiveInHierarchy, 5, $"'{shown}'");
@@ -58,7 +63,7 @@ public class StartUpTests
     [Fact]
     public void A_new_player_sees_the_consent_panel_over_the_menu_with_the_advert_toggle_off_and_sound_on()
     {
-        using var game = new GameHarness(acceptConsent: false);
+        using var game = new GameHarness(new() { AcceptConsent = false });
 
         Assert.True(game.Object("gdpr").ActiveInHierarchy);
         Assert.True(game.Object("main").ActiveSelf);
@@ -89,7 +94,7 @@ public class StartUpTests
     public void The_four_required_boxes_open_the_start_button_and_the_free_one_decides_personalised_adverts(string[] ticked,
         bool usable, bool personalised)
     {
-        using var game = new GameHarness(acceptConsent: false);
+        using var game = new GameHarness(new() { AcceptConsent = false });
         foreach (var box in ticked)
             game.Click(box);
 
@@ -116,7 +121,7 @@ public class StartUpTests
             GDPR = new { GDPR_Accepted = true, PersonalizedAds = true },
             Misc = new { Sound_active = false },
         });
-        using var game = new GameHarness(dataFolder: folder, acceptConsent: false);
+        using var game = new GameHarness(new() { DataFolder = folder, AcceptConsent = false });
 
         Assert.False(game.Object("gdpr").ActiveSelf);
         Assert.False(game.Object("soundOn").ActiveSelf);
@@ -135,7 +140,7 @@ public class StartUpTests
     {
         var folder = GameHarness.DataFolderWith("tester",
             """{"data": {"users": {"tester": {"GDPR": {"GDPR_Accepted": true}, "Misc": {"Sound_active": """ + stored + "}}}}}");
-        using var game = new GameHarness(dataFolder: folder);
+        using var game = new GameHarness(new() { DataFolder = folder });
 
         Assert.True(game.Object("soundOn").ActiveSelf);
         Assert.False(game.Object("soundOff").ActiveSelf);
@@ -189,7 +194,7 @@ public class StartUpTests
     [Fact]
     public void Levels_opened_in_an_earlier_session_are_open_when_the_menu_appears()
     {
-        using var game = new GameHarness(dataFolder: GameHarness.DataFolderWithRecords(new { Score = new { Color = 7000, Flag = 6000 } }));
+        using var game = new GameHarness(new() { DataFolder = GameHarness.DataFolderWithRecords(new { Score = new { Color = 7000, Flag = 6000 } }) });
 
         Assert.True(game.Game.flagBt.Interactable);
         Assert.True(game.Game.foodBt.Interactable);
@@ -200,7 +205,7 @@ public class StartUpTests
     [Fact]
     public void An_editor_run_skips_the_sign_in_and_the_listeners_and_opens_the_menu_on_defaults()
     {
-        using var game = new GameHarness(editor: true, acceptConsent: false);
+        using var game = new GameHarness(new() { Editor = true, AcceptConsent = false });
 
         Assert.True(game.Object("main").ActiveSelf);
         Assert.Null(game.Records.savegame);
@@ -217,7 +222,7 @@ public class StartUpTests
     [Fact]
     public void The_files_problem_panel_lies_over_the_loading_display_under_the_consent_panel_and_holds_the_start_up()
     {
-        using var game = new GameHarness(dataFolder: GameHarness.DataFolderWith("tester", "{ broken"), acceptConsent: false);
+        using var game = new GameHarness(new() { DataFolder = GameHarness.DataFolderWith("tester", "{ broken"), AcceptConsent = false });
         game.Frames(30);
 
         Assert.True(game.Object("loading").ActiveSelf);

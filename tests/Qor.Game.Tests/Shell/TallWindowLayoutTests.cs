@@ -20,7 +20,7 @@ public sealed class TallWindowLayoutTests
     [InlineData("4:3", "Easy")]
     public void The_panels_spread_over_the_visible_area_without_overlapping_and_the_boxes_answer_by_their_pictures(string shape, string difficulty)
     {
-        using var game = new GameHarness(seed: 3, frameSeconds: 0.05);
+        using var game = new GameHarness(new() { Seed = 3, FrameSeconds = 0.05 });
         game.Play(difficulty);
         var window = difficulty == "Easy" ? game.Game.spritePanelEasy : game.Game.spritePanelExpert;
         float widthAt16By9 = Bounds(window).Right - Bounds(window).Left;
@@ -54,7 +54,7 @@ public sealed class TallWindowLayoutTests
     [InlineData("4:3")]
     public void An_end_panel_covers_the_whole_visible_area_and_keeps_clicks_off_the_boxes_above_the_canvas(string shape)
     {
-        using var game = new GameHarness(seed: 3, frameSeconds: 0.05);
+        using var game = new GameHarness(new() { Seed = 3, FrameSeconds = 0.05 });
         game.Play();
         var area = Areas[shape];
         game.Scene.VisibleArea = area;
@@ -78,7 +78,7 @@ public sealed class TallWindowLayoutTests
     [Fact]
     public void Back_at_the_canvas_shape_every_panel_is_where_it_was_built()
     {
-        using var game = new GameHarness(seed: 3, frameSeconds: 0.05);
+        using var game = new GameHarness(new() { Seed = 3, FrameSeconds = 0.05 });
         game.Play("Expert");
         var watched = Moved.Select(game.Object)
             .Concat([game.Game.spritePanelEasy, game.Game.spritePanelExpert, game.Game.textPanelEasy, game.Game.textPanelExpert])

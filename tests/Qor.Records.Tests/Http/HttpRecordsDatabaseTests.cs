@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Qor.Records.Http;
+using Qor.TestSupport;
 
 namespace Qor.Records.Tests.Http;
 
@@ -73,7 +74,7 @@ public sealed class HttpRecordsDatabaseTests(RecordsServerFixture fixture) : ICl
             Assert.Equal(5, ColorScore(record!));
             FramesUntil(() => File.Exists(player.QueueFile) && File.ReadAllText(player.QueueFile).Contains("\"Color\""), "the write kept on disk");
             Assert.False(write.IsCompleted);
-            clock.Shift = TimeSpan.FromSeconds(20);
+            clock.Advance(TimeSpan.FromSeconds(20));
             Assert.Equal(ConnectionStatus.Offline, store.Status);
         }
         finally

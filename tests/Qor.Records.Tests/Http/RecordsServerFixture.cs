@@ -1,4 +1,4 @@
-using Qor.Tests.Shared;
+using Qor.TestSupport;
 
 namespace Qor.Records.Tests.Http;
 

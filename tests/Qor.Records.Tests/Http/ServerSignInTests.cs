@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Qor.Records.Http;
+using Qor.TestSupport;
 
 namespace Qor.Records.Tests.Http;
 
@@ -70,7 +71,7 @@ public sealed class ServerSignInTests(RecordsServerFixture fixture) : IClassFixt
         var store = new HttpRecordsDatabase(session, player.QueueFile, player.CopyFile, mainThread.Post, _ => { }, player.Log, DateTimeOffset.UnixEpoch);
         opened.Add(store);
 
-        clock.Shift = TimeSpan.FromMinutes(59.5);
+        clock.Advance(TimeSpan.FromMinutes(59.5));
         var write = store.WriteAsync(["data", "users", user.UserId, "Misc", "DeathCount"], RecordNode.FromValue(2));
         FramesUntil(() => write.IsCompleted, "the write");
 

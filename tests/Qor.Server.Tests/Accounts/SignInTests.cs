@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Http.Json;
 using Qor.Server.Accounts;
 
-namespace Qor.Server.Tests;
+namespace Qor.Server.Tests.Accounts;
 
 public sealed class SignInTests
 {

@@ -1,9 +1,11 @@
 using System.Text.Json;
 using Qor.Records;
+using Qor.Server.Accounts;
 using Qor.Server.Storage;
 using Qor.Server.Tree;
+using Qor.TestSupport;
 
-namespace Qor.Server.Tests;
+namespace Qor.Server.Tests.Http;
 
 public sealed class EventStreamTests
 {
@@ -16,7 +18,7 @@ public sealed class EventStreamTests
         var me = await server.SignInAsync();
         string own = $"/data/users/{me.UserId}";
         await server.SendAsync(HttpMethod.Put, own + "/Score.json", me.IdToken, "{\"Color\":1}");
-        await using var stream = await EventStreamReader.OpenAsync(server.Http, own + ".json", me.IdToken);
+        await using var stream = await EventStreamClient.OpenAsync(server.Http, own + ".json", me.IdToken);
 
         var first = await stream.NextAsync(Wait);
         await server.SendAsync(HttpMethod.Put, own + "/Score/Color.json", me.IdToken, "2");
@@ -38,7 +40,7 @@ public sealed class EventStreamTests
         var me = await server.SignInAsync();
         var board = Trees.LargeBoard(10_000);
         await server.Tree.WriteAsync(TreeOperation.Put(["data", "leaderboard"], board), CancellationToken.None);
-        await using var stream = await EventStreamReader.OpenAsync(server.Http, "/data/leaderboard.json", me.IdToken);
+        await using var stream = await EventStreamClient.OpenAsync(server.Http, "/data/leaderboard.json", me.IdToken);
         var whole = await stream.NextAsync(Wait);
         long wholeBytes = stream.BytesRead;
 
@@ -57,10 +59,10 @@ public sealed class EventStreamTests
     {
         await using var server = await TestServer.StartAsync();
         var me = await server.SignInAsync("Ada");
-        var signer = new Accounts.TokenSigner(System.Text.Encoding.UTF8.GetBytes(TestServer.SigningKey), TimeProvider.System);
+        var signer = new TokenSigner(System.Text.Encoding.UTF8.GetBytes(TestServer.SigningKey), TimeProvider.System);
         long expires = DateTimeOffset.UtcNow.AddSeconds(2).ToUnixTimeSeconds();
         string shortToken = signer.Sign("{\"alg\":\"HS256\",\"typ\":\"JWT\"}", $"{{\"sub\":\"{me.UserId}\",\"name\":\"Ada\",\"exp\":{expires}}}");
-        await using var stream = await EventStreamReader.OpenAsync(server.Http, "/data/leaderboard.json", shortToken);
+        await using var stream = await EventStreamClient.OpenAsync(server.Http, "/data/leaderboard.json", shortToken);
 
         var first = await stream.NextAsync(Wait);
         var revoked = await stream.NextAsync(Wait);
@@ -77,7 +79,7 @@ public sealed class EventStreamTests
     {
         await using var server = await TestServer.StartAsync();
         var me = await server.SignInAsync();
-        await using var stream = await EventStreamReader.OpenAsync(server.Http, $"/data/users/{me.UserId}.json", me.IdToken);
+        await using var stream = await EventStreamClient.OpenAsync(server.Http, $"/data/users/{me.UserId}.json", me.IdToken);
         await stream.NextAsync(Wait);
         var started = DateTime.UtcNow;
 

@@ -1,4 +1,6 @@
-namespace Qor.Server.Tests;
+using Qor.TestSupport;
+
+namespace Qor.Server.Tests.Storage;
 
 public sealed class PostgresTests
 {
@@ -12,7 +14,7 @@ public sealed class PostgresTests
         await using var first = await TestServer.StartAsync(shared);
         await using var second = await TestServer.StartAsync(shared);
         var me = await first.SignInAsync("Ada");
-        await using var stream = await EventStreamReader.OpenAsync(second.Http, "/data/leaderboard.json", me.IdToken);
+        await using var stream = await EventStreamClient.OpenAsync(second.Http, "/data/leaderboard.json", me.IdToken);
         var initial = await stream.NextAsync(Wait);
 
         var written = await first.SendAsync(HttpMethod.Put, $"/data/leaderboard/{me.UserId}.json", me.IdToken, "{\"Username\":\"Ada\",\"Color\":5}");

@@ -3,7 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Security.Cryptography;
 
-namespace Qor.Tests.Shared;
+namespace Qor.TestSupport;
 
 /// <summary>
 /// The records server as a process of its own on loopback, with a signing key and a data folder made for this

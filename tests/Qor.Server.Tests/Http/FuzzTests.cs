@@ -2,7 +2,7 @@ using System.Net.Http.Headers;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Qor.Server.Tests;
+namespace Qor.Server.Tests.Http;
 
 public sealed class FuzzTests
 {

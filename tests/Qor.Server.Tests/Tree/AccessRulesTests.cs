@@ -1,6 +1,7 @@
 using System.Net;
+using Qor.Server.Storage;
 
-namespace Qor.Server.Tests;
+namespace Qor.Server.Tests.Tree;
 
 public sealed class AccessRulesTests
 {
@@ -130,7 +131,7 @@ public sealed class AccessRulesTests
     {
         await using var server = await TestServer.StartAsync();
         var me = await server.SignInAsync("Me");
-        await server.Tree.WriteAsync(Storage.TreeOperation.Put(["data", "leaderboard"], Trees.Board(
+        await server.Tree.WriteAsync(TreeOperation.Put(["data", "leaderboard"], Trees.Board(
             ("a", 5), ("b", 50), ("c", 7), ("d", null), ("e", 49))), CancellationToken.None);
 
         var top = await TestServer.ReadJson(await server.SendAsync(HttpMethod.Get, "/data/leaderboard.json?orderBy=%22Color%22&limitToLast=3", me.IdToken));
