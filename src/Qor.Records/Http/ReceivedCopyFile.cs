@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Qor.Files;
 
 namespace Qor.Records.Http;
 
@@ -10,78 +9,38 @@ namespace Qor.Records.Http;
 /// </summary>
 internal sealed class ReceivedCopyFile(string filePath)
 {
-    private readonly Lock saveGate = new();
-    private long savedVersion;
+    private readonly KeptJsonFile file = new(filePath, "the copy of the records last received from the server");
 
-    public string FilePath { get; } = Path.GetFullPath(filePath);
+    public string FilePath => file.FilePath;
 
     public static string KeyOf(IReadOnlyList<string> path) => string.Join('/', path);
 
     /// <summary>The copies left by the last run; an unreadable file is moved aside and named in <paramref name="problem"/>.</summary>
-    public Dictionary<string, RecordNode> Load(DateTimeOffset now, out string? problem)
-    {
-        problem = null;
-        byte[] content;
-        try
-        {
-            AtomicFile.RemoveStaleTemporaries(FilePath);
-            if (!File.Exists(FilePath))
-                return [];
-            content = File.ReadAllBytes(FilePath);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            throw new DataFolderException($"The copy of the records last received from the server, in {FilePath}, cannot be read " +
-                $"({exception.Message}) — make it readable");
-        }
-        try
-        {
-            using var document = JsonDocument.Parse(content);
-            var copies = new Dictionary<string, RecordNode>();
-            foreach (var entry in document.RootElement.EnumerateObject())
-            {
-                foreach (string key in entry.Name.Split('/'))
-                    RecordKey.EnsureValid(key, "path");
-                copies[entry.Name] = RecordNode.FromJson(entry.Value);
-            }
-            return copies;
-        }
-        catch (Exception exception) when (exception is JsonException or InvalidOperationException or ArgumentException)
-        {
-            string aside = AtomicFile.MoveAside(FilePath, now);
-            problem = $"The copy of the records last received from the server, in {FilePath}, could not be read ({exception.Message}); " +
-                $"the file was kept as {aside}.";
-            return [];
-        }
-    }
+    public Dictionary<string, RecordNode> Load(DateTimeOffset now, out string? problem) =>
+        file.Load(now, Read, () => [], out problem);
 
     /// <summary>Writes the copies unless newer ones are on disk already; null when saved, else why not.</summary>
-    public string? Save(IReadOnlyDictionary<string, RecordNode> copies, long version)
-    {
-        lock (saveGate)
+    public string? Save(IReadOnlyDictionary<string, RecordNode> copies, long version) =>
+        file.Save(version, writer =>
         {
-            if (version <= savedVersion)
-                return null;
-            try
+            writer.WriteStartObject();
+            foreach (var (key, node) in copies.OrderBy(copy => copy.Key, StringComparer.Ordinal))
             {
-                AtomicFile.Write(FilePath, stream =>
-                {
-                    using var writer = new Utf8JsonWriter(stream);
-                    writer.WriteStartObject();
-                    foreach (var (key, node) in copies.OrderBy(copy => copy.Key, StringComparer.Ordinal))
-                    {
-                        writer.WritePropertyName(key);
-                        node.WriteTo(writer);
-                    }
-                    writer.WriteEndObject();
-                });
-                savedVersion = version;
-                return null;
+                writer.WritePropertyName(key);
+                node.WriteTo(writer);
             }
-            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-            {
-                return $"Could not keep the copy of the records last received from the server in \"{FilePath}\": {exception.Message}";
-            }
+            writer.WriteEndObject();
+        });
+
+    private static Dictionary<string, RecordNode> Read(JsonElement root)
+    {
+        var copies = new Dictionary<string, RecordNode>();
+        foreach (var entry in root.EnumerateObject())
+        {
+            foreach (string key in entry.Name.Split('/'))
+                RecordKey.EnsureValid(key, "path");
+            copies[entry.Name] = RecordNode.FromJson(entry.Value);
         }
+        return copies;
     }
 }

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Qor.Files;
 
 namespace Qor.Records.Http;
 
@@ -9,67 +8,23 @@ namespace Qor.Records.Http;
 /// </summary>
 internal sealed class WriteQueueFile(string filePath)
 {
-    private readonly Lock saveGate = new();
-    private long savedVersion;
+    private readonly KeptJsonFile file = new(filePath, "the records not yet sent to the server");
 
-    public string FilePath { get; } = Path.GetFullPath(filePath);
+    public string FilePath => file.FilePath;
 
     /// <summary>The writes left by the last run; an unreadable file is moved aside and named in <paramref name="problem"/>.</summary>
-    public List<PendingWrite> Load(DateTimeOffset now, out string? problem)
-    {
-        problem = null;
-        byte[] content;
-        try
-        {
-            AtomicFile.RemoveStaleTemporaries(FilePath);
-            if (!File.Exists(FilePath))
-                return [];
-            content = File.ReadAllBytes(FilePath);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            throw new DataFolderException($"The records not yet sent to the server, in {FilePath}, cannot be read ({exception.Message}) — make it readable");
-        }
-        try
-        {
-            using var document = JsonDocument.Parse(content);
-            return [.. document.RootElement.EnumerateArray().Select(Read)];
-        }
-        catch (Exception exception) when (exception is JsonException or InvalidOperationException or ArgumentException)
-        {
-            string aside = AtomicFile.MoveAside(FilePath, now);
-            problem = $"The records not yet sent to the server, in {FilePath}, could not be read ({exception.Message}); " +
-                $"the file was kept as {aside}.";
-            return [];
-        }
-    }
+    public List<PendingWrite> Load(DateTimeOffset now, out string? problem) =>
+        file.Load<List<PendingWrite>>(now, root => [.. root.EnumerateArray().Select(Read)], () => [], out problem);
 
     /// <summary>Writes the queue unless a newer one is on disk already; null when saved, else why not.</summary>
-    public string? Save(IReadOnlyList<PendingWrite> writes, long version)
-    {
-        lock (saveGate)
+    public string? Save(IReadOnlyList<PendingWrite> writes, long version) =>
+        file.Save(version, writer =>
         {
-            if (version <= savedVersion)
-                return null;
-            try
-            {
-                AtomicFile.Write(FilePath, stream =>
-                {
-                    using var writer = new Utf8JsonWriter(stream);
-                    writer.WriteStartArray();
-                    foreach (var write in writes)
-                        WriteOne(writer, write);
-                    writer.WriteEndArray();
-                });
-                savedVersion = version;
-                return null;
-            }
-            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-            {
-                return $"Could not keep the records not yet sent to the server in \"{FilePath}\": {exception.Message}";
-            }
-        }
-    }
+            writer.WriteStartArray();
+            foreach (var write in writes)
+                WriteOne(writer, write);
+            writer.WriteEndArray();
+        });
 
     private static PendingWrite Read(JsonElement entry)
     {
