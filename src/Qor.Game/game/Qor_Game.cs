@@ -197,6 +197,8 @@ public sealed partial class Qor_Game : Component
         // The rewarded button is on the time-up panel as well.
         gameOverTime.SetActive(false);
         timer = 10;
+        // Shown at once: the panel's red time would otherwise stand over the countdown until the first tick.
+        ShowTimer();
         gameInProgress = true;
         underWay = true;
         var countdown = StartGameIE();
@@ -251,6 +253,9 @@ public sealed partial class Qor_Game : Component
 
     /// <summary>This game's score beat the best the combination had when the game started.</summary>
     public bool NewBestThisGame => score > bestAtStart;
+
+    /// <summary>The combination's best as it stood when the game started.</summary>
+    public int BestAtStart => bestAtStart;
 
     public void GameHandler()
     {

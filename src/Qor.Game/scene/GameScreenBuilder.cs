@@ -41,12 +41,13 @@ internal static class GameScreenBuilder
         var status = ui.Card("statusRow", screen, new Vector2(900, 250), new Vector2(1500, 60), HeadlineCard, shadow: 0);
         game.scoreHiddenText = Hidden(ui, status, "scoreHiddenText", "score");
         game.highscoreHiddenText = Hidden(ui, status, "highscoreHiddenText", "highscore");
-        // The exact score stays in the game's label; the player sees it counting up beside it.
+        // The exact score and best stay in the game's labels; the player sees them counting up beside them.
         game.scoreText = ui.Label("scoreText", status, new Vector2(-500, 0), new Vector2(420, 60), "", UiFactory.BodySize, Color.Clear);
         var counter = status.AddComponent<ScoreCountUp>();
         counter.qor_game = game;
         counter.shown = ui.Label("scoreShown", status, new Vector2(-500, 0), new Vector2(420, 60), "", UiFactory.BodySize, Color.White);
-        game.highscoreText = ui.Label("highscoreText", status, new Vector2(-90, 0), new Vector2(400, 60), "", UiFactory.BodySize, Color.White);
+        game.highscoreText = ui.Label("highscoreText", status, new Vector2(-90, 0), new Vector2(400, 60), "", UiFactory.BodySize, Color.Clear);
+        counter.shownBest = ui.Label("highscoreShown", status, new Vector2(-90, 0), new Vector2(400, 60), "", UiFactory.BodySize, Color.White);
         ui.Translated("timerCaption", status, new Vector2(200, 0), new Vector2(150, 50), "time", UiFactory.SmallSize,
             new Color(1f, 1f, 1f, 0.75f), TextAlignment.Right);
         game.timerText = ui.Label("timerText", status, new Vector2(370, 0), new Vector2(170, 60), "", 56, Color.White);
