@@ -3,27 +3,29 @@ using Qor.Engine;
 
 namespace Qor.Game;
 
-/// <summary>Flashes a box's card green for a right answer and red for a wrong one, so every click answers at once.</summary>
+/// <summary>
+/// Flashes a box's card red for a wrong answer, so the losing click answers at once. A right answer's box already
+/// shows the next round, so its confirmation stays outside the card (<see cref="AnswerFeedback"/>).
+/// </summary>
 public sealed class AnswerFlash : Component
 {
     private const float Seconds = 0.25f;
-    private static readonly Color Right = new(0.35f, 0.85f, 0.45f);
     private static readonly Color Wrong = new(0.95f, 0.35f, 0.32f);
 
     public Color restingColor = Color.White;
     private IEnumerator? running;
 
-    public void Show(bool right)
+    public void ShowWrong()
     {
         StopRoutine(running);
-        running = FlashIE(right ? Right : Wrong);
+        running = FlashIE();
         StartRoutine(running);
     }
 
-    private IEnumerator FlashIE(Color flash)
+    private IEnumerator FlashIE()
     {
         var card = SceneObject.Require<Image>();
-        card.Color = flash;
+        card.Color = Wrong;
         yield return new WaitForSeconds(Seconds);
         card.Color = restingColor;
     }

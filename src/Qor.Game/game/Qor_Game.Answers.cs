@@ -16,17 +16,16 @@ public sealed partial class Qor_Game
         if (button.Sprite is not { } picture || CountdownUnderWay)
             return;
         clickedSprite = picture;
-        bool right = picture.Name == correctAnswerValue;
-        Flash(button.SceneObject, right);
-        if (right)
+        if (picture.Name == correctAnswerValue)
         {
             int before = score;
             RightAnswer();
-            answerFeedback?.Right(button.SceneObject.Parent!, picture, score - before);
+            answerFeedback?.Right(button.SceneObject.Parent!, score - before);
             NextSpriteRound();
         }
         else
         {
+            FlashWrong(button.SceneObject);
             answerFeedback?.Wrong(button.SceneObject.Parent!);
             audioSource.PlayOneShot(wrongAnswer, 0.1f);
             GameOver();
@@ -153,6 +152,6 @@ public sealed partial class Qor_Game
         slot.GetChild(1).Require<TextLabel>().Text = number;
     }
 
-    private static void Flash(SceneObject content, bool right) =>
-        content.Parent?.GetComponent<AnswerFlash>()?.Show(right);
+    private static void FlashWrong(SceneObject content) =>
+        content.Parent?.GetComponent<AnswerFlash>()?.ShowWrong();
 }

@@ -45,17 +45,16 @@ public sealed partial class Qor_Game
         if (button.Text.Length == 0 || correctAnswerValue.Length == 0 || CountdownUnderWay)
             return;
         clickedNumber = button.Text;
-        bool right = button.Text == correctAnswerValue;
-        Flash(button.SceneObject, right);
-        if (right)
+        if (button.Text == correctAnswerValue)
         {
             int before = score;
             RightAnswer();
-            answerFeedback?.Right(button.SceneObject.Parent!, null, score - before);
+            answerFeedback?.Right(button.SceneObject.Parent!, score - before);
             NextTextRound();
         }
         else
         {
+            FlashWrong(button.SceneObject);
             answerFeedback?.Wrong(button.SceneObject.Parent!);
             audioSource.PlayOneShot(wrongAnswer, 0.1f);
             GameOver();

@@ -59,13 +59,17 @@ internal static class GameScreenBuilder
 
         MultiplayerBar(ui, screen, game, counter, playerName);
 
+        // Before the windows, so the right answer's ring is drawn behind the boxes.
+        var underlay = ui.Node("answerUnderlay", screen, Vector2.Zero, screen.Transform.Size);
+        underlay.Transform.Pivot = Vector2.Zero;
+
         var keyHints = new List<SceneObject>();
         (game.spritePanelEasy, game.spriteBoxesEasy) = Window(ui, screen, "spritePanelEasy", "SpriteBox", 3, 2, game, keyHints);
         (game.spritePanelExpert, game.spriteBoxesExpert) = Window(ui, screen, "spritePanelExpert", "SpriteBox", 4, 2, game, keyHints);
         (game.textPanelEasy, game.textBoxesEasy) = Window(ui, screen, "textPanelEasy", "TextBox", 3, 2, game, keyHints);
         (game.textPanelExpert, game.textBoxesExpert) = Window(ui, screen, "textPanelExpert", "TextBox", 4, 2, game, keyHints);
 
-        Feedback(ui, screen, game);
+        Feedback(ui, screen, underlay, game);
 
         game.startTimerPanel = ui.Node("startTimerPanel", screen, BoxArea, new Vector2(700, 500));
         var disc = ui.Node("disc", game.startTimerPanel, Vector2.Zero, new Vector2(440, 440)).AddComponent<Image>();
@@ -127,20 +131,22 @@ internal static class GameScreenBuilder
             holder.SetActive(false);
     }
 
-    /// <summary>The layer above the boxes for what answers show: it holds only pictures and figures, never a control.</summary>
-    private static void Feedback(UiFactory ui, SceneObject screen, Qor_Game game)
+    /// <summary>
+    /// What answers show, in two layers that take no clicks: the ring behind the boxes and, above them, the points
+    /// figure and the switch's travelling pictures.
+    /// </summary>
+    private static void Feedback(UiFactory ui, SceneObject screen, SceneObject underlay, Qor_Game game)
     {
         var layer = ui.Node("answerLayer", screen, Vector2.Zero, screen.Transform.Size);
         layer.Transform.Pivot = Vector2.Zero;
         var feedback = layer.AddComponent<AnswerFeedback>();
+        feedback.underlay = underlay;
+        feedback.ring = ui.Node("answerRing", underlay, Vector2.Zero, new Vector2(BoxSize, BoxSize)).AddComponent<Image>();
         feedback.layer = layer;
-        feedback.answerCopy = ui.Node("answerCopy", layer, Vector2.Zero, new Vector2(BoxSize, BoxSize)).AddComponent<Image>();
-        feedback.answerCopy.PictureFill = 0.8f;
-        feedback.answerCopy.CornerRadius = 16;
-        feedback.pointsRise = ui.Label("pointsRise", layer, Vector2.Zero, new Vector2(400, 90), "", 72, Color.FromHex("#2FA84F"));
+        feedback.pointsRise = ui.Label("pointsRise", layer, Vector2.Zero, new Vector2(300, 56), "", 48, Color.FromHex("#2FA84F"));
         feedback.pointsRise.OutlineWidth = 4;
         feedback.pointsRise.OutlineColor = Color.White;
-        feedback.answerCopy.SceneObject.SetActive(false);
+        feedback.ring.SceneObject.SetActive(false);
         feedback.pointsRise.SceneObject.SetActive(false);
         game.answerFeedback = feedback;
 

@@ -7,34 +7,107 @@ public class AnswerFeedbackTests
     private const double Frame = 1.0 / 60;
 
     [Fact]
-    public void A_right_answer_sends_a_copy_up_that_takes_no_clicks_and_the_shown_score_counts_up_to_the_real_one()
+    public void A_right_answer_rings_its_box_and_raises_its_points_without_taking_a_click_and_the_shown_score_counts_up()
     {
         using var game = new GameHarness(new() { Seed = 3, FrameSeconds = Frame });
         game.Play();
         game.Wait(0.5);
         var (right, _) = game.Boxes();
-        var clicked = right.GetChild(0).Require<Image>().Sprite;
         game.Click(right.Path);
 
         int score = game.Game.score;
         Assert.True(score > 0);
         Assert.Equal("Score: " + score, game.Game.scoreText.Text);
-        var copy = game.Object("answerCopy");
-        Assert.True(copy.ActiveSelf);
-        Assert.Same(clicked, copy.Require<Image>().Sprite);
+        var ring = game.Object("answerRing");
+        Assert.True(ring.ActiveSelf);
+        Assert.Equal(right.Transform.WorldCenter(), ring.Transform.WorldCenter());
+        Assert.True(ring.Transform.Size.X > right.Transform.Size.X * right.Transform.WorldScale().X);
         Assert.Equal("+" + score, game.Text("pointsRise"));
-        // Over the boxes, the copy is never what a click reaches.
-        var picked = HitTester.Pick(game.Scene, copy.Transform.WorldCenter());
-        Assert.True(picked is null || picked.SceneObject.Name.Contains("SpriteBox", StringComparison.Ordinal));
+        // Around and over the boxes, the feedback is never what a click reaches.
+        foreach (var point in new[] { right.Transform.WorldCenter(), game.Object("pointsRise").Transform.WorldCenter() })
+        {
+            var picked = HitTester.Pick(game.Scene, point);
+            Assert.True(picked is null || picked.SceneObject.Name.Contains("SpriteBox", StringComparison.Ordinal));
+        }
         int shownNow = game.Object("statusRow").Require<ScoreCountUp>().Value;
         Assert.InRange(shownNow, 0, score - 1);
 
         var round = game.Game.correctAnswerValue;
         game.Wait(AnswerFeedback.RightSeconds);
-        Assert.False(copy.ActiveSelf || game.Object("answerLayer").Find("pointsRise")!.ActiveSelf);
+        Assert.False(ring.ActiveSelf || game.Object("answerLayer").Find("pointsRise")!.ActiveSelf);
         Assert.Equal(score, game.Game.score);
         Assert.Equal(round, game.Game.correctAnswerValue);
         Assert.Equal("Score: " + score, game.Text("scoreShown"));
+    }
+
+    [Theory]
+    [InlineData("Easy")]
+    [InlineData("Expert")]
+    public void Once_a_new_round_is_a_tenth_of_a_second_old_nothing_but_its_own_box_is_drawn_over_a_live_picture(string difficulty)
+    {
+        using var game = new GameHarness(seed: 3, frameSeconds: Frame);
+        game.Play(difficulty);
+        var builder = new DrawListBuilder();
+        var list = new DrawList();
+        for (int answer = 0; answer < 4; answer++)
+        {
+            game.Click(game.Boxes().Right.Path);
+            game.Wait(0.1);
+            for (int frame = 0; frame < 40; frame++)
+            {
+                game.Frames(1);
+                builder.Build(game.Scene, list);
+                foreach (var box in game.Game.usedBoxes)
+                {
+                    var picture = box.GetChild(0).Require<Image>();
+                    int at = IndexOf(list, picture);
+                    if (at < 0)
+                        continue;
+                    var shown = PictureArea(list[at], picture.PictureFill);
+                    for (int above = at + 1; above < list.Count; above++)
+                    {
+                        var item = list[above];
+                        if (IsWithin(item.Source.SceneObject, box))
+                            continue;
+                        Assert.False(Overlap(AreaOf(item), shown),
+                            $"answer {answer}, frame {frame}: '{item.Source.SceneObject.Path}' is drawn over the picture of '{box.Path}'");
+                    }
+                }
+            }
+        }
+    }
+
+    private static int IndexOf(DrawList list, Component source)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Source == source)
+                return i;
+        return -1;
+    }
+
+    private static Bounds AreaOf(DrawItem item)
+    {
+        var (min, max) = item.Transform.LocalRect;
+        return Bounds.Around(min, max, item.ToCanvas);
+    }
+
+    // The picture fills only the middle of its content's rectangle; the card's border around it may be covered.
+    private static Bounds PictureArea(DrawItem item, float fill)
+    {
+        var (min, max) = item.Transform.LocalRect;
+        var centre = (min + max) / 2;
+        var half = (max - min) / 2 * fill;
+        return Bounds.Around(centre - half, centre + half, item.ToCanvas);
+    }
+
+    private static bool Overlap(Bounds a, Bounds b) => a.Left < b.Right && b.Left < a.Right && a.Top < b.Bottom && b.Top < a.Bottom;
+
+    private static bool IsWithin(SceneObject node, SceneObject ancestor)
+    {
+        for (var at = node; at is not null; at = at.Parent)
+            if (at == ancestor)
+                return true;
+        return false;
     }
 
     [Fact]

@@ -45,8 +45,9 @@ public sealed class TallWindowLayoutTests
         game.Scene.Input.QueueClick(right.Transform.WorldCenter());
         game.Frames(1);
         Assert.True(game.Game.score > before, "a click on the right picture's box was not counted");
-        // The confirming copy leaves the box at the size the box is shown at.
-        Assert.Equal(Bounds(right).Right - Bounds(right).Left, game.Game.answerFeedback!.answerCopy.SceneObject.Transform.Size.X, 0.5f);
+        // The confirming ring hugs the box at the size the box is shown at.
+        float ringWidth = game.Game.answerFeedback!.ring.SceneObject.Transform.Size.X;
+        Assert.InRange(ringWidth - (Bounds(right).Right - Bounds(right).Left), 1f, 40f);
     }
 
     [Theory]
