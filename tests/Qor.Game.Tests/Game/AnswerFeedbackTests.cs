@@ -45,7 +45,7 @@ public class AnswerFeedbackTests
     [InlineData("Expert")]
     public void Once_a_new_round_is_a_tenth_of_a_second_old_nothing_but_its_own_box_is_drawn_over_a_live_picture(string difficulty)
     {
-        using var game = new GameHarness(seed: 3, frameSeconds: Frame);
+        using var game = new GameHarness(new() { Seed = 3, FrameSeconds = Frame });
         game.Play(difficulty);
         var builder = new DrawListBuilder();
         var list = new DrawList();

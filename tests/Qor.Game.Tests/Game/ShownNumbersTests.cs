@@ -15,7 +15,7 @@ public class ShownNumbersTests
     [InlineData(120)]
     public void While_the_score_counts_up_to_a_new_best_the_best_reads_the_score_once_past_the_old_best(int storedBest)
     {
-        using var game = new GameHarness(seed: 3, frameSeconds: Frame);
+        using var game = new GameHarness(new() { Seed = 3, FrameSeconds = Frame });
         game.Store(storedBest, "Score", "Color_Easy_Normal");
         game.Play();
         var builder = new DrawListBuilder();
