@@ -15,8 +15,12 @@ public sealed class Qor_Admob_Interstitial : Component
     /// <summary>The full-screen ad unit from the settings, set in the scene.</summary>
     public string configuredAdUnitId = "";
 
+    /// <summary>How long a game's end panel is seen before the full-screen advert comes over it.</summary>
+    public const float EndPanelSeconds = 1f;
+
     private readonly RetryBackoff backoff = new();
     private IEnumerator? retry;
+    private IEnumerator? afterEndPanel;
 
     public void InitialiseInterstitialdAd()
     {
@@ -44,6 +48,24 @@ public sealed class Qor_Admob_Interstitial : Component
             return;
         Log.Line("DEBUG: Show interstitial");
         interstitial.Show();
+    }
+
+    /// <summary>
+    /// The advert of a game's end, once its end panel has been seen for a moment, so that the click after the last
+    /// one of the game lands on the panel; a player who has started the next game meanwhile goes without it.
+    /// </summary>
+    public void ShowAfterEndPanel(Func<bool> gameUnderWay)
+    {
+        StopRoutine(afterEndPanel);
+        afterEndPanel = AfterEndPanel(gameUnderWay);
+        StartRoutine(afterEndPanel);
+    }
+
+    private IEnumerator AfterEndPanel(Func<bool> gameUnderWay)
+    {
+        yield return new WaitForSeconds(EndPanelSeconds);
+        if (!gameUnderWay())
+            ShowInterstitialAd();
     }
 
     public void HandleOnAdLoaded(object? sender, EventArgs args)

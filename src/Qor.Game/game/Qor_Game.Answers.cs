@@ -85,7 +85,7 @@ public sealed partial class Qor_Game
         // count would also write its default 0 over the 1 just written, and a new player's first game would not count.
         if (deaths > 4)
         {
-            qor_admob_interstitial.ShowInterstitialAd();
+            qor_admob_interstitial.ShowAfterEndPanel(() => UnderWay);
             qor_googleplay.SetValueNumber(0, RecordLayout.Users, Qor_GooglePlay.UserPlaceholder, RecordLayout.Misc, RecordLayout.DeathCount);
         }
     }

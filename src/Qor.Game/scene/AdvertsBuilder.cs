@@ -68,10 +68,11 @@ internal static class AdvertsBuilder
         return stage;
     }
 
-    /// <summary>The standard banner, twice its points on the canvas, in the strip at the top.</summary>
+    /// <summary>The standard banner, twice its points on the canvas, in the middle of its strip at the top.</summary>
     private static void Banner(UiFactory ui, SceneObject root, HouseAdStage stage)
     {
-        var banner = ui.Button("bannerAd", root, new Vector2(900, 52), new Vector2(640, 96), Color.White, null, stage.ClickThrough);
+        var banner = ui.Button("bannerAd", root, new Vector2(Canvas.X / 2, GameSceneBuilder.BannerStripHeight / 2), new Vector2(640, 96),
+            Color.White, null, stage.ClickThroughBanner);
         banner.SceneObject.Require<Image>().CornerRadius = 14;
         banner.SceneObject.Require<Image>().ShadowOffset = 4;
         stage.bannerAd = banner.SceneObject;

@@ -15,6 +15,8 @@ public static class GameSceneBuilder
 {
     public const float CanvasWidth = 1800f;
     public const float CanvasHeight = 1012f;
+    /// <summary>The banner's own strip along the top of the visible area, whatever the window's shape: nothing else goes there.</summary>
+    public const float BannerStripHeight = 104f;
 
     /// <summary>Returns the fonts and pictures the game will draw.</summary>
     public static AssetManifest Build(Scene scene, GameOptions options, GameServices services)
@@ -85,7 +87,13 @@ public static class GameSceneBuilder
             new[] { services.Records.LoadProblem, scene.Preferences.LoadProblem }.Concat(services.Profiles.Problems).OfType<string>().ToList());
         shell.filesProblem = problem;
         startup.Consent(canvas);
-        var popups = gameScreen.Require<TallWindowLayout>().popups;
+        var tallLayout = gameScreen.Require<TallWindowLayout>();
+        if (scene.Find("Overlay/houseAds") is { } houseAds)
+        {
+            tallLayout.rising.Add(houseAds.Find("bannerAd")!);
+            tallLayout.popups.Add(houseAds.Find("fullScreenAd")!);
+        }
+        var popups = tallLayout.popups;
         popups.AddRange([pausePopup, game.gameOver, game.gameOverTime, game.quitGame, game.winMultiplayer, game.gameOverMultiplayer,
             canvas.Find("gdpr")!]);
         if (problem is not null)

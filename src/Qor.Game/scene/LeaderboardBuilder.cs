@@ -11,16 +11,16 @@ namespace Qor.Game.Layout;
 internal static class LeaderboardBuilder
 {
     public const float RowHeight = 80f;
-    private static readonly Vector2 ViewSize = new(1000, 560);
+    private static readonly Vector2 ViewSize = new(1000, 540);
     private static readonly Color RowColor = new(0.95f, 0.96f, 0.98f);
     private static readonly Color OwnRowColor = Color.FromHex("#FFE08A");
 
     public static SceneObject Build(UiFactory ui, SceneObject canvas, Qor_Interface shell, Qor_Language language)
     {
-        var (popup, card) = ui.Popup("leaderboard", canvas, new Vector2(1100, 920));
-        ui.Translated("leaderboardTitle", card, new Vector2(0, -395), new Vector2(1000, 90), "leaderboard", 72);
+        var (popup, card) = ui.Popup("leaderboard", canvas, new Vector2(1100, 880));
+        ui.Translated("leaderboardTitle", card, new Vector2(0, -375), new Vector2(1000, 90), "leaderboard", 72);
 
-        var choice = ui.Card("dropdown", card, new Vector2(0, -305), new Vector2(460, 74), Color.FromHex("#3D7BD9"), shadow: 4);
+        var choice = ui.Card("dropdown", card, new Vector2(0, -287), new Vector2(460, 74), Color.FromHex("#3D7BD9"), shadow: 4);
         ui.Translated("caption", choice, Vector2.Zero, new Vector2(440, 66), GameLevels.First, UiFactory.BodySize, Color.White);
         var dropdown = choice.AddComponent<Dropdown>();
         dropdown.Options.AddRange(GameLevels.All);
@@ -42,13 +42,13 @@ internal static class LeaderboardBuilder
         list.rowHeight = RowHeight;
         list.ownRowColor = OwnRowColor;
         list.placeholderName = () => language.Text("noName");
-        var rank = ui.Card("yourRank", card, new Vector2(0, 350), new Vector2(620, 60), OwnRowColor, shadow: 3);
+        var rank = ui.Card("yourRank", card, new Vector2(0, 330), new Vector2(620, 60), OwnRowColor, shadow: 3);
         ui.Translated("yourRankCaption", rank, new Vector2(-115, 0), new Vector2(400, 54), "yourRank", UiFactory.SmallSize, UiFactory.Ink, TextAlignment.Right);
         list.yourRank = rank;
         list.yourRankNumber = ui.Label("yourRankNumber", rank, new Vector2(200, 0), new Vector2(200, 54), "", UiFactory.SmallSize, UiFactory.Ink, TextAlignment.Left);
         rank.SetActive(false);
 
-        ui.Button("leaderboardCloseBt", card, new Vector2(0, 418), new Vector2(260, 64), new Color(0.45f, 0.5f, 0.6f), "close",
+        ui.Button("leaderboardCloseBt", card, new Vector2(0, 398), new Vector2(260, 64), new Color(0.45f, 0.5f, 0.6f), "close",
             () => shell.HidePopup(popup), UiFactory.SmallSize);
         return popup;
     }

@@ -58,7 +58,7 @@ internal sealed class PanelsBuilder(UiFactory ui, Qor_Game game, Qor_Interface s
     {
         if (problems.Count == 0)
             return null;
-        var (popup, card) = ui.Popup("filesProblem", canvas, new Vector2(1500, 900));
+        var (popup, card) = ui.Popup("filesProblem", canvas, new Vector2(1500, 880));
         ui.Translated("message", card, new Vector2(0, -350), new Vector2(1380, 120), "filesProblem", UiFactory.BodySize);
         var detailSize = new Vector2(1400, 520);
         ui.Label("detail", card, new Vector2(0, 0), detailSize, TextWrap.Lines(string.Join("\n\n", problems), detailSize.X, DetailSize),
@@ -154,7 +154,8 @@ internal sealed class PanelsBuilder(UiFactory ui, Qor_Game game, Qor_Interface s
         var moments = card.Parent!.AddComponent<EndPanelMoments>();
         moments.qor_game = game;
         moments.qor_language = language;
-        var edge = -card.Transform.Size.Y / 2;
+        // Over the edge, but not so far that the tallest panel's badges reach into the banner strip.
+        var edge = -card.Transform.Size.Y / 2 + 24;
         moments.newBest = Badge(card, "newBestBadge", new Vector2(card.Transform.Size.X / 2 - 150, edge), Color.FromHex("#FFB627"), 6f);
         moments.unlocked = Badge(card, "unlockedBadge", new Vector2(-card.Transform.Size.X / 2 + 190, edge), UiFactory.Green, -5f);
     }

@@ -13,8 +13,8 @@ internal static class StatisticsBuilder
 
     public static Qor_Chart Build(UiFactory ui, SceneObject canvas, Qor_Interface shell, Qor_GooglePlay online)
     {
-        var (popup, card) = ui.Popup("statistics", canvas, new Vector2(1300, 920));
-        ui.Translated("statisticsTitle", card, new Vector2(0, -395), new Vector2(1200, 90), "statistics", 72);
+        var (popup, card) = ui.Popup("statistics", canvas, new Vector2(1300, 880));
+        ui.Translated("statisticsTitle", card, new Vector2(0, -375), new Vector2(1200, 90), "statistics", 72);
 
         var chartObject = ui.Node("chart", card, new Vector2(0, 170), new Vector2(1000, ChartHeight));
         chartObject.AddComponent<HorizontalLayout>();
@@ -28,7 +28,7 @@ internal static class StatisticsBuilder
         chart.reactionTime = Figure(ui, card, "reactionTime", 2, 1);
         chart.barTemplate = BarTemplate(ui, card);
 
-        ui.Button("statisticsCloseBt", card, new Vector2(0, 418), new Vector2(260, 64), new Color(0.45f, 0.5f, 0.6f), "close",
+        ui.Button("statisticsCloseBt", card, new Vector2(0, 398), new Vector2(260, 64), new Color(0.45f, 0.5f, 0.6f), "close",
             () => shell.HidePopup(popup), UiFactory.SmallSize);
         return chart;
     }

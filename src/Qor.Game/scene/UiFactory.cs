@@ -14,6 +14,8 @@ internal sealed class UiFactory(Scene scene, FontAsset font, Action<SceneObject>
     public const float SmallSize = 30f;
     public const float CardRadius = 24f;
     public const float ShadowOffset = 7f;
+    // Between a popup's card and the banner strip above it or the canvas's edge below it.
+    private const float PopupMargin = 12f;
 
     public static readonly Color Ink = new(0.14f, 0.18f, 0.28f);
     public static readonly Color Green = Color.FromHex("#43B95A");
@@ -95,13 +97,20 @@ internal sealed class UiFactory(Scene scene, FontAsset font, Action<SceneObject>
         return backdrop;
     }
 
-    /// <summary>A popup covering the canvas: child 0 is its backdrop, child 1 its card.</summary>
+    /// <summary>
+    /// A popup covering the canvas: child 0 is its backdrop, child 1 its card, in the middle of the canvas or, when
+    /// that would reach into the banner strip, as far below it as needed.
+    /// </summary>
     public (SceneObject Popup, SceneObject Card) Popup(string name, SceneObject parent, Vector2 cardSize)
     {
         var popup = Node(name, parent, new Vector2(GameSceneBuilder.CanvasWidth / 2, GameSceneBuilder.CanvasHeight / 2),
             new Vector2(GameSceneBuilder.CanvasWidth, GameSceneBuilder.CanvasHeight));
         BackdropFor(popup);
-        var card = Card("card", popup, Vector2.Zero, cardSize, Color.White);
+        float top = (GameSceneBuilder.CanvasHeight - cardSize.Y) / 2;
+        float lower = MathF.Max(0f, GameSceneBuilder.BannerStripHeight + PopupMargin - top);
+        if (top + lower + cardSize.Y > GameSceneBuilder.CanvasHeight - PopupMargin)
+            throw new ArgumentException($"the card of '{name}' is taller than the room below the banner strip", nameof(cardSize));
+        var card = Card("card", popup, new Vector2(0, lower), cardSize, Color.White);
         card.AddComponent<PopupFlowIn>();
         popup.SetActive(false);
         return (popup, card);

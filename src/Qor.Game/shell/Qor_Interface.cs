@@ -74,13 +74,21 @@ public sealed partial class Qor_Interface : Component
         while (connect.MoveNext())
             yield return connect.Current;
         ApplySettings();
+        StartRoutine(StartAdverts());
+        StartRoutine(PlayPromo());
+    }
+
+    /// <summary>Step 14, once the consent panel has been answered: no advert is asked for before, nor shown over it.</summary>
+    private IEnumerator StartAdverts()
+    {
+        if (gdpr.ActiveSelf || loading.ActiveSelf)
+            yield return new WaitUntil(() => !gdpr.ActiveSelf && !loading.ActiveSelf);
         Log.Line("REWARDED");
         qor_admob_rewarded.InitialiseRewardedAd();
         Log.Line("BANNER");
         qor_admob_banner.Init();
         Log.Line("INTERSTITIAL");
         qor_admob_interstitial.InitialiseInterstitialdAd();
-        StartRoutine(PlayPromo());
     }
 
     /// <summary>Signs the chosen profile in afresh: the old player's listeners go, and the menu waits for the new records.</summary>

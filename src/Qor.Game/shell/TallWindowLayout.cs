@@ -4,8 +4,8 @@ using Qor.Engine;
 namespace Qor.Game.Shell;
 
 /// <summary>
-/// Lets the game screen use a window taller than the canvas. The headline, status row and multiplayer bar go up
-/// with the top of the visible area, the boxes' windows grow into the room this leaves below them, and the popups
+/// Lets the game screen use a window taller than the canvas. The banner, headline, status row and multiplayer bar go
+/// up with the top of the visible area, the boxes' windows grow into the room this leaves below them, and the popups
 /// dim and guard the whole visible area with their cards in its middle. Back at the canvas's own
 /// shape, everything is where the scene was built.
 /// </summary>

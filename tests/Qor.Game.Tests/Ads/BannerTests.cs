@@ -1,4 +1,5 @@
 using Qor.Game.Ads;
+using Qor.Game.Ads.House;
 
 namespace Qor.Game.Tests.Ads;
 
@@ -42,7 +43,7 @@ public class BannerTests
     public void Clicking_the_banner_steps_out_of_the_game_until_the_next_click()
     {
         using var game = AdvertHarness.Game();
-        game.Wait(1.05);
+        game.Wait(1.05 + HouseAdStage.DeafSeconds);
         Assert.False(game.Scene.Audio.Paused);
 
         game.Click("bannerAd");

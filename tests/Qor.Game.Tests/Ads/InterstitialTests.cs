@@ -58,6 +58,7 @@ public class InterstitialTests
         game.Wait(1.1);
         Interstitial(game).ShowInterstitialAd();
         game.Frames(2);
+        game.Wait(HouseAdStage.DeafSeconds);
         int mark = game.LogMark();
 
         game.Click("adCard");
@@ -103,8 +104,10 @@ public class InterstitialTests
         for (int end = 1; end <= 6; end++)
         {
             game.Click(game.Boxes().Wrong!.Path);
-            game.WaitForPanel();
-            game.Frames(2);
+            // The end panel is seen first: the advert comes a second after the end of the game, not under the last click.
+            game.Wait(0.3);
+            Assert.False(game.Object("fullScreenAd").ActiveSelf);
+            game.Wait(Qor_Admob_Interstitial.EndPanelSeconds - 0.3 + 0.1);
             counts.Add(game.UserRecord("Misc", "DeathCount"));
             shown.Add(game.Object("fullScreenAd").ActiveSelf);
             if (end < 6)
@@ -119,5 +122,21 @@ public class InterstitialTests
         // The panel waits under the advert, out of reach.
         game.Click("Canvas/gameOver/card/retryBt");
         Assert.False(game.Game.CountdownUnderWay);
+    }
+
+    [Fact]
+    public void A_game_started_again_within_the_second_goes_without_the_advert_of_its_end()
+    {
+        using var game = AdvertHarness.Game(seed: 11);
+        game.Play();
+        game.Store(5, "Misc", "DeathCount");
+        game.Click(game.Boxes().Wrong!.Path);
+        game.WaitForPanel();
+        game.Click("Canvas/gameOver/card/retryBt");
+
+        game.Wait(Qor_Admob_Interstitial.EndPanelSeconds);
+        Assert.False(game.Object("fullScreenAd").ActiveSelf);
+        Assert.DoesNotContain("DEBUG: Show interstitial", game.Log.Lines);
+        Assert.True(game.Game.UnderWay);
     }
 }

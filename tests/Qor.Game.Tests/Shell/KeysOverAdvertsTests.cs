@@ -1,4 +1,5 @@
 using Qor.Engine;
+using Qor.Game.Ads;
 using Qor.Game.Ads.House;
 using Qor.Game.Shell;
 using Qor.Game.Tests.Ads;
@@ -50,6 +51,8 @@ public class KeysOverAdvertsTests
             game.WaitForEntrance("profilesPopup");
             game.Click("newProfileBt");
             Type(game, "Al");
+            game.WaitUntil(() => game.Object("bannerAd").ActiveSelf, 3, "the banner");
+            game.Wait(HouseAdStage.DeafSeconds);
             game.Click("bannerAd");
             return "adAway";
         }
@@ -62,7 +65,7 @@ public class KeysOverAdvertsTests
                 // This end of a game is the sixth, which a full-screen advert follows.
                 game.Store(5, "Misc", "DeathCount");
                 game.Click(Quit);
-                game.WaitForEntrance("quitGame");
+                game.Wait(Qor_Admob_Interstitial.EndPanelSeconds);
                 Assert.True(game.Object("fullScreenAd").ActiveSelf);
                 return "fullScreenAd";
             case "rewardedAd":

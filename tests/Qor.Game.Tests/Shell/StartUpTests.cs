@@ -1,4 +1,5 @@
 using Qor.Engine;
+using Qor.Game.Tests.Ads;
 
 namespace Qor.Game.Tests.Shell;
 
@@ -23,8 +24,14 @@ public class StartUpTests
         Assert.True(game.Object("loading").ActiveSelf);
         game.WaitForMenu();
 
-        var lines = game.Log.Lines.Where(StartUpLines.Contains).ToList();
-        Assert.Equal(StartUpLines, lines);
+        // A new player: the adverts wait for the consent panel's answer, however long it takes.
+        game.Wait(5);
+        Assert.Equal(StartUpLines[..^3], game.Log.Lines.Where(StartUpLines.Contains));
+        Assert.Empty(game.Network().Requests);
+        game.AcceptConsent();
+        game.Frames(1);
+        Assert.Equal(StartUpLines, game.Log.Lines.Where(StartUpLines.Contains));
+        Assert.Equal(["rewarded", "banner", "interstitial"], game.Network().Requests.Select(r => r.Kind));
         Assert.False(game.Object("loading").ActiveSelf);
         Assert.Empty(game.Errors);
         // The name is written at both places at every sign-in.

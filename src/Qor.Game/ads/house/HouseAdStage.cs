@@ -11,6 +11,8 @@ namespace Qor.Game.Ads.House;
 public sealed class HouseAdStage : Component
 {
     public const float CloseAfterSeconds = 5f;
+    /// <summary>An advert that has just come up under the pointer lets a click meant for the game pass for this long.</summary>
+    public const float DeafSeconds = 1f;
 
     public SceneObject bannerAd = null!;
     public Image bannerPicture = null!;
@@ -30,6 +32,7 @@ public sealed class HouseAdStage : Component
 
     private readonly List<Pending> pending = [];
     private HouseBannerView? banner;
+    private double bannerSince;
     private HouseFullScreenAd? open;
     private double openFor;
     private bool earned;
@@ -81,6 +84,8 @@ public sealed class HouseAdStage : Component
 
     internal void ShowBanner(HouseBannerView view, HouseCreative creative)
     {
+        if (banner != view)
+            bannerSince = Time.Time;
         banner = view;
         bannerPicture.Sprite = creative.Pictures.FirstOrDefault();
         bannerSample.Text = creative.Pictures.Count == 0 ? creative.Sample : "";
@@ -127,8 +132,22 @@ public sealed class HouseAdStage : Component
         closing.ClosedByPlayer(earned);
     }
 
-    /// <summary>A click on an advert's body: it would open the advertiser's page, so the game steps aside until the next click.</summary>
+    /// <summary>A click on the banner, once it has been up for a second.</summary>
+    public void ClickThroughBanner()
+    {
+        if (Time.Time - bannerSince + 1e-6 >= DeafSeconds)
+            Leave();
+    }
+
+    /// <summary>A click on the full-screen advert's body, once it has been up for a second.</summary>
     public void ClickThrough()
+    {
+        if (open is not null && openFor + 1e-6 >= DeafSeconds)
+            Leave();
+    }
+
+    /// <summary>The advertiser's page would open, so the game steps aside until the next click.</summary>
+    private void Leave()
     {
         open?.Left();
         // Through the pause button, so the pause panel is there to resume from; off screen or covered it does nothing.
