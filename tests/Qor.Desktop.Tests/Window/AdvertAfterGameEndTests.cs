@@ -1,5 +1,6 @@
 using System.Numerics;
 using Qor.Desktop.Rendering;
+using Qor.Game.Layout;
 
 namespace Qor.Desktop.Tests.Window;
 
@@ -27,7 +28,7 @@ public sealed class AdvertAfterGameEndTests
             // The full-screen advert has loaded.
             while (!File.ReadAllText(log).Contains("Ad loading.") && DateTime.UtcNow < end)
                 Thread.Sleep(100);
-            var viewport = CanvasViewport.ForWindow(1280, 720);
+            var viewport = CanvasViewport.ForWindow(1280, 720, new Vector2(GameSceneBuilder.CanvasWidth, GameSceneBuilder.CanvasHeight));
             void Click(float x, float y)
             {
                 var point = Vector2.Transform(new Vector2(x, y), viewport.CanvasToWindow);

@@ -16,7 +16,7 @@ public sealed class BannerStripLayoutTests
     [InlineData(2560, 1080)]
     public void Nothing_clickable_and_no_text_reaches_into_the_banner_strip_and_no_two_controls_overlap(int width, int height)
     {
-        using var game = new GameHarness(seed: 3, frameSeconds: 0.05);
+        using var game = new GameHarness(new() { Seed = 3, FrameSeconds = 0.05 });
         var area = VisibleArea(width, height);
         var strip = new Bounds(area.Left, area.Top, area.Right, area.Top + GameSceneBuilder.BannerStripHeight);
         game.Scene.VisibleArea = area;
