@@ -32,6 +32,8 @@ public static class RecordLayout
     public const string DeathCount = "DeathCount";
     public const string SoundActive = "Sound_active";
     public const string RatingShowTime = "Rating_Show_Time";
+    public const string RatingDone = "Rating_Done";
+    public const string RatingLater = "Rating_Later";
 
     // "GDPR".
     public const string PersonalizedAds = "PersonalizedAds";

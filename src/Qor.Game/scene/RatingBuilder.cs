@@ -12,15 +12,11 @@ internal static class RatingBuilder
         var (popup, card) = ui.Popup("rating", canvas, new Vector2(900, 460));
         ui.Translated("title", card, new Vector2(0, -140), new Vector2(820, 100), "rateTitle", 72);
         ui.Translated("text", card, new Vector2(0, -40), new Vector2(800, 80), "rateText", UiFactory.SmallSize, new Color(0.35f, 0.38f, 0.45f));
-        var rateNow = ui.Button("rateNowBt", card, new Vector2(-130, 120), new Vector2(400, 110), UiFactory.Green, "rateNow", () =>
-        {
-            shell.HidePopup(popup);
-            shell.RedirectToGooglePlay();
-        });
+        var rateNow = ui.Button("rateNowBt", card, new Vector2(-130, 120), new Vector2(400, 110), UiFactory.Green, "rateNow", shell.RateNow);
         // Without a rating page the button would only close the popup, as "Later" does.
         rateNow.Interactable = ratingLink.Length > 0;
         ui.Button("rateLaterBt", card, new Vector2(220, 120), new Vector2(230, 90), new Color(0.45f, 0.5f, 0.6f), "later",
-            () => shell.HidePopup(popup), UiFactory.SmallSize);
+            shell.RateLater, UiFactory.SmallSize);
         shell.rating = popup;
         shell.LinkToGooglePlayRating = ratingLink;
     }

@@ -13,6 +13,7 @@ public sealed partial class Qor_Interface
     private const float WobbleBackSeconds = 0.5f;
     private const float PagerStep = 700f;
     private const float PagerSeconds = 1f;
+    private const int RatingLatersBeforeSilence = 2;
 
     public bool shopActive = true, archievmentsActive = true, leaderboardActive = true, withLifes = true, withGems = true;
     public SceneObject rating = null!;
@@ -44,15 +45,34 @@ public sealed partial class Qor_Interface
     public void Transition_X(float distanceForeground) =>
         Scene.Tweens.MoveLocalX(ui, distanceForeground, transitionTime).SetEase(Ease.InOutCubic);
 
-    /// <summary>Counts the calls 1 to 6 round; the one that moves the counter from 4 to 5 shows <see cref="rating"/>.</summary>
+    /// <summary>Counts the calls 1 to 6 round; the one that moves the counter from 4 to 5 shows <see cref="rating"/>,
+    /// until the player has rated or said "Later" twice.</summary>
     public void ShowRatingWindow()
     {
+        if (qor_googleplay.GetValueBool(RecordLayout.Misc, RecordLayout.RatingDone))
+            return;
         float count = qor_googleplay.GetValueNumber(RecordLayout.Misc, RecordLayout.RatingShowTime);
         qor_googleplay.SetValueNumber(count == 0 || count > 5 ? 1 : count + 1,
             RecordLayout.Users, Qor_GooglePlay.UserPlaceholder, RecordLayout.Misc, RecordLayout.RatingShowTime);
         // Reads the records as last delivered: the write above is not among them yet.
         if (qor_googleplay.GetValueNumber(RecordLayout.Misc, RecordLayout.RatingShowTime) == 4)
             ShowPopup(rating);
+    }
+
+    public void RateNow()
+    {
+        HidePopup(rating);
+        qor_googleplay.SetValueBool(true, RecordLayout.Users, Qor_GooglePlay.UserPlaceholder, RecordLayout.Misc, RecordLayout.RatingDone);
+        RedirectToGooglePlay();
+    }
+
+    public void RateLater()
+    {
+        HidePopup(rating);
+        float laters = qor_googleplay.GetValueNumber(RecordLayout.Misc, RecordLayout.RatingLater) + 1;
+        qor_googleplay.SetValueNumber(laters, RecordLayout.Users, Qor_GooglePlay.UserPlaceholder, RecordLayout.Misc, RecordLayout.RatingLater);
+        if (laters >= RatingLatersBeforeSilence)
+            qor_googleplay.SetValueBool(true, RecordLayout.Users, Qor_GooglePlay.UserPlaceholder, RecordLayout.Misc, RecordLayout.RatingDone);
     }
 
     public void RedirectToGooglePlay()

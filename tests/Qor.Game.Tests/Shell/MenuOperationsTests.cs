@@ -1,5 +1,6 @@
 using System.Numerics;
 using Qor.Engine;
+using Qor.Game.Settings;
 
 namespace Qor.Game.Tests.Shell;
 
@@ -40,6 +41,41 @@ public class MenuOperationsTests
         Assert.Equal(asks, game.Object("rating").ActiveSelf);
         game.Frames(1);
         Assert.Equal(next, game.Records.GetValueNumber("Misc", "Rating_Show_Time"));
+    }
+
+    [Theory]
+    [InlineData(new[] { "rateNowBt" }, false)]
+    [InlineData(new[] { "rateLaterBt" }, true)]
+    [InlineData(new[] { "rateLaterBt", "rateLaterBt" }, false)]
+    [InlineData(new[] { "rateLaterBt", "rateNowBt" }, false)]
+    public void After_rate_now_or_a_second_later_the_prompt_never_comes_back(string[] answers, bool asksAgain)
+    {
+        var settings = new GameSettings { Menu = new MenuSettings { RatingLink = "https://example.org/rate" } };
+        using var game = new GameHarness(frameSeconds: Frame, settings: settings);
+        foreach (var answer in answers)
+        {
+            ReturnToMenuUntilAsked(game);
+            game.Click(answer);
+            Assert.False(game.Shell.rating.ActiveSelf);
+        }
+        bool asked = false;
+        for (int call = 0; call < 12 && !asked; call++)
+        {
+            game.Shell.ShowRatingWindow();
+            game.Frames(1);
+            asked = game.Shell.rating.ActiveSelf;
+        }
+        Assert.Equal(asksAgain, asked);
+    }
+
+    private static void ReturnToMenuUntilAsked(GameHarness game)
+    {
+        for (int call = 0; call < 12 && !game.Shell.rating.ActiveSelf; call++)
+        {
+            game.Shell.ShowRatingWindow();
+            game.Frames(1);
+        }
+        Assert.True(game.Shell.rating.ActiveSelf);
     }
 
     [Theory]
