@@ -26,6 +26,7 @@ internal static class KeyboardBuilder
         focus.canvas = canvas;
         focus.ui = scene.Find("Canvas/ui")!;
         focus.pauseBt = gameScreen.Find("statusRow/pauseBt")!;
+        focus.playBt = scene.Find("playBt")!;
         focus.nameEntry = scene.Find("nameEntry")!.Require<NameEntry>();
         focus.nameEntry.focus = focus;
         foreach (var (popup, button) in CloseButtons)

@@ -6,7 +6,7 @@ namespace Qor.Game.Shell;
 /// <summary>
 /// The keyboard's way through the top-most panel of the overlay and the canvas together: Tab and the arrow keys move
 /// a visible focus over its usable controls in reading order, Enter or Space presses the focused one (Enter, without a
-/// focus, the panel's own answer to it), and Esc closes it (or pauses a running game when no panel is up). Nothing
+/// focus, the panel's own answer to it; on the menu, Enter or P plays), and Esc closes it (or pauses a running game when no panel is up). Nothing
 /// beneath that panel hears a key. Keys go to a name being typed on it instead, while there is one.
 /// </summary>
 public sealed class KeyboardFocus : Component
@@ -19,6 +19,8 @@ public sealed class KeyboardFocus : Component
     public SceneObject canvas = null!;
     public SceneObject ui = null!;
     public SceneObject pauseBt = null!;
+    /// <summary>The menu's Play, which Enter (without a focus) and P press while no panel is up; off screen it is out of reach.</summary>
+    public SceneObject playBt = null!;
     /// <summary>What Esc presses on a panel instead of hiding it; while it is hidden or shut, Esc does nothing there.</summary>
     public Dictionary<SceneObject, SceneObject> closeButtons = [];
     /// <summary>What Enter presses on a panel while no control there has the focus.</summary>
@@ -81,6 +83,9 @@ public sealed class KeyboardFocus : Component
                 break;
             case Key.Enter when top is not null && enterButtons.TryGetValue(top, out var answer):
                 answer.Require<Button>().Press();
+                break;
+            case Key.Enter or Key.P when top is null:
+                Scene.Input.ClickNow(Scene, playBt);
                 break;
             case Key.Escape:
                 Close(top);

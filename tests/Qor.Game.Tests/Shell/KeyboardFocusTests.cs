@@ -41,6 +41,24 @@ public class KeyboardFocusTests
         Assert.Equal("Expert", game.Game.gameDifficulty);
     }
 
+    [Theory]
+    [InlineData(Key.Enter, false, true)]
+    [InlineData(Key.P, false, true)]
+    [InlineData(Key.Enter, true, false)]
+    [InlineData(Key.P, true, false)]
+    public void Enter_or_P_on_the_menu_plays_but_not_through_a_popup(Key key, bool shopOpen, bool plays)
+    {
+        using var game = new GameHarness();
+        if (shopOpen)
+        {
+            game.Click("shopButton");
+            game.WaitForEntrance("shop");
+        }
+        game.Key(key);
+        game.Frames(2);
+        Assert.Equal(plays, game.Game.CountdownUnderWay);
+    }
+
     [Fact]
     public void The_focus_stays_in_the_top_most_popup_and_Esc_closes_it()
     {
