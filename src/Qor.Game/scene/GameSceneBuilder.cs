@@ -86,7 +86,7 @@ public static class GameSceneBuilder
         var problem = panels.FilesProblem(canvas,
             new[] { services.Records.LoadProblem, scene.Preferences.LoadProblem }.Concat(services.Profiles.Problems).OfType<string>().ToList());
         shell.filesProblem = problem;
-        startup.Consent(canvas);
+        startup.Consent(canvas, options.Settings.Menu.PrivacyLink);
         var tallLayout = gameScreen.Require<TallWindowLayout>();
         if (scene.Find("Overlay/houseAds") is { } houseAds)
         {

@@ -10,6 +10,7 @@ namespace Qor.Game.Layout;
 internal sealed class StartupBuilder(UiFactory ui, Qor_Interface shell, Qor_GooglePlay online)
 {
     private static readonly Color Grey = new(0.55f, 0.57f, 0.62f);
+    private static readonly Color LinkBlue = Color.FromHex("#1F6FD1");
 
     /// <summary>Covers the menu until the records are here; says so when the sign-in does not come.</summary>
     public void Loading(SceneObject canvas)
@@ -32,8 +33,8 @@ internal sealed class StartupBuilder(UiFactory ui, Qor_Interface shell, Qor_Goog
         shell.loading = loading;
     }
 
-    /// <summary>The consent panel: five check boxes that show their tick, and the start button they open.</summary>
-    public void Consent(SceneObject canvas)
+    /// <summary>The consent panel: five check boxes that show their tick, the privacy notice's link, and the start button they open.</summary>
+    public void Consent(SceneObject canvas, string privacyLink)
     {
         var (popup, card) = ui.Popup("gdpr", canvas, new Vector2(1200, 860));
         var panel = popup.AddComponent<Qor_GDPR>();
@@ -48,11 +49,23 @@ internal sealed class StartupBuilder(UiFactory ui, Qor_Interface shell, Qor_Goog
         var toggles = boxes.Select((box, i) => CheckBox(card, box.Name, box.Key, new Vector2(0, -220 + i * 100), panel)).ToArray();
         (panel.GDPR_ads, panel.GDPR_persAds, panel.GDPR_analy, panel.GDPR_privacy, panel.GDPR_privacy2) =
             (toggles[0], toggles[1], toggles[2], toggles[3], toggles[4]);
+        PrivacyLink(card, privacyLink);
         panel.startPlaying = ui.Button("startPlaying", card, new Vector2(0, 340), new Vector2(520, 120), UiFactory.Green, "startPlaying",
             panel.StartPlaying, 52);
         // Shut from the start: the panel's own check comes at its first frame, after that frame's clicks.
         panel.startPlaying.Interactable = false;
         shell.gdpr = popup;
+    }
+
+    /// <summary>A line of small print under the boxes: the notice's link, or, for a copy of the game without one, a greyed line saying so.</summary>
+    private void PrivacyLink(SceneObject card, string link)
+    {
+        var line = ui.Node("privacyLinkBt", card, new Vector2(0, 240), new Vector2(900, 50));
+        var button = line.AddComponent<Button>();
+        button.Interactable = link.Length > 0;
+        button.Clicked += () => shell.OpenLink(link);
+        ui.Translated("caption", line, Vector2.Zero, line.Transform.Size, link.Length > 0 ? "privacyLink" : "privacyLinkNone",
+            UiFactory.SmallSize, link.Length > 0 ? LinkBlue : Grey);
     }
 
     /// <summary>The sound and personalised-advert toggles; each shows its "on" or its "off" button.</summary>

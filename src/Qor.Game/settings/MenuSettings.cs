@@ -1,6 +1,6 @@
 namespace Qor.Game.Settings;
 
-/// <summary>What the menu offers, chosen when the scene is built, and the game's own rating link.</summary>
+/// <summary>What the menu offers, chosen when the scene is built, the game's own rating link and its privacy notice.</summary>
 public sealed record MenuSettings
 {
     public bool ShopActive { get; init; } = true;
@@ -11,4 +11,7 @@ public sealed record MenuSettings
 
     [WebAddress("http", "https")]
     public string RatingLink { get; init; } = "";
+
+    [WebAddress("http", "https")]
+    public string PrivacyLink { get; init; } = "";
 }

@@ -20,6 +20,7 @@ public sealed class GameSettingsTests
         { ["--Promo:Password= p@ss:w/rd "], s => s.Promo.Password, " p@ss:w/rd " },
         { ["--Menu:ArchievmentsActive=false"], s => s.Menu.ArchievmentsActive, false },
         { ["--Menu:RatingLink=https://example.org/rate?id=com.qor.reaction"], s => s.Menu.RatingLink, "https://example.org/rate?id=com.qor.reaction" },
+        { ["--Menu:PrivacyLink=https://example.org/privacy"], s => s.Menu.PrivacyLink, "https://example.org/privacy" },
         { ["--Developer:Editor=true"], s => s.Developer.Editor, true },
     };
 
@@ -59,6 +60,7 @@ public sealed class GameSettingsTests
     [InlineData("--Menu:WithGems=0", "Menu:WithGems must be true or false; got '0'")]
     [InlineData("--Menu:RatingLink=javascript:alert(1)", "Menu:RatingLink must be empty or an address starting http:// or https:// with a host, and without a user name or password; got 'javascript:alert(1)'")]
     [InlineData("--Menu:RatingLink=file:///etc/passwd", "Menu:RatingLink must be empty or an address starting http:// or https://")]
+    [InlineData("--Menu:PrivacyLink=javascript:alert(1)", "Menu:PrivacyLink must be empty or an address starting http:// or https:// with a host")]
     [InlineData("--Records:ServerUrl=localhost:8080", "Records:ServerUrl must be empty or an address starting http:// or https://")]
     [InlineData("--Records:ServerUrl=ftp://records.example/", "got 'ftp://records.example/'")]
     [InlineData("--Promo:Address=http://127.0.0.1/promo", "Promo:Address must be empty or an address starting ftp:// with a host")]

@@ -53,6 +53,22 @@ public class LinkTests
         Assert.DoesNotContain(unset.Log.Lines, line => line.StartsWith("LINK: not opened", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("https://example.org/privacy", "privacyLink", true)]
+    [InlineData("", "privacyLinkNone", false)]
+    public void The_consent_panel_links_to_the_privacy_notice_of_the_settings_and_says_so_when_there_is_none(
+        string link, string lineKey, bool clickable)
+    {
+        using var game = new GameHarness(acceptConsent: false, settings: new GameSettings { Menu = new MenuSettings { PrivacyLink = link } });
+        game.WaitUntil(() => game.Object("gdpr").ActiveSelf, 30, "the consent panel");
+        var line = game.Object("privacyLinkBt");
+        Assert.Equal(lineKey, line.Find("caption")!.Require<Qor.Game.Localisation.ChangeLanguageOnGuiElement>().StringNameToDisplay);
+        Assert.Equal(clickable, line.Require<Qor.Engine.Button>().Interactable);
+        game.Click("privacyLinkBt");
+        Assert.Equal(clickable ? [link] : [], game.OpenedUrls);
+        Assert.True(game.Object("gdpr").ActiveSelf);
+    }
+
     [Fact]
     public void The_app_and_the_language_of_a_store_page_are_encoded_as_query_values()
     {
