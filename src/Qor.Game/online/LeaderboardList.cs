@@ -17,6 +17,8 @@ public sealed class LeaderboardList : Component
     /// <summary>The "your rank" line, shown while the player's own row is out of view, and its number.</summary>
     public SceneObject yourRank = null!;
     public TextLabel yourRankNumber = null!;
+    /// <summary>The line that stands in the view while the board holds no score, so a new player does not face a blank list.</summary>
+    public SceneObject empty = null!;
     /// <summary>Asked once per display for the name of an entry that has none.</summary>
     public Func<string> placeholderName = () => "";
 
@@ -42,6 +44,7 @@ public sealed class LeaderboardList : Component
         RowsMade = 0;
         SceneObject.Transform.Size = SceneObject.Transform.Size with { Y = 0 };
         yourRank.SetActive(false);
+        empty.SetActive(false);
     }
 
     /// <summary>Shows the first <paramref name="shown"/> entries, scrolled so that the player's own row (-1: none) is in the middle.</summary>
@@ -53,6 +56,7 @@ public sealed class LeaderboardList : Component
         count = shown;
         own = ownPosition;
         placeholder = placeholderName();
+        empty.SetActive(count == 0);
         yourRankNumber.Text = own >= 0 ? NumberText.Whole(own + 1) + "." : "";
         SceneObject.Transform.Size = SceneObject.Transform.Size with { Y = count * rowHeight };
         float viewHeight = view.SceneObject.Transform.Size.Y;

@@ -75,7 +75,7 @@ public static class GameSceneBuilder
         ShopBuilder.Build(factory, canvas, game, shell);
         RatingBuilder.Build(factory, canvas, shell, options.Settings.Menu.RatingLink);
         MenuBuilder.ApplyChoices(shell, options.Settings.Menu);
-        RecordsMenuBuilder.Build(factory, canvas, menu, shell, language, online);
+        RecordsMenuBuilder.Build(factory, canvas, menu, game, shell, language, online);
         PromoBuilder.Build(factory, scene, menu, shell, options.Settings.Promo);
         MenuBuilder.Cover(factory, menu, game, shell, online);
         var gameScreen = GameScreenBuilder.Build(factory, ui, game, language, "", panels.Pause);

@@ -42,6 +42,9 @@ internal static class LeaderboardBuilder
         list.rowHeight = RowHeight;
         list.ownRowColor = OwnRowColor;
         list.placeholderName = () => language.Text("noName");
+        list.empty = ui.Translated("leaderboardEmpty", view, Vector2.Zero, new Vector2(ViewSize.X - 80, 160), "leaderboardEmpty",
+            UiFactory.BodySize, new Color(0.35f, 0.38f, 0.45f)).SceneObject;
+        list.empty.SetActive(false);
         var rank = ui.Card("yourRank", card, new Vector2(0, 330), new Vector2(620, 60), OwnRowColor, shadow: 3);
         ui.Translated("yourRankCaption", rank, new Vector2(-115, 0), new Vector2(400, 54), "yourRank", UiFactory.SmallSize, UiFactory.Ink, TextAlignment.Right);
         list.yourRank = rank;

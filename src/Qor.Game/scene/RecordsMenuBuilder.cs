@@ -14,14 +14,15 @@ internal static class RecordsMenuBuilder
 {
     private static readonly Color Gold = Color.FromHex("#FFB627");
 
-    public static void Build(UiFactory ui, SceneObject canvas, SceneObject menu, Qor_Interface shell, Qor_Language language, Qor_GooglePlay online)
+    public static void Build(UiFactory ui, SceneObject canvas, SceneObject menu, Qor_Game game, Qor_Interface shell, Qor_Language language,
+        Qor_GooglePlay online)
     {
         LeaderboardBuilder.Build(ui, canvas, shell, language);
         var chart = StatisticsBuilder.Build(ui, canvas, shell, online);
         ArchievmentsBuilder.Build(ui, canvas, shell, online);
 
         // The menu's own buttons open the popups; these fill them as they open.
-        menu.Find("leaderboardButton")!.Require<Button>().Clicked += shell.ShowLeaderboardEntrys;
+        menu.Find("leaderboardButton")!.Require<Button>().Clicked += () => shell.ShowLeaderboardOf(game.gameLevel);
         menu.Find("statisticsButton")!.Require<Button>().Clicked += chart.LoadValues;
 
         var scores = menu.AddComponent<Qor_LoadScoreToDisplay>();

@@ -111,6 +111,17 @@ public sealed partial class Qor_Interface : Component
 
     public void PlayOffline() => answer = Answer.Offline;
 
+    /// <summary>Opens the leaderboard on a level, the one chosen in the menu, whichever was viewed last.</summary>
+    public void ShowLeaderboardOf(string level)
+    {
+        int index = dropdown.Options.IndexOf(level);
+        if (index >= 0 && index != dropdown.Value)
+            // The change of level shows its entries.
+            dropdown.Value = index;
+        else
+            ShowLeaderboardEntrys();
+    }
+
     public void ShowLeaderboardEntrys()
     {
         var caption = dropdown.SceneObject.GetChild(0);

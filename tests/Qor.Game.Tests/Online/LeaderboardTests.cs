@@ -100,6 +100,43 @@ public class LeaderboardTests
     }
 
     [Fact]
+    public void The_leaderboard_opens_on_the_level_chosen_in_the_menu_not_on_the_one_viewed_last()
+    {
+        using var game = new GameHarness();
+        game.Records.leaderboard = Board("""{"a": {"Username": "A", "Color": 10, "Flag": 70, "Food": 30}}""");
+        var opened = new List<(string Caption, string Score)>();
+        foreach (var level in new[] { "Food", "Color" })
+        {
+            game.Game.SetGameLevel(level);
+            game.Click("leaderboardButton");
+            game.Frames(2);
+            opened.Add((game.Text("Canvas/leaderboard/card/dropdown/caption"), Rows(game).Single().Score));
+            // Another level viewed before the popup is closed.
+            game.Click("dropdown");
+            game.Frames(2);
+            game.Click("leaderboardCloseBt");
+        }
+        Assert.Equal([("Food", "30"), ("Colours", "10")], opened);
+    }
+
+    [Theory]
+    [InlineData("""{"me": {"Username": "Tester"}}""", true)]
+    [InlineData("""{"a": {"Username": "A", "Color": 0}}""", true)]
+    [InlineData("""{"a": {"Username": "A", "Color": 5}}""", false)]
+    public void A_board_without_a_score_says_so_instead_of_standing_blank(string board, bool saysEmpty)
+    {
+        using var game = new GameHarness();
+        Show(game, Board(board));
+        var line = game.Object("leaderboardEmpty");
+        Assert.Equal(saysEmpty, line.ActiveInHierarchy);
+        if (saysEmpty)
+            Assert.Equal("No scores yet: play a game to get on the board", line.Require<TextLabel>().Text);
+        // The next display starts without the line, until its rows say whether it belongs.
+        game.Click("dropdown");
+        Assert.False(line.ActiveSelf);
+    }
+
+    [Fact]
     public void A_dropdown_index_past_the_levels_refreshes_the_caption_and_keeps_the_rows()
     {
         using var game = new GameHarness();
