@@ -51,7 +51,7 @@ internal static class AdvertsBuilder
     public static IReadOnlyList<HouseCreative> Creatives(Qor_Game game) =>
     [
         new("adExpertTitle", "adExpertBody", [game.animalSprites[0], game.animalSprites[5], game.animalSprites[9]]),
-        new("adMathTitle", "adMathBody", [], "7 × 8"),
+        new("adMathTitle", "adMathBody", [], "7 × 8") { Offered = () => !game.mathBt.Interactable },
         new("adFadeTitle", "adFadeBody", [game.flagSprites[1], game.flagSprites[4], game.flagSprites[7]]),
     ];
 

@@ -41,8 +41,14 @@ internal static class ShopBuilder
             float y = levels.Length == 1 ? 0 : -105 + i * 210;
             var set = ui.Card("set" + level, page, new Vector2(0, y), new Vector2(PageWidth - 40, 190), new Color(0.95f, 0.97f, 1f), shadow: 3);
             ui.Translated("name", set, new Vector2(-150, -58), new Vector2(340, 50), level, 38, UiFactory.Ink, TextAlignment.Left);
-            ui.Translated("opens", set, new Vector2(120, -58), new Vector2(380, 40), level == GameLevels.First ? "openFromStart" : "lock" + level,
+            var opens = ui.Translated("opens", set, new Vector2(120, -58), new Vector2(380, 40), level == GameLevels.First ? "openFromStart" : "lock" + level,
                 22, new Color(0.45f, 0.45f, 0.5f), TextAlignment.Right);
+            if (level != "Color")
+            {
+                var label = opens.SceneObject.AddComponent<LevelOpenLabel>();
+                label.levelButton = level switch { "Flag" => game.flagBt, "Food" => game.foodBt, "Animal" => game.animalBt, _ => game.mathBt };
+                label.lockKey = "lock" + level;
+            }
             if (pictures is null)
             {
                 ui.Label("sample", set, new Vector2(0, 30), new Vector2(600, 90), "7 + 5 = ?   9 - 4 = ?", 56);

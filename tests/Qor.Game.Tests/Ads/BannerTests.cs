@@ -73,4 +73,27 @@ public class BannerTests
         Assert.True(game.Game.gameInProgress);
         Assert.Equal(timer, game.Game.timer, 1);
     }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_advert_for_the_Maths_level_runs_only_while_the_level_is_shut(bool mathOpen, bool offered)
+    {
+        using var game = AdvertHarness.Game();
+        if (mathOpen)
+        {
+            game.Store(6000, "Score", "Animal");
+            game.Game.CheckUnlockedLevels();
+        }
+        var titles = new List<string>();
+        game.Wait(1.05);
+        for (int banner = 0; banner < 4; banner++)
+        {
+            titles.Add(game.Object("bannerText").Require<Qor.Game.Localisation.ChangeLanguageOnGuiElement>().StringNameToDisplay);
+            game.Wait(Qor_Admob_Banner.RefreshSeconds);
+            game.Wait(1.05);
+        }
+        Assert.Equal(offered, titles.Contains("adMathTitle"));
+        Assert.Contains("adExpertTitle", titles);
+    }
 }

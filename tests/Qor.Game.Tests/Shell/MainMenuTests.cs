@@ -80,6 +80,29 @@ public class MainMenuTests
         new[] { "ger", "eng", "rus", "fr", "esp" }.Select(c => "language_" + c)
             .Where(n => game.Object(n).Require<Image>().Color == UiFactoryGreen).ToList();
 
+    [Fact]
+    public void The_shop_says_which_levels_are_open_and_says_it_again_for_the_next_player()
+    {
+        using var game = new GameHarness();
+        string Opens(string level) => game.Text($"Canvas/shop/card/shopWindow/shopContent/{(level == "Math" ? "pageSums" : level == "Flag" ? "pageFirst" : "pageLater")}/set{level}/opens");
+        game.Click("shopButton");
+        Assert.Equal(GameHarness.TableText("eng", "lockFlag"), Opens("Flag"));
+        game.Click("closeShopBt");
+
+        game.Store(6000, "Score", "Color");
+        game.Store(6000, "Score", "Animal");
+        game.Game.CheckUnlockedLevels();
+        game.Click("shopButton");
+        Assert.Equal(
+            [GameHarness.TableText("eng", "levelOpen"), GameHarness.TableText("eng", "lockFood"), GameHarness.TableText("eng", "levelOpen")],
+            [Opens("Flag"), Opens("Food"), Opens("Math")]);
+        game.Click("closeShopBt");
+
+        game.Game.LockLevels();
+        game.Click("shopButton");
+        Assert.Equal(GameHarness.TableText("eng", "lockFlag"), Opens("Flag"));
+    }
+
     private static readonly Color UiFactoryGreen = Color.FromHex("#43B95A");
 
     private static bool Overlap((float X, float Y, float Width, float Height) a, (float X, float Y, float Width, float Height) b) =>

@@ -39,8 +39,20 @@ public sealed class HouseAdNetwork(AdsSettings settings, HouseAdStage stage, IRe
             if (fails)
                 failed($"no fill: request {loads} of every {settings.FailEveryNth} fails (Ads:FailEveryNth)");
             else
-                loaded(creatives[served++ % creatives.Count]);
+                loaded(NextCreative());
         });
+    }
+
+    // In turn, past those with nothing left to offer; when none has, the turn as it comes.
+    private HouseCreative NextCreative()
+    {
+        for (int tried = 0; tried < creatives.Count; tried++)
+        {
+            var creative = creatives[served++ % creatives.Count];
+            if (creative.Offered())
+                return creative;
+        }
+        return creatives[served++ % creatives.Count];
     }
 
     internal void Report(Action report) => stage.Scene.MainThread.Post(report);
