@@ -11,8 +11,6 @@ packages="$cache/packages"
 twemoji_package="@twemoji/svg@15.0.0"
 multi_font_package="@expo-google-fonts/nunito@0.4.2"
 multi_font_file="700Bold/Nunito_700Bold.ttf"
-ger_font_package="@expo-google-fonts/fredoka@0.4.1"
-ger_font_file="600SemiBold/Fredoka_600SemiBold.ttf"
 
 mkdir -p "$packages" "$cache/fonts"
 
@@ -73,10 +71,8 @@ install_link() {
 
 fetch_package "$twemoji_package"
 fetch_package "$multi_font_package"
-fetch_package "$ger_font_package"
 
 install_link "packages/$(folder_of "$twemoji_package")" "$cache/twemoji"
 install_file "$packages/$(folder_of "$multi_font_package")/$multi_font_file" "$cache/fonts/multi.ttf"
-install_file "$packages/$(folder_of "$ger_font_package")/$ger_font_file" "$cache/fonts/ger.ttf"
 
 echo "fetch-assets: assets ready in $cache"

@@ -13,7 +13,7 @@ public sealed class Qor_Language : Component
     public TextAsset? fr;
     public TextAsset? esp;
     public TextAsset? activeAsset;
-    public FontAsset? gerFont;
+    /// <summary>The one font of every language: its letters cover the umlauts and ß, the accents and Cyrillic.</summary>
     public FontAsset? multiFont;
 
     // Each problem of a table is logged once, however many labels run into it.
@@ -51,7 +51,7 @@ public sealed class Qor_Language : Component
     public string Text(string key) => ParseActive().Lookup(key, ReportOnce);
 
     /// <summary>The font the active language's labels are drawn in.</summary>
-    public FontAsset? ActiveFont => Scene.Preferences.GetString(PreferenceKey) == "ger" ? gerFont : multiFont;
+    public FontAsset? ActiveFont => multiFont;
 
     public void ReportOnce(string problem)
     {

@@ -5,11 +5,8 @@ namespace Qor.Game.Layout;
 /// <summary>The fonts the game draws with, by the names the host loads them under.</summary>
 public static class GameFonts
 {
-    /// <summary>Every language's labels but German ones, and any label that names no font.</summary>
+    /// <summary>Every label, in every language: it covers the Latin letters of all five and Cyrillic.</summary>
     public static FontAsset Multi { get; } = new("multi");
 
-    /// <summary>The German labels.</summary>
-    public static FontAsset German { get; } = new("ger");
-
-    public static IReadOnlyList<FontAsset> All { get; } = [Multi, German];
+    public static IReadOnlyList<FontAsset> All { get; } = [Multi];
 }

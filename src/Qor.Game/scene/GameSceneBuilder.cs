@@ -118,7 +118,6 @@ public static class GameSceneBuilder
         language.fr = resources.Language("fr");
         language.esp = resources.Language("esp");
         language.activeAsset = language.eng;
-        language.gerFont = GameFonts.German;
         language.multiFont = GameFonts.Multi;
     }
 

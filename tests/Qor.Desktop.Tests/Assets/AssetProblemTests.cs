@@ -100,8 +100,8 @@ public sealed class AssetProblemTests : IDisposable
         var fonts = new FontLibrary(paths, GameFonts.Multi.Name);
         using var svgs = new SvgLibrary(paths);
 
-        var missingFont = Assert.Throws<SetupException>(() => AssetCheck.Run(new AssetManifest([GameFonts.German], []), fonts, svgs));
-        Assert.Contains(folder.Combine(".assets-cache/fonts/ger.ttf"), missingFont.Message);
+        var missingFont = Assert.Throws<SetupException>(() => AssetCheck.Run(new AssetManifest([new FontAsset("headline")], []), fonts, svgs));
+        Assert.Contains(folder.Combine(".assets-cache/fonts/headline.ttf"), missingFont.Message);
 
         var items = new AssetManifest([], [PictureSource.Swatch("#E02020"), PictureSource.Twemoji("1f350")]);
         var missingPicture = Assert.Throws<SetupException>(() => AssetCheck.Run(items, fonts, svgs));

@@ -7,7 +7,7 @@ public class LanguageSwitchTests
 {
     [Theory]
     [InlineData(null, "eng", "eng", "multi")]
-    [InlineData("ger", "ger", "ger", "ger")]
+    [InlineData("ger", "ger", "ger", "multi")]
     [InlineData("rus", "rus", "rus", "multi")]
     [InlineData("xx", "xx", "eng", "multi")]
     [InlineData("ch", "ch", "eng", "multi")]
@@ -27,7 +27,7 @@ public class LanguageSwitchTests
 
         game.Click("language_ger");
         Assert.Equal("ger", game.Preferences.GetString("Language"));
-        AssertLabelsShow(game, "ger", "ger");
+        AssertLabelsShow(game, "ger", "multi");
         Assert.Equal(GameHarness.TableText("ger", "play"), game.Text("Canvas/ui/main/playBt/caption"));
 
         game.Click("language_rus");

@@ -59,7 +59,7 @@ public class LinkTests
     public void The_consent_panel_links_to_the_privacy_notice_of_the_settings_and_says_so_when_there_is_none(
         string link, string lineKey, bool clickable)
     {
-        using var game = new GameHarness(acceptConsent: false, settings: new GameSettings { Menu = new MenuSettings { PrivacyLink = link } });
+        using var game = new GameHarness(new() { AcceptConsent = false, Settings = new GameSettings { Menu = new MenuSettings { PrivacyLink = link } } });
         game.WaitUntil(() => game.Object("gdpr").ActiveSelf, 30, "the consent panel");
         var line = game.Object("privacyLinkBt");
         Assert.Equal(lineKey, line.Find("caption")!.Require<Qor.Game.Localisation.ChangeLanguageOnGuiElement>().StringNameToDisplay);

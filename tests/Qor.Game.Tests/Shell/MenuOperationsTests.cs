@@ -51,7 +51,7 @@ public class MenuOperationsTests
     public void After_rate_now_or_a_second_later_the_prompt_never_comes_back(string[] answers, bool asksAgain)
     {
         var settings = new GameSettings { Menu = new MenuSettings { RatingLink = "https://example.org/rate" } };
-        using var game = new GameHarness(frameSeconds: Frame, settings: settings);
+        using var game = new GameHarness(new() { FrameSeconds = Frame, Settings = settings });
         foreach (var answer in answers)
         {
             ReturnToMenuUntilAsked(game);
