@@ -60,7 +60,7 @@ internal sealed class StartupBuilder(UiFactory ui, Qor_Interface shell, Qor_Goog
     /// <summary>A line of small print under the boxes: the notice's link, or, for a copy of the game without one, a greyed line saying so.</summary>
     private void PrivacyLink(SceneObject card, string link)
     {
-        var line = ui.Node("privacyLinkBt", card, new Vector2(0, 240), new Vector2(900, 50));
+        var line = ui.Node("privacyLinkBt", card, new Vector2(0, 252), new Vector2(900, 44));
         var button = line.AddComponent<Button>();
         button.Interactable = link.Length > 0;
         button.Clicked += () => shell.OpenLink(link);
