@@ -60,6 +60,7 @@ public sealed partial class Qor_Game
             qor_googleplay.SetValueNumber(lost + 1,
                 RecordLayout.Users, Qor_GooglePlay.UserPlaceholder, RecordLayout.Statistics, RecordLayout.OnlineLooseAmount);
         }
+        WriteResults(endedByTime: timer <= 0, wonDuel: false);
     }
 
     public void SetScore()
@@ -122,6 +123,7 @@ public sealed partial class Qor_Game
         audioSource.PlayOneShot(correctAnswer, 0.1f);
         reactionTime = ReactionSeconds();
         score += Points(reactionTime);
+        CountRightAnswer(reactionTime);
         UpdateScoreText();
         float meanReaction = qor_googleplay.GetValueNumber(RecordLayout.Statistics, RecordLayout.ReactionTime);
         qor_googleplay.SetValueNumber((meanReaction + reactionTime) * 0.5f,

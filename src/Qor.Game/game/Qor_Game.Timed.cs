@@ -94,6 +94,7 @@ public sealed partial class Qor_Game
             float won = qor_googleplay.GetValueNumber(RecordLayout.Statistics, RecordLayout.OnlineWinAmount);
             qor_googleplay.SetValueNumber(won + 1,
                 RecordLayout.Users, Qor_GooglePlay.UserPlaceholder, RecordLayout.Statistics, RecordLayout.OnlineWinAmount);
+            WriteResults(endedByTime: false, wonDuel: true);
             yield break;
         }
     }

@@ -125,6 +125,7 @@ public sealed partial class Qor_Game : Component
         if (CountdownUnderWay)
             return;
         roundLength = 0f;
+        BeginResults();
         var countdown = StartGameIE();
         startgamieCo = countdown;
         ResetGame();
@@ -187,6 +188,7 @@ public sealed partial class Qor_Game : Component
         CheckDeath();
         SetScore();
         CheckUnlockedLevels();
+        WriteResults(endedByTime: false, wonDuel: false);
     }
 
     public void ResumeAfterAd()
@@ -283,6 +285,7 @@ public sealed partial class Qor_Game : Component
         float played = qor_googleplay.GetValueNumber(RecordLayout.Statistics, RecordLayout.PlayedRounds);
         qor_googleplay.SetValueNumber(played + 1,
             RecordLayout.Users, Qor_GooglePlay.UserPlaceholder, RecordLayout.Statistics, RecordLayout.PlayedRounds);
+        playBegun = true;
         timerCO = TimerIE();
         StartRoutine(timerCO);
     }

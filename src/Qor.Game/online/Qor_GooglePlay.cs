@@ -23,6 +23,18 @@ public sealed partial class Qor_GooglePlay : Component
     public bool? StoredBool(string keyName, string keyName2) =>
         Find(keyName, keyName2) is { } node && HasValue(node) ? AsBool(node, keyName, keyName2) : null;
 
+    /// <summary>The number the player's record holds there, or null when there is none; nothing is written back.</summary>
+    public float? StoredNumber(string keyName, string keyName2) =>
+        Find(keyName, keyName2) is { } node && HasValue(node) ? AsNumber(node) : null;
+
+    /// <summary>The values of one group of the player's record, by key; empty before the record has been delivered.</summary>
+    public IReadOnlyDictionary<string, RecordNode> StoredGroup(string keyName) =>
+        savegame?.Child(keyName).Children ?? new Dictionary<string, RecordNode>();
+
+    /// <summary>Takes a value out of the records.</summary>
+    public void RemoveValue(string keyName, string keyName2, string keyName3, string keyName4) =>
+        Write(null, keyName, keyName2, keyName3, keyName4);
+
     public void SetValueNumber(double value, string keyName, string keyName2, string keyName3, string keyName4)
     {
         // A mean fed a stored infinity would become one; such a number has no place in the saved file.
@@ -149,7 +161,7 @@ public sealed partial class Qor_GooglePlay : Component
         _ => "a group",
     };
 
-    private void Write(object value, string keyName, string keyName2, string keyName3, string keyName4)
+    private void Write(object? value, string keyName, string keyName2, string keyName3, string keyName4)
     {
         string[] keys = [keyName, keyName2, keyName3, keyName4];
         int last = Array.FindLastIndex(keys, k => k.Length > 0);

@@ -103,6 +103,10 @@ public static class GameSceneBuilder
         panels.SaveNotice(canvas, saveNotice);
 
         KeyboardBuilder.Build(scene, canvas, game, gameScreen, panels.PlayAgainButtons);
+        // Built last, so it lies above every popup.
+        var achievements = canvas.Find("archievments")!.Require<Qor_Archievments>();
+        achievements.toast = ArchievmentsBuilder.Toast(factory, canvas);
+        game.qor_archievments = achievements;
 
         game.InitializeGameWindow();
         problem?.SetActive(true);

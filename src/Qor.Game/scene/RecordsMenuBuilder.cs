@@ -18,12 +18,14 @@ internal static class RecordsMenuBuilder
         Qor_GooglePlay online)
     {
         LeaderboardBuilder.Build(ui, canvas, shell, language);
-        var chart = StatisticsBuilder.Build(ui, canvas, shell, online);
-        ArchievmentsBuilder.Build(ui, canvas, shell, online);
+        var (chart, history) = StatisticsBuilder.Build(ui, canvas, shell, online);
+        var achievements = ArchievmentsBuilder.Build(ui, canvas, shell, online, language);
 
         // The menu's own buttons open the popups; these fill them as they open.
         menu.Find("leaderboardButton")!.Require<Button>().Clicked += () => shell.ShowLeaderboardOf(game.gameLevel);
         menu.Find("statisticsButton")!.Require<Button>().Clicked += chart.LoadValues;
+        menu.Find("statisticsButton")!.Require<Button>().Clicked += history.LoadValues;
+        menu.Find("archievmentsButton")!.Require<Button>().Clicked += achievements.ShowInPopup;
 
         var scores = menu.AddComponent<Qor_LoadScoreToDisplay>();
         scores.qor_googleplay = online;
