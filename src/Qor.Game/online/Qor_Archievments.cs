@@ -105,7 +105,7 @@ public sealed class Qor_Archievments : Component
             if (reached)
                 now.Add(Earn(achievement));
         }
-        // One toast for what one check earned: the last of the catalog's order, the hardest, stands for the others.
+        // One toast for what one check earned, so a player with older results is not held by a queue of them.
         if (now.Count == 0)
             return;
         var shown = now[^1];
