@@ -16,6 +16,8 @@ public static class RecordLayout
     public const string Score = "Score";
     public const string Statistics = "Statistics";
     public const string Misc = "Misc";
+    public const string Achievements = "Achievements";
+    public const string History = "History";
     public const string Gdpr = "GDPR";
 
     /// <summary>The player's shown name, in "Personal" and in the leaderboard entry.</summary>

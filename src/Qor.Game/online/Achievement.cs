@@ -1,3 +1,5 @@
+using Qor.Engine;
+
 namespace Qor.Game.Online;
 
 /// <summary>What an achievement asks for.</summary>
@@ -15,4 +17,4 @@ public enum AchievementKind
 /// One achievement: <see cref="Key"/> is its key under the player's "Achievements" group, <see cref="Picture"/> the
 /// picture source of its medal. <see cref="Tier"/> (easy, normal, hard) is set for score achievements only.
 /// </summary>
-public sealed record Achievement(string Key, AchievementKind Kind, int Threshold, string Tier, string Picture);
+public sealed record Achievement(string Key, AchievementKind Kind, int Threshold, string Tier, PictureSource Picture);

@@ -1,3 +1,5 @@
+using Qor.Engine;
+
 namespace Qor.Game.Online;
 
 /// <summary>
@@ -30,17 +32,17 @@ public static class AchievementCatalog
                 all.Add(new($"score_{points}_points_{tier}", AchievementKind.Score, points, tier, Medal(tier)));
         }
         foreach (int games in new[] { 10, 100, 500 })
-            all.Add(new($"games_played_{games}", AchievementKind.GamesPlayed, games, "", "twemoji:1f3ae"));
+            all.Add(new($"games_played_{games}", AchievementKind.GamesPlayed, games, "", PictureSource.Twemoji("1f3ae")));
         foreach (int duels in new[] { 1, 10, 50 })
-            all.Add(new($"duels_won_{duels}", AchievementKind.DuelsWon, duels, "", "twemoji:2694"));
-        all.Add(new("perfect_expert_round", AchievementKind.PerfectExpertRound, PerfectRoundAnswers, "", "twemoji:1f3af"));
+            all.Add(new($"duels_won_{duels}", AchievementKind.DuelsWon, duels, "", PictureSource.Twemoji("2694")));
+        all.Add(new("perfect_expert_round", AchievementKind.PerfectExpertRound, PerfectRoundAnswers, "", PictureSource.Twemoji("1f3af")));
         return all;
     }
 
-    private static string Medal(string tier) => tier switch
+    private static PictureSource Medal(string tier) => tier switch
     {
-        "easy" => "twemoji:1f949",
-        "normal" => "twemoji:1f948",
-        _ => "twemoji:1f947",
+        "easy" => PictureSource.Twemoji("1f949"),
+        "normal" => PictureSource.Twemoji("1f948"),
+        _ => PictureSource.Twemoji("1f947"),
     };
 }

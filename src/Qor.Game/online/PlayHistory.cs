@@ -1,4 +1,5 @@
 using System.Globalization;
+using Qor.Records;
 
 namespace Qor.Game.Online;
 
@@ -12,7 +13,7 @@ public sealed record PlayedGame(int Number, int Score, float? ReactionTime);
 public static class PlayHistory
 {
     public const int Kept = 50;
-    private const string Group = "History";
+    private const string Group = RecordLayout.History;
 
     /// <summary>Adds a game, or writes over game <paramref name="number"/> when a continued game ends again; returns its number.</summary>
     public static int Write(Qor_GooglePlay records, int? number, int score, float? reactionTime)
@@ -21,20 +22,20 @@ public static class PlayHistory
         int n = number ?? count + 1;
         if (n > count)
         {
-            records.SetValueNumber(n, "users", "&u", Group, "games");
+            records.SetValueNumber(n, RecordLayout.Users, Qor_GooglePlay.UserPlaceholder, Group, "games");
             // The one that falls out of the window, so the records keep only the window.
             int dropped = n - Kept;
             if (dropped >= 1)
             {
-                records.RemoveValue("users", "&u", Group, ScoreKey(dropped));
-                records.RemoveValue("users", "&u", Group, ReactionKey(dropped));
+                records.RemoveValue(RecordLayout.Users, Qor_GooglePlay.UserPlaceholder, Group, ScoreKey(dropped));
+                records.RemoveValue(RecordLayout.Users, Qor_GooglePlay.UserPlaceholder, Group, ReactionKey(dropped));
             }
         }
-        records.SetValueNumber(score, "users", "&u", Group, ScoreKey(n));
+        records.SetValueNumber(score, RecordLayout.Users, Qor_GooglePlay.UserPlaceholder, Group, ScoreKey(n));
         if (reactionTime is { } seconds)
-            records.SetValueNumber(seconds, "users", "&u", Group, ReactionKey(n));
+            records.SetValueNumber(seconds, RecordLayout.Users, Qor_GooglePlay.UserPlaceholder, Group, ReactionKey(n));
         else
-            records.RemoveValue("users", "&u", Group, ReactionKey(n));
+            records.RemoveValue(RecordLayout.Users, Qor_GooglePlay.UserPlaceholder, Group, ReactionKey(n));
         return n;
     }
 

@@ -11,7 +11,7 @@ namespace Qor.Game.Online;
 /// </summary>
 public sealed class Qor_Archievments : Component
 {
-    private const string Group = "Achievements";
+    private const string Group = RecordLayout.Achievements;
     private static readonly Color NotYet = new(1f, 1f, 1f, 0.3f);
 
     public Qor_GooglePlay qor_googleplay = null!;
@@ -86,9 +86,9 @@ public sealed class Qor_Archievments : Component
             return;
         var earned = Earned();
         var best = BestPerTier(game);
-        float played = qor_googleplay.StoredNumber("Statistics", "playedRounds") ?? 0f;
+        float played = qor_googleplay.StoredNumber(RecordLayout.Statistics, RecordLayout.PlayedRounds) ?? 0f;
         // The win of the game just ended is written in the same step and not delivered yet.
-        float duels = (qor_googleplay.StoredNumber("Statistics", "onlineWinAmount") ?? 0f) + (game?.WonDuel == true ? 1 : 0);
+        float duels = (qor_googleplay.StoredNumber(RecordLayout.Statistics, RecordLayout.OnlineWinAmount) ?? 0f) + (game?.WonDuel == true ? 1 : 0);
         bool perfect = game is { Difficulty: "Expert", Multiplayer: false, EndedByTime: true, RightAnswers: >= AchievementCatalog.PerfectRoundAnswers };
         var now = new List<Achievement>();
         foreach (var achievement in AchievementCatalog.All)
@@ -117,7 +117,7 @@ public sealed class Qor_Archievments : Component
     {
         var moment = Scene.Clock.UtcNow;
         earnedNow[achievement.Key] = moment;
-        qor_googleplay.SetValueString(moment.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture), "users", "&u", Group, achievement.Key);
+        qor_googleplay.SetValueString(moment.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture), RecordLayout.Users, Qor_GooglePlay.UserPlaceholder, Group, achievement.Key);
         Log.Line("Achievement earned: " + achievement.Key);
         return achievement;
     }
@@ -127,7 +127,7 @@ public sealed class Qor_Archievments : Component
     {
         var best = new Dictionary<string, float>();
         void Raise(string tier, float points) => best[tier] = Math.Max(best.GetValueOrDefault(tier), points);
-        foreach (var (key, node) in qor_googleplay.StoredGroup("Score"))
+        foreach (var (key, node) in qor_googleplay.StoredGroup(RecordLayout.Score))
         {
             // Combination keys join level, difficulty and mode; the level keys alone have no tier.
             var parts = key.Split('_');

@@ -15,15 +15,15 @@ internal static class ArchievmentsBuilder
 
     public static Qor_Archievments Build(UiFactory ui, SceneObject canvas, Qor_Interface shell, Qor_GooglePlay online, Qor_Language language)
     {
-        var (popup, card) = ui.Popup("archievments", canvas, new Vector2(1100, 920));
+        var (popup, card) = ui.Popup("archievments", canvas, new Vector2(1100, 880));
         var achievements = popup.AddComponent<Qor_Archievments>();
         achievements.qor_googleplay = online;
         achievements.qor_language = language;
         achievements.rowHeight = RowHeight;
-        ui.Translated("archievmentsTitle", card, new Vector2(0, -395), new Vector2(1000, 90), "archievments", 72);
-        achievements.summary = ui.Label("archievmentsSummary", card, new Vector2(0, -320), new Vector2(1000, 56), "", UiFactory.BodySize, Muted);
+        ui.Translated("archievmentsTitle", card, new Vector2(0, -375), new Vector2(1000, 90), "archievments", 72);
+        achievements.summary = ui.Label("archievmentsSummary", card, new Vector2(0, -305), new Vector2(1000, 56), "", UiFactory.BodySize, Muted);
 
-        var view = ui.Node("archievmentsView", card, new Vector2(0, 40), ViewSize);
+        var view = ui.Node("archievmentsView", card, new Vector2(0, 35), ViewSize);
         view.AddComponent<ClipRect>();
         var scroll = view.AddComponent<ScrollView>();
         var content = ui.Node("content", view, Vector2.Zero, ViewSize with { Y = 0 });
@@ -32,7 +32,7 @@ internal static class ArchievmentsBuilder
         achievements.content = content;
         achievements.rowTemplate = RowTemplate(ui, card);
 
-        ui.Button("archievmentsCloseBt", card, new Vector2(0, 418), new Vector2(260, 64), new Color(0.45f, 0.5f, 0.6f), "close",
+        ui.Button("archievmentsCloseBt", card, new Vector2(0, 398), new Vector2(260, 64), new Color(0.45f, 0.5f, 0.6f), "close",
             () => shell.HidePopup(popup), UiFactory.SmallSize);
         return achievements;
     }

@@ -111,7 +111,8 @@ public static class GameSceneBuilder
         game.InitializeGameWindow();
         problem?.SetActive(true);
         return GameAssets.Manifest(scene, [.. game.colorSprites, .. game.flagSprites, .. game.foodSprites, .. game.animalSprites,
-            game.greenBt, game.redBt, .. AdvertsBuilder.Creatives(game).SelectMany(creative => creative.Pictures)]);
+            game.greenBt, game.redBt, .. AdvertsBuilder.Creatives(game).SelectMany(creative => creative.Pictures),
+            .. AchievementCatalog.All.Select(achievement => new Sprite(achievement.Key, achievement.Picture))]);
     }
 
     private static void SetUpLanguages(Qor_Language language, GameResources resources)

@@ -33,7 +33,7 @@ public class AchievementsTests
     [InlineData("Expert", "Switch", 100000, "hard:200,500,1000,1500,3000,5000,10000,15000,30000,50000,100000")]
     public void A_game_earns_the_score_achievements_of_its_tier_up_to_its_points(string difficulty, string mode, int points, string expected)
     {
-        using var game = new GameHarness(seed: 7);
+        using var game = new GameHarness(new() { Seed = 7 });
         EndGameWith(game, difficulty, mode, points);
         game.Frames(1);
 
@@ -48,11 +48,11 @@ public class AchievementsTests
     [Fact]
     public void Bests_kept_from_before_count_when_the_popup_opens_and_other_achievements_follow_their_counters()
     {
-        using var game = new GameHarness(dataFolder: GameHarness.DataFolderWithRecords(new
+        using var game = new GameHarness(new() { DataFolder = GameHarness.DataFolderWithRecords(new
         {
             Score = new { Color_Easy_Normal = 15815, Flag_Expert_Switch = 600, Color = 15815 },
             Statistics = new { playedRounds = 100, onlineWinAmount = 10 },
-        }));
+        }) });
         game.Click("archievmentsButton");
         game.Frames(1);
 
@@ -73,7 +73,7 @@ public class AchievementsTests
         Assert.Equal(AchievementCatalog.All.Count, rows.Count);
         Assert.All(rows.Take(earned.Count), row => Assert.Equal("2026-06-01", row.GetChild(3).Require<TextLabel>().Text));
         Assert.All(rows.Skip(earned.Count), row => Assert.Equal("Not yet", row.GetChild(3).Require<TextLabel>().Text));
-        Assert.Equal("twemoji:1f949", rows.First(r => r.Name == "achievement_score_15000_points_easy").GetChild(0).Require<Image>().Sprite!.Source);
+        Assert.Equal(PictureSource.Twemoji("1f949"), rows.First(r => r.Name == "achievement_score_15000_points_easy").GetChild(0).Require<Image>().Sprite!.Source);
     }
 
     [Fact]
@@ -92,7 +92,7 @@ public class AchievementsTests
     {
         string records;
         string userId;
-        using (var game = new GameHarness(seed: 7))
+        using (var game = new GameHarness(new() { Seed = 7 }))
         {
             EndGameWith(game, "Easy", "Normal", 250);
             Assert.True(game.Object("achievementToast").ActiveSelf);
@@ -110,8 +110,10 @@ public class AchievementsTests
             userId = game.UserId;
         }
 
-        using var again = new GameHarness(seed: 7, dataFolder: GameHarness.DataFolderWith(userId, records),
-            localNow: new DateTime(2026, 7, 3, 9, 0, 0));
+        using var again = new GameHarness(new()
+        {
+            Seed = 7, DataFolder = GameHarness.DataFolderWith(userId, records), LocalNow = new DateTime(2026, 7, 3, 9, 0, 0),
+        });
         again.Click("archievmentsButton");
         again.Frames(1);
         Assert.Equal(["score_200_points_easy"], EarnedScoreKeys(again));
@@ -124,7 +126,7 @@ public class AchievementsTests
     [InlineData(AchievementCatalog.PerfectRoundAnswers - 1, false)]
     public void An_Expert_game_played_to_the_end_of_its_time_without_a_mistake_is_a_perfect_round(int rightAnswers, bool perfect)
     {
-        using var game = new GameHarness(seed: 7);
+        using var game = new GameHarness(new() { Seed = 7 });
         game.Play("Expert", "Normal");
         for (int i = 0; i < rightAnswers; i++)
         {

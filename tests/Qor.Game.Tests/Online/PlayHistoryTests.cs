@@ -18,7 +18,7 @@ public class PlayHistoryTests
     [Fact]
     public void A_played_game_keeps_its_score_and_mean_reaction_time_in_the_history()
     {
-        using var game = new GameHarness(seed: 7);
+        using var game = new GameHarness(new() { Seed = 7 });
         game.Play();
         game.Frames(4);
         game.Click(game.Boxes().Right.Path);

@@ -131,7 +131,8 @@ public class KeysOverAdvertsTests
     private static Snapshot Take(GameHarness game)
     {
         var shown = game.Object("Canvas").Children.Concat(game.Object("Overlay/houseAds").Children)
-            .Where(o => o.ActiveSelf && o.Name != "bannerAd")
+            // The banner and an achievement's toast come and go by the clock, whatever the keys do.
+            .Where(o => o.ActiveSelf && o.Name is not ("bannerAd" or "achievementToast"))
             .Select(o => o.Name);
         return new Snapshot(string.Join(" ", shown), game.Game.score, game.Game.timer, game.Game.timerText.Text,
             game.Object("Canvas/ui").Transform.LocalPosition.X, game.Game.gameInProgress,
