@@ -16,17 +16,23 @@ public sealed partial class Qor_Game
         if (button.Sprite is not { } picture || CountdownUnderWay)
             return;
         clickedSprite = picture;
-        if (picture.Name == correctAnswerValue)
+        Judge(button.SceneObject, picture.Name == correctAnswerValue, NextSpriteRound);
+    }
+
+    /// <summary>A right answer scores and draws the next round; a wrong one shows on its box and ends the game.</summary>
+    private void Judge(SceneObject content, bool right, Action nextRound)
+    {
+        if (right)
         {
             int before = score;
             RightAnswer();
-            answerFeedback?.Right(button.SceneObject.Parent!, score - before);
-            NextSpriteRound();
+            answerFeedback?.Right(content.Parent!, score - before);
+            nextRound();
         }
         else
         {
-            FlashWrong(button.SceneObject);
-            answerFeedback?.Wrong(button.SceneObject.Parent!);
+            FlashWrong(content);
+            answerFeedback?.Wrong(content.Parent!);
             audioSource.PlayOneShot(wrongAnswer, 0.1f);
             GameOver();
         }

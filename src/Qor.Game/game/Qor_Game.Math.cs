@@ -45,20 +45,7 @@ public sealed partial class Qor_Game
         if (button.Text.Length == 0 || correctAnswerValue.Length == 0 || CountdownUnderWay)
             return;
         clickedNumber = button.Text;
-        if (button.Text == correctAnswerValue)
-        {
-            int before = score;
-            RightAnswer();
-            answerFeedback?.Right(button.SceneObject.Parent!, score - before);
-            NextTextRound();
-        }
-        else
-        {
-            FlashWrong(button.SceneObject);
-            answerFeedback?.Wrong(button.SceneObject.Parent!);
-            audioSource.PlayOneShot(wrongAnswer, 0.1f);
-            GameOver();
-        }
+        Judge(button.SceneObject, button.Text == correctAnswerValue, NextTextRound);
     }
 
     private (string Question, int Result) DrawSum()
