@@ -96,8 +96,8 @@ internal static partial class HostOptionsReader
         var value = Text(configuration, SettingKeys.WindowSize);
         if (value is null)
             return null;
-        return Hosting.WindowPlacement.ParseSize(value) ?? throw Problem(configuration, SettingKeys.WindowSize, value,
-            $"must be WIDTHxHEIGHT in pixels, from {Hosting.WindowPlacement.MinWidth}x{Hosting.WindowPlacement.MinHeight} to {Hosting.WindowPlacement.MaxSide}x{Hosting.WindowPlacement.MaxSide}, such as 1024x768");
+        return WindowPlacement.ParseSize(value) ?? throw Problem(configuration, SettingKeys.WindowSize, value,
+            $"must be WIDTHxHEIGHT in pixels, from {WindowPlacement.MinWidth}x{WindowPlacement.MinHeight} to {WindowPlacement.MaxSide}x{WindowPlacement.MaxSide}, such as 1024x768");
     }
 
     private static string? PlayerId(IConfigurationRoot configuration)

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Qor.Desktop.Assets;
 using Qor.Desktop.Audio;
+using Qor.Desktop.Configuration;
 using Qor.Desktop.Input;
 using Qor.Desktop.Rendering;
 using Qor.Engine;

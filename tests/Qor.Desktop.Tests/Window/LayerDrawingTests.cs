@@ -1,4 +1,5 @@
 using Qor.Desktop.Assets;
+using Qor.Desktop.Configuration;
 using Qor.Desktop.Hosting;
 using Qor.Desktop.Rendering;
 using Qor.Engine;

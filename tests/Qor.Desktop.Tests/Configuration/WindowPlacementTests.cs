@@ -1,8 +1,7 @@
-using Qor.Desktop.Hosting;
-using Qor.Desktop.Tests.Configuration;
+using Qor.Desktop.Configuration;
 using Qor.Engine;
 
-namespace Qor.Desktop.Tests.Hosting;
+namespace Qor.Desktop.Tests.Configuration;
 
 public sealed class WindowPlacementTests
 {

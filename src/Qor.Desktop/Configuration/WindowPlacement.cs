@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Qor.Engine;
 
-namespace Qor.Desktop.Hosting;
+namespace Qor.Desktop.Configuration;
 
 /// <summary>
 /// Where the window opens and how large: the size asked for on the command line, else the size and position it
