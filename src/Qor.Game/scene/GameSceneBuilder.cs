@@ -78,6 +78,7 @@ public static class GameSceneBuilder
         RecordsMenuBuilder.Build(factory, canvas, menu, game, shell, language, online);
         PromoBuilder.Build(factory, scene, menu, shell, options.Settings.Promo);
         MenuBuilder.Cover(factory, menu, game, shell, online);
+        MenuBuilder.TallLayout(menu);
         var gameScreen = GameScreenBuilder.Build(factory, ui, game, language, "", panels.Pause);
         onlineServices.Require<PlayerNameLabels>().labels.Add(game.yourName.Find("yourNameText")!.Require<TextLabel>());
         var pausePopup = panels.Build(canvas);
@@ -96,6 +97,8 @@ public static class GameSceneBuilder
         var popups = tallLayout.popups;
         popups.AddRange([pausePopup, game.gameOver, game.gameOverTime, game.quitGame, game.winMultiplayer, game.gameOverMultiplayer,
             canvas.Find("gdpr")!]);
+        // The menu's popups too: in a tall window its controls stand above and below the canvas, under their backdrops.
+        popups.AddRange(new[] { "leaderboard", "statistics", "shop", "archievments", "profilesPopup", "rating" }.Select(name => canvas.Find(name)!));
         if (problem is not null)
             popups.Add(problem);
         var saveNotice = onlineServices.AddComponent<RecordsSaveNotice>();

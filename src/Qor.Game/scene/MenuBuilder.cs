@@ -86,6 +86,33 @@ internal static class MenuBuilder
         return menu;
     }
 
+    /// <summary>
+    /// The menu's rows for a tall window, once everything that goes on the menu is built: the header's two halves, the
+    /// levels, the difficulty, the mode, the starts beside the toggles, the popups' buttons, the videos, the small print.
+    /// </summary>
+    public static void TallLayout(SceneObject menu)
+    {
+        SceneObject[] Row(params string[] names) => names.Select(name => menu.Find(name)!).ToArray();
+        var levels = GameLevels.All.Select(level => level.ToLowerInvariant()).SelectMany(level => new[] { level + "Face", level + "Bt", level + "Best" });
+        var tall = menu.AddComponent<TallMenuLayout>();
+        tall.rows =
+        [
+            Row("titleShadow", "title", "profileBt", "lifes", "gems"),
+            Row(Languages.Select(language => "language_" + language.Code).ToArray()),
+            Row(["chooseLevel", "lockedNote", .. levels]),
+            Row("chooseDifficulty", "easyBt", "expertBt"),
+            Row("chooseMode", "normalBt", "fadeBt", "switchBt"),
+            Row("SoundToggle", "AdToggle", "exitBt", "playBt", "multiplayerBt"),
+            Row("shopButton", "archievmentsButton", "leaderboardButton", "statisticsButton"),
+            Row("videoSlot"),
+            Row("creditsBt"),
+        ];
+        tall.card = menu.Find("menuCard")!;
+        tall.cardFrom = 2;
+        tall.covers = [menu.Find("menuCover")!];
+        tall.topStrip = GameSceneBuilder.BannerStripHeight;
+    }
+
     /// <summary>What the editing-time choices of the shell show of the menu; nothing changes this while the game runs.</summary>
     public static void ApplyChoices(Qor_Interface shell, MenuSettings settings)
     {

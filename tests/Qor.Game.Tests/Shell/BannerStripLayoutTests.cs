@@ -64,6 +64,32 @@ public sealed class BannerStripLayoutTests
         }
     }
 
+    [Fact]
+    public void In_a_window_twice_as_tall_as_wide_the_menu_fills_the_height_with_text_a_player_reads_and_its_popups_guard_all_of_it()
+    {
+        using var game = new GameHarness(new() { Seed = 3, FrameSeconds = 0.05 });
+        var area = VisibleArea(720, 1280);
+        float pixelsPerUnit = 720 / GameSceneBuilder.CanvasWidth;
+        game.Scene.VisibleArea = area;
+        game.Frames(2);
+
+        var menu = game.Object("main");
+        var controls = menu.SelfAndDescendants().Where(o => o.ActiveInHierarchy && o.GetComponent<Selectable>() is not null).ToList();
+        float top = controls.Min(o => Bounds(o).Top), bottom = controls.Max(o => Bounds(o).Bottom);
+        Assert.True(bottom - top > 0.8f * (area.Bottom - area.Top), $"the menu's controls span only {top} to {bottom} of {area}");
+        // The captions of the choices and the buttons; the level cards' lock hints and the credits are small print.
+        foreach (var name in new[] { "chooseDifficulty", "easyBt", "normalBt", "playBt", "shopButton", "language_eng" })
+        {
+            var label = menu.Find(name)!.SelfAndDescendants().Select(o => o.GetComponent<TextLabel>()).OfType<TextLabel>().First();
+            float pixels = label.FontSize * label.SceneObject.Transform.WorldScale().Y * pixelsPerUnit;
+            Assert.True(pixels >= 16f, $"{name}'s text is {pixels} px high");
+        }
+
+        Shown(game, "statistics");
+        foreach (var control in controls)
+            Assert.NotSame(control.GetComponent<Selectable>(), HitTester.Pick(game.Scene, control.Transform.WorldCenter()));
+    }
+
     /// <summary>Shows a popup as its control would and lets it spring in; the previous one is hidden first.</summary>
     private static SceneObject Shown(GameHarness game, string name)
     {

@@ -23,7 +23,7 @@ public sealed class TallWindowLayoutTests
         using var game = new GameHarness(new() { Seed = 3, FrameSeconds = 0.05 });
         game.Play(difficulty);
         var window = difficulty == "Easy" ? game.Game.spritePanelEasy : game.Game.spritePanelExpert;
-        float widthAt16By9 = Bounds(window).Right - Bounds(window).Left;
+        float boxAt16By9 = Bounds(window.GetChild(0)).Right - Bounds(window.GetChild(0)).Left;
         var area = Areas[shape];
 
         game.Scene.VisibleArea = area;
@@ -35,7 +35,9 @@ public sealed class TallWindowLayoutTests
         for (int i = 1; i < stack.Count; i++)
             Assert.True(stack[i - 1].Bottom <= stack[i].Top, $"{stack[i - 1]} overlaps {stack[i]}");
         Assert.True(stack[0].Top < 0, "the headline stays on the canvas instead of going to the top of the window");
-        Assert.True(Bounds(window).Right - Bounds(window).Left > widthAt16By9 * 1.3f, "the boxes' window did not grow");
+        // In a window twice as tall as wide the boxes go into fewer columns to come out larger.
+        float grown = (Bounds(window.GetChild(0)).Right - Bounds(window.GetChild(0)).Left) / boxAt16By9;
+        Assert.True(grown > (shape == "9:16" ? 1.9f : 1.3f), $"the boxes grew only {grown} times");
         Assert.True(Bounds(window).Bottom > 1012, "the boxes' window does not use the height below the canvas");
         foreach (var box in game.Game.usedBoxes)
             Assert.Same(box.Require<Button>(), HitTester.Pick(game.Scene, box.Transform.WorldCenter()));
