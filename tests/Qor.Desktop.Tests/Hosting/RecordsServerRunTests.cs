@@ -71,7 +71,7 @@ public sealed class RecordsServerRunTests : IDisposable
         var waited = Stopwatch.StartNew();
         JsonElement board;
         while (!queues.All(queue => File.Exists(queue) && File.ReadAllText(queue) == "[]")
-            || (board = await LeaderboardAsync()).EnumerateObject().Count() < 2)
+            || (board = await LeaderboardAsync()).ValueKind != JsonValueKind.Object || board.EnumerateObject().Count() < 2)
         {
             Assert.True(waited.Elapsed < TimeSpan.FromSeconds(60), "the games' writes were not all acknowledged within a minute");
             await Task.Delay(100);
