@@ -4,7 +4,10 @@ using Qor.Records;
 
 namespace Qor.Bench;
 
-/// <summary>The embedded store holding a board of 100,000 players: one score changes, and the save worker puts it on disk.</summary>
+/// <summary>
+/// The embedded store holding a board of 1,000 to 1,000,000 players: one score changes, at ids spread over the board or
+/// at its last, and the save worker puts it on disk (the whole file while small, the changes beside it once large).
+/// </summary>
 [MedianColumn]
 [SimpleJob(RunStrategy.Monitoring, warmupCount: 2, iterationCount: 15)]
 public class EmbeddedSaveBenchmark
@@ -12,6 +15,13 @@ public class EmbeddedSaveBenchmark
     private string folder = "";
     private EmbeddedDatabase records = null!;
     private int score;
+    private string[] written = [];
+
+    [Params(1_000, 100_000, 1_000_000)]
+    public int Players { get; set; }
+
+    [Params(KeyPlace.Spread, KeyPlace.Last)]
+    public KeyPlace Place { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -19,7 +29,8 @@ public class EmbeddedSaveBenchmark
         folder = Directory.CreateTempSubdirectory("qor-bench-").FullName;
         records = new EmbeddedDatabase(Path.Combine(folder, "records.json"), post => post(), _ => { }, _ => { },
             () => DateTimeOffset.UnixEpoch);
-        records.WriteAsync(["data", "leaderboard"], LeaderboardBoard.Of(100_000, "bench-player")).Wait();
+        records.WriteAsync(["data", "leaderboard"], ScaleBoard.Of(Players)).Wait();
+        written = ScaleBoard.WrittenIds(Players, Place);
         records.WaitForSaves();
     }
 
@@ -33,7 +44,8 @@ public class EmbeddedSaveBenchmark
     [Benchmark]
     public void SaveAfterOneScore()
     {
-        records.WriteAsync(["data", "leaderboard", "bench-player", "Color"], RecordNode.FromValue(++score)).Wait();
+        string id = written[score % written.Length];
+        records.WriteAsync(["data", "leaderboard", id, "Color"], RecordNode.FromValue(++score)).Wait();
         records.WaitForSaves();
     }
 }

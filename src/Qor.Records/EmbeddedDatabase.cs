@@ -176,11 +176,20 @@ public sealed class EmbeddedDatabase : IRecordsDatabase
                 return;
             (snapshot, save, applied, changes, batch) = TakeBatch();
         }
-        listeners.Deliver(listeners.Current().Select(listener => (listener, snapshot.At(listener.Path))));
+        // Only a listener the batch wrote at, above or below can have a new node; the others keep theirs untouched.
+        listeners.Deliver(listeners.Current()
+            .Where(listener => listener.LastDelivered is null || changes.Any(change => Related(change.Path, listener.Path)))
+            .Select(listener => (listener, snapshot.At(listener.Path))));
         if (save)
             QueueSave(snapshot, batch, applied, changes);
         else
             Complete(applied, null);
+    }
+
+    private static bool Related(string[] written, string[] listened)
+    {
+        int shared = Math.Min(written.Length, listened.Length);
+        return written.AsSpan(0, shared).SequenceEqual(listened.AsSpan(0, shared));
     }
 
     private (RecordNode Tree, bool Save, List<TaskCompletionSource> Writes, List<(string[] Path, RecordNode Value)> Changes, long Batch) TakeBatch()

@@ -1,4 +1,3 @@
-using System.Collections.Immutable;
 using System.Text.Json;
 
 namespace Qor.Records;
@@ -9,37 +8,39 @@ namespace Qor.Records;
 /// </summary>
 public sealed class RecordNode : IEquatable<RecordNode>
 {
-    private static readonly ImmutableSortedDictionary<string, RecordNode> NoChildren =
-        ImmutableSortedDictionary.Create<string, RecordNode>(StringComparer.Ordinal);
+    private static readonly RecordNode True = new(RecordValueKind.Boolean, 1, null);
+    private static readonly RecordNode False = new(RecordValueKind.Boolean, 0, null);
 
+    // A board of a million players keeps a million of these: a boolean lives in the number, and the text or
+    // the children share one field.
     private readonly double number;
-    private readonly bool boolean;
-    private readonly string? text;
-    // Sorted keys keep the saved file in a stable order, so two saves of the same tree diff clean.
-    private readonly ImmutableSortedDictionary<string, RecordNode> children;
+    // A string, or the children of a group (sorted by key, so two saves of the same tree diff clean); null for none.
+    private readonly object? payload;
+    private readonly byte kind;
 
-    public static RecordNode Absent { get; } = new(RecordValueKind.Absent, 0, false, null, NoChildren);
+    private const int FlushEvery = 64 << 10;
 
-    private RecordNode(RecordValueKind kind, double number, bool boolean, string? text,
-        ImmutableSortedDictionary<string, RecordNode> children)
+    public static RecordNode Absent { get; } = new(RecordValueKind.Absent, 0, null);
+
+    private RecordNode(RecordValueKind kind, double number, object? payload)
     {
-        Kind = kind;
+        this.kind = (byte)kind;
         this.number = number;
-        this.boolean = boolean;
-        this.text = text;
-        this.children = children;
+        this.payload = payload;
     }
 
-    public RecordValueKind Kind { get; }
+    public RecordValueKind Kind => (RecordValueKind)kind;
 
     public double NumberValue => Kind == RecordValueKind.Number ? number : throw WrongKind(RecordValueKind.Number);
 
-    public bool BoolValue => Kind == RecordValueKind.Boolean ? boolean : throw WrongKind(RecordValueKind.Boolean);
+    public bool BoolValue => Kind == RecordValueKind.Boolean ? number != 0 : throw WrongKind(RecordValueKind.Boolean);
 
-    public string StringValue => Kind == RecordValueKind.String ? text! : throw WrongKind(RecordValueKind.String);
+    public string StringValue => Kind == RecordValueKind.String ? (string)payload! : throw WrongKind(RecordValueKind.String);
 
     /// <summary>The child nodes of a group; empty for every other kind. Never holds an absent node.</summary>
-    public IReadOnlyDictionary<string, RecordNode> Children => children;
+    public IReadOnlyDictionary<string, RecordNode> Children => Tree is { } tree ? new RecordChildren(tree) : RecordChildren.None;
+
+    private ChildTree? Tree => payload as ChildTree;
 
     /// <summary>
     /// The node for a value handed to a write: a number (int, long and float are widened to double),
@@ -52,14 +53,37 @@ public sealed class RecordNode : IEquatable<RecordNode>
         float f => Number(f),
         int i => Number(i),
         long l => Number(l),
-        bool b => new RecordNode(RecordValueKind.Boolean, 0, b, null, NoChildren),
-        string s => new RecordNode(RecordValueKind.String, 0, false, s, NoChildren),
+        bool b => b ? True : False,
+        string s => new RecordNode(RecordValueKind.String, 0, s),
         _ => throw new ArgumentException(
             $"A record value is a number, a boolean, a string or null, not {value.GetType().Name}.", nameof(value)),
     };
 
     /// <summary>Reads a JSON value as a tree; null and empty objects are absent. Arrays have no place in the tree.</summary>
-    public static RecordNode FromJson(JsonElement element)
+    public static RecordNode FromJson(JsonElement element) =>
+        FromJson(element, element.ValueKind == JsonValueKind.Object ? new RecordPool() : RecordPool.Unshared);
+
+    /// <summary>
+    /// A group of the given children in any order, in one pass: a key given twice keeps its last node, an absent
+    /// node is left out, and no children at all make an absent node.
+    /// </summary>
+    public static RecordNode FromChildren(IEnumerable<KeyValuePair<string, RecordNode>> children)
+    {
+        var entries = children.ToList();
+        bool sorted = true;
+        for (int i = 1; i < entries.Count && sorted; i++)
+            sorted = string.CompareOrdinal(entries[i - 1].Key, entries[i].Key) < 0;
+        if (!sorted)
+        {
+            // Stable, so the last of a repeated key can be kept.
+            entries = [.. entries.OrderBy(entry => entry.Key, StringComparer.Ordinal)];
+            entries = [.. entries.Where((entry, i) => i + 1 == entries.Count || entries[i + 1].Key != entry.Key)];
+        }
+        entries.RemoveAll(entry => entry.Value.Kind == RecordValueKind.Absent);
+        return Group(ChildTree.FromSorted(entries));
+    }
+
+    internal static RecordNode FromJson(JsonElement element, RecordPool pool)
     {
         switch (element.ValueKind)
         {
@@ -72,25 +96,22 @@ public sealed class RecordNode : IEquatable<RecordNode>
                 return FromValue(element.GetString());
             case JsonValueKind.Number:
                 return element.TryGetDouble(out double value) && double.IsFinite(value)
-                    ? Number(value)
+                    ? pool.Number(value)
                     : throw new JsonException($"The number {element.GetRawText()} is out of range.");
             case JsonValueKind.Object:
-                var builder = NoChildren.ToBuilder();
-                foreach (var property in element.EnumerateObject())
-                {
-                    var child = FromJson(property.Value);
-                    if (child.Kind == RecordValueKind.Absent)
-                        builder.Remove(property.Name);
-                    else
-                        builder[property.Name] = child;
-                }
-                return Group(builder.ToImmutable());
+                return FromChildren(element.EnumerateObject()
+                    .Select(property => new KeyValuePair<string, RecordNode>(pool.Key(property.Name), FromJson(property.Value, pool))));
             default:
                 throw new JsonException($"A record tree holds no {element.ValueKind} values.");
         }
     }
 
-    public RecordNode Child(string key) => children.GetValueOrDefault(key) ?? Absent;
+    internal static RecordNode Number(double value) => double.IsFinite(value)
+        ? new RecordNode(RecordValueKind.Number, value, null)
+        // JSON has no NaN or infinity: such a number could never be saved, and every later save would fail.
+        : throw new ArgumentException($"A record number must be finite, not {value}.", nameof(value));
+
+    public RecordNode Child(string key) => Tree?.Find(key) ?? Absent;
 
     public RecordNode At(IReadOnlyList<string> path)
     {
@@ -118,17 +139,20 @@ public sealed class RecordNode : IEquatable<RecordNode>
                 writer.WriteNumberValue(number);
                 break;
             case RecordValueKind.Boolean:
-                writer.WriteBooleanValue(boolean);
+                writer.WriteBooleanValue(number != 0);
                 break;
             case RecordValueKind.String:
-                writer.WriteStringValue(text);
+                writer.WriteStringValue((string)payload!);
                 break;
             case RecordValueKind.Group:
                 writer.WriteStartObject();
-                foreach (var (key, child) in children)
+                foreach (var (key, child) in Tree!.Entries())
                 {
                     writer.WritePropertyName(key);
                     child.WriteTo(writer);
+                    // The writer keeps what it wrote until flushed: a large tree goes out in pieces, never whole.
+                    if (writer.BytesPending > FlushEvery)
+                        writer.Flush();
                 }
                 writer.WriteEndObject();
                 break;
@@ -143,11 +167,9 @@ public sealed class RecordNode : IEquatable<RecordNode>
             return false;
         return Kind switch
         {
-            RecordValueKind.Number => number.Equals(other.number),
-            RecordValueKind.Boolean => boolean == other.boolean,
-            RecordValueKind.String => text == other.text,
-            RecordValueKind.Group => children.Count == other.children.Count
-                && children.All(pair => other.children.TryGetValue(pair.Key, out var theirs) && pair.Value.Equals(theirs)),
+            RecordValueKind.Number or RecordValueKind.Boolean => number.Equals(other.number),
+            RecordValueKind.String => (string)payload! == (string)other.payload!,
+            RecordValueKind.Group => ChildTree.SameEntries(Tree, other.Tree),
             _ => true,
         };
     }
@@ -156,20 +178,14 @@ public sealed class RecordNode : IEquatable<RecordNode>
 
     public override int GetHashCode() => Kind switch
     {
-        RecordValueKind.Number => number.GetHashCode(),
-        RecordValueKind.Boolean => boolean.GetHashCode(),
-        RecordValueKind.String => text!.GetHashCode(),
-        RecordValueKind.Group => HashCode.Combine(children.Count, children.Keys.First()),
+        RecordValueKind.Number or RecordValueKind.Boolean => number.GetHashCode(),
+        RecordValueKind.String => payload!.GetHashCode(),
+        RecordValueKind.Group => HashCode.Combine(Tree!.Count, Tree.FirstKey),
         _ => 0,
     };
 
-    private static RecordNode Number(double value) => double.IsFinite(value)
-        ? new RecordNode(RecordValueKind.Number, value, false, null, NoChildren)
-        // JSON has no NaN or infinity: such a number could never be saved, and every later save would fail.
-        : throw new ArgumentException($"A record number must be finite, not {value}.", nameof(value));
-
-    private static RecordNode Group(ImmutableSortedDictionary<string, RecordNode> children) =>
-        children.IsEmpty ? Absent : new RecordNode(RecordValueKind.Group, 0, false, null, children);
+    private static RecordNode Group(ChildTree? children) =>
+        children is null ? Absent : new RecordNode(RecordValueKind.Group, 0, children);
 
     private RecordNode Replace(IReadOnlyList<string> path, int depth, RecordNode value)
     {
@@ -181,8 +197,10 @@ public sealed class RecordNode : IEquatable<RecordNode>
         if (ReferenceEquals(replaced, current))
             return this;
         // Writing below a number, boolean or string turns that node into a group.
-        var siblings = Kind == RecordValueKind.Group ? children : NoChildren;
-        return Group(replaced.Kind == RecordValueKind.Absent ? siblings.Remove(key) : siblings.SetItem(key, replaced));
+        var siblings = Tree;
+        return Group(replaced.Kind == RecordValueKind.Absent
+            ? ChildTree.Remove(siblings, key)
+            : ChildTree.SetItem(siblings, key, replaced));
     }
 
     private InvalidOperationException WrongKind(RecordValueKind wanted) =>

@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -134,24 +135,34 @@ internal sealed class RecordsFile
 
     private void WriteWhole(RecordNode snapshot)
     {
-        var content = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(content, FileFormat))
+        string hash = "";
+        long length = 0;
+        writeFile(filePath, stream =>
         {
-            // An empty tree as an empty group: a lone null is no records file, and the next start would set it aside.
-            if (snapshot.Kind == RecordValueKind.Absent)
+            // Hashed as it goes out, so no copy of the whole file is ever held.
+            using var sha = SHA256.Create();
+            using (var hashed = new CryptoStream(stream, sha, CryptoStreamMode.Write, leaveOpen: true))
             {
-                writer.WriteStartObject();
-                writer.WriteEndObject();
+                using (var writer = new Utf8JsonWriter(hashed, FileFormat))
+                {
+                    // An empty tree as an empty group: a lone null is no records file, and the next start would set it aside.
+                    if (snapshot.Kind == RecordValueKind.Absent)
+                    {
+                        writer.WriteStartObject();
+                        writer.WriteEndObject();
+                    }
+                    else
+                    {
+                        snapshot.WriteTo(writer);
+                    }
+                }
+                hashed.WriteByte((byte)'\n');
             }
-            else
-            {
-                snapshot.WriteTo(writer);
-            }
-        }
-        content.WriteByte((byte)'\n');
-        writeFile(filePath, stream => stream.Write(content.GetBuffer(), 0, (int)content.Length));
-        wholeFileBytes = content.Length;
-        journal.Restart(content.GetBuffer().AsSpan(0, (int)content.Length));
+            hash = Convert.ToHexString(sha.Hash!);
+            length = stream.Position;
+        });
+        wholeFileBytes = length;
+        journal.Restart(hash);
         writeWhole = false;
     }
 

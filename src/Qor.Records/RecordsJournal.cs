@@ -20,10 +20,10 @@ internal sealed class RecordsJournal(string path)
     /// <summary>Bytes appended since the file was last written whole.</summary>
     public long Length { get; private set; }
 
-    /// <summary>The records file was written whole: the changes start afresh after it.</summary>
-    public void Restart(ReadOnlySpan<byte> wholeFile)
+    /// <summary>The records file was written whole, its bytes hashing to <paramref name="wholeFileHash"/>: the changes start afresh after it.</summary>
+    public void Restart(string wholeFileHash)
     {
-        baseHash = Hash(wholeFile);
+        baseHash = wholeFileHash;
         Length = 0;
         try
         {

@@ -38,11 +38,13 @@ public static class LeafRows
                 yield return leaf;
     }
 
-    public static RecordNode Add(RecordNode root, string joinedPath, string json)
+    /// <summary>The row query of a load: sorted by path, which the tree is built from in one pass.</summary>
+    public const string LoadQuery = "SELECT path, json FROM nodes ORDER BY path";
+
+    public static RecordNode Value(string json)
     {
         using var document = JsonDocument.Parse(json);
-        string[] path = joinedPath.Length == 0 ? [] : joinedPath.Split('/');
-        return root.WithValueAt(path, RecordNode.FromJson(document.RootElement));
+        return RecordNode.FromJson(document.RootElement);
     }
 
     public static string ToJson(RecordNode value)

@@ -57,10 +57,12 @@ public sealed class PostgresStorage : IRecordStorage, IAccountStorage
             await using var transaction = await connection.BeginTransactionAsync(System.Data.IsolationLevel.RepeatableRead, cancellation);
             await using (var last = new NpgsqlCommand("SELECT COALESCE(MAX(seq), 0) FROM changes", connection, transaction))
                 applied = (long)(await last.ExecuteScalarAsync(cancellation))!;
-            await using var rows = new NpgsqlCommand("SELECT path, json FROM nodes", connection, transaction);
+            var tree = new SortedLeavesBuilder();
+            await using var rows = new NpgsqlCommand(LeafRows.LoadQuery, connection, transaction);
             await using var reader = await rows.ExecuteReaderAsync(cancellation);
             while (await reader.ReadAsync(cancellation))
-                root = LeafRows.Add(root, reader.GetString(0), reader.GetString(1));
+                tree.Add(reader.GetString(0), LeafRows.Value(reader.GetString(1)));
+            root = tree.Build();
         }
         listenLoop = Task.Run(() => ListenAsync(stopping.Token));
         return root;

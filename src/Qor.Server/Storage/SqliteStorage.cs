@@ -34,13 +34,13 @@ public sealed class SqliteStorage : IRecordStorage, IAccountStorage
             CREATE TABLE IF NOT EXISTS profiles (id TEXT PRIMARY KEY, display_name TEXT NOT NULL, salt BLOB NOT NULL, hash BLOB NOT NULL);
             CREATE TABLE IF NOT EXISTS codes (hash BLOB PRIMARY KEY, profile_id TEXT NOT NULL, issued INTEGER NOT NULL);
             """);
-        var root = RecordNode.Absent;
+        var tree = new SortedLeavesBuilder();
         using var command = writer.CreateCommand();
-        command.CommandText = "SELECT path, json FROM nodes";
+        command.CommandText = LeafRows.LoadQuery;
         using var reader = command.ExecuteReader();
         while (reader.Read())
-            root = LeafRows.Add(root, reader.GetString(0), reader.GetString(1));
-        return Task.FromResult(root);
+            tree.Add(reader.GetString(0), LeafRows.Value(reader.GetString(1)));
+        return Task.FromResult(tree.Build());
     }
 
     public Task CommitAsync(IReadOnlyList<TreeOperation> operations, CancellationToken cancellation)

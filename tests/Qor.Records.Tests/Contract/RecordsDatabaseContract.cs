@@ -130,6 +130,38 @@ public abstract class RecordsDatabaseContract : IDisposable
     }
 
     [Fact]
+    public void A_write_deep_in_a_large_tree_delivers_only_its_new_value_and_keeps_every_untouched_part_the_same_object()
+    {
+        var database = Open(OpenEmpty);
+        // Enough entries that their group spans several levels; the written one sorts last, the worst place.
+        var board = RecordNode.FromChildren(Enumerable.Range(0, 2000).Select(i =>
+            KeyValuePair.Create($"p{i:D4}", Trees.Parse($$"""{"Score": {"Color": {{i}}}, "Name": "P{{i}}"}"""))));
+        var whole = Attached(database, "board");
+        var last = Attached(database, "board", "p1999");
+        var untouched = Attached(database, "board", "p0007", "Score");
+        var boardWritten = database.WriteAsync(At("board"), board);
+        FramesUntil(() => boardWritten.IsCompleted && untouched.Snapshots.Count == 2, "the board");
+        Frame();
+        var before = whole.Last;
+        (int wholeHeard, int lastHeard, int untouchedHeard) = (whole.Snapshots.Count, last.Snapshots.Count, untouched.Snapshots.Count);
+
+        var written = Write(database, "board/p1999/Score/Color", "5000");
+        FramesUntil(() => written.IsCompleted, "the write");
+        Frame();
+
+        Assert.Equal(wholeHeard + 1, whole.Snapshots.Count);
+        Assert.Equal(lastHeard + 1, last.Snapshots.Count);
+        Assert.Equal(untouchedHeard, untouched.Snapshots.Count);
+        var expected = Trees.Parse("""{"Score": {"Color": 5000}, "Name": "P1999"}""");
+        Assert.Equal(expected, last.Last);
+        var after = whole.Last;
+        Assert.Equal(expected, after.Child("p1999"));
+        Assert.Equal(before.Children.Keys, after.Children.Keys);
+        Assert.All(before.Children.Where(entry => entry.Key != "p1999"), entry => Assert.Same(entry.Value, after.Child(entry.Key)));
+        Assert.Same(before.Child("p1999").Child("Name"), after.Child("p1999").Child("Name"));
+    }
+
+    [Fact]
     public void A_write_from_any_thread_is_delivered_at_the_next_frame_on_the_main_thread_and_never_inside_the_write()
     {
         var database = Open(OpenEmpty);
