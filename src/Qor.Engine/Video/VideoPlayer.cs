@@ -22,6 +22,17 @@ public sealed class VideoPlayer : Component
     public bool IsPaused { get; private set; }
     /// <summary>The picture of the current or last video; null before the first.</summary>
     public VideoSurface? Surface { get; private set; }
+    // The last picture of the video before this one, shown until this one has a picture of its own.
+    private VideoSurface? previous;
+
+    /// <summary>What to draw: the video's picture once it has one, before that the last picture of the video
+    /// it follows, so one video gives way to the next without a blank moment; null for none.</summary>
+    public VideoSurface? ShownSurface => State switch
+    {
+        VideoState.Preparing or VideoState.Playing or VideoState.Ended when Surface is { FrameCount: > 0 } => Surface,
+        VideoState.Preparing => previous,
+        _ => null,
+    };
 
     /// <summary>Raised when the video reaches its end, also at each end of a looping one.</summary>
     public event Action? LoopPointReached;
@@ -51,12 +62,14 @@ public sealed class VideoPlayer : Component
         EndPlayback();
         State = VideoState.Stopped;
         IsPaused = false;
+        previous = null;
     }
 
     /// <summary>A new video gets a fresh surface, so a stopped decoder that still delivers a frame draws nowhere;
     /// a loop keeps its surface, so its last frame shows until the next pass begins.</summary>
     private void Begin(VideoSurface? keptSurface = null)
     {
+        previous = ShownSurface;
         EndPlayback();
         playingUrl = Url;
         FailureReason = null;
@@ -123,6 +136,7 @@ public sealed class VideoPlayer : Component
         playback = null;
         current = null;
         Surface = null;
+        previous = null;
         State = VideoState.Stopped;
     }
 

@@ -144,6 +144,31 @@ public sealed class VideoPlayerTests : IDisposable
     }
 
     [Fact]
+    public void The_next_video_shows_the_last_picture_of_the_one_before_until_its_own_first_frame()
+    {
+        player.Play();
+        decoder.Last.ShowFrame(200);
+        test.Frames(1);
+        decoder.Last.Reports.Ended();
+        test.Frames(1);
+        var before = player.Surface!;
+
+        player.Url = "promo/de_other_game.mp4";
+        player.Play();
+        test.Frames(1);
+        Assert.Equal(VideoState.Preparing, player.State);
+        Assert.Same(before, player.ShownSurface);
+
+        decoder.Last.ShowFrame(30);
+        test.Frames(1);
+        Assert.Equal(30, FirstRed(player.ShownSurface!));
+
+        // A stopped player shows nothing of either.
+        player.Stop();
+        Assert.Null(player.ShownSurface);
+    }
+
+    [Fact]
     public void A_frame_of_the_wrong_size_is_refused()
     {
         var surface = new VideoSurface(4, 2);

@@ -21,7 +21,7 @@ internal sealed class VideoPainter(RoundedRectPainter rectangles, DrawCalls call
         var (min, _) = transform.LocalRect;
         var rect = new Rectangle(min.X, min.Y, transform.Size.X, transform.Size.Y);
         using var scope = MatrixScope.Apply(localToWindow);
-        if (player.State is VideoState.Playing or VideoState.Ended && player.Surface is { FrameCount: > 0 } surface)
+        if (player.ShownSurface is { } surface)
         {
             var texture = Upload(surface);
             calls.Use(texture.Id);

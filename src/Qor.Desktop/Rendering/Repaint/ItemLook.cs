@@ -38,7 +38,7 @@ internal readonly record struct ItemLook(
             },
             VideoPlayer player => look with
             {
-                Choice = (int)player.State, Surface = player.Surface, Frame = player.Surface?.FrameCount ?? 0,
+                Choice = (int)player.State, Surface = player.ShownSurface, Frame = player.ShownSurface?.FrameCount ?? 0,
             },
             _ => look,
         };
