@@ -16,6 +16,8 @@ public sealed class Qor_Chart : Component
     public Qor_GooglePlay qor_googleplay = null!;
     public SceneObject barTemplate = null!;
     public float chartHeight;
+    /// <summary>How far the middle of a bar's value stands above the top of its bar.</summary>
+    public float amountLift;
     public TextLabel roundsPlayed = null!, onlineWinAmount = null!, onlineLooseAmount = null!, winsInPercent = null!,
         concentration = null!, reactionTime = null!;
 
@@ -62,6 +64,9 @@ public sealed class Qor_Chart : Component
             // All scores at 0 leave nothing to compare with: every bar is empty.
             float height = max > 0 ? vals[i] / max * chartHeight : 0f;
             image.Size = image.Size with { Y = Math.Max(0f, height) };
+            // The value sits on its own bar, so each reads with the bar it belongs to.
+            var amount = bar.amount.SceneObject.Transform;
+            amount.LocalPosition = amount.LocalPosition with { Y = image.LocalPosition.Y - image.Size.Y - amountLift };
             Log.Line("Add new Bar for: " + names[i]);
         }
     }

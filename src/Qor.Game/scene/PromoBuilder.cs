@@ -10,6 +10,8 @@ internal static class PromoBuilder
 {
     private static readonly Vector2 VideoSize = new(480, 270);
     private const float BarWidth = 340f;
+    private static readonly Color PlaceholderColor = new(0.93f, 0.95f, 0.98f);
+    private static readonly Color PlaceholderInk = new(0.35f, 0.38f, 0.45f);
 
     public static void Build(UiFactory ui, Scene scene, SceneObject menu, Qor_Interface shell, PromoSettings settings)
     {
@@ -22,6 +24,13 @@ internal static class PromoBuilder
         var video = ui.Node("videoPlayer", slot, Vector2.Zero, VideoSize);
         shell.videoPlayer = video.AddComponent<VideoPlayer>();
         video.AddComponent<Button>().Clicked += shell.OpenPromoLink;
+
+        var placeholder = ui.Card("promoPlaceholder", slot, Vector2.Zero, VideoSize, PlaceholderColor, shadow: 0);
+        ui.Translated("promoPlaceholderText", placeholder, Vector2.Zero, VideoSize - new Vector2(60, 40), "promoEmpty", UiFactory.SmallSize,
+            PlaceholderInk);
+        var cover = slot.AddComponent<PromoPlaceholder>();
+        cover.videoPlayer = shell.videoPlayer;
+        cover.card = placeholder;
 
         var indicator = ui.Card("promoDownload", slot, new Vector2(0, VideoSize.Y / 2 - 28), new Vector2(460, 40),
             UiFactory.Ink.WithAlpha(0.8f), shadow: 0);

@@ -13,6 +13,7 @@ internal static class StatisticsBuilder
 {
     private const float ChartHeight = 250f;
     private const float BarWidth = 120f;
+    private const float AmountLift = 26f;
     private static readonly Vector2 HistorySize = new(700, ChartHeight);
     private static readonly Color ScoreColor = Color.FromHex("#3D7BD9");
     private static readonly Color ReactionColor = Color.FromHex("#FF8C00");
@@ -33,6 +34,7 @@ internal static class StatisticsBuilder
         chart.concentration = Figure(ui, card, "concentration", 1, 1);
         chart.reactionTime = Figure(ui, card, "reactionTime", 2, 1);
         chart.barTemplate = BarTemplate(ui, card);
+        chart.amountLift = AmountLift;
 
         var history = History(ui, card, online);
 
@@ -84,7 +86,7 @@ internal static class StatisticsBuilder
         return ui.Label(name, cell, new Vector2(0, 22), new Vector2(350, 80), "0", 64);
     }
 
-    /// <summary>The bar grows up from the chart's floor; the value stands above the chart, the name below.</summary>
+    /// <summary>The bar grows up from the chart's floor; the value stands on the bar, the name below the floor.</summary>
     private static SceneObject BarTemplate(UiFactory ui, SceneObject card)
     {
         var barObject = ui.Node("barTemplate", card, Vector2.Zero, new Vector2(BarWidth, ChartHeight));
@@ -94,7 +96,7 @@ internal static class StatisticsBuilder
         bar.barImg = image.AddComponent<Image>();
         bar.barImg.CornerRadius = 10;
         bar.text = ui.Label("text", barObject, new Vector2(0, ChartHeight / 2 + 32), new Vector2(190, 44), "", UiFactory.SmallSize);
-        bar.amount = ui.Label("amount", barObject, new Vector2(0, -ChartHeight / 2 - 26), new Vector2(190, 44), "", UiFactory.SmallSize);
+        bar.amount = ui.Label("amount", barObject, new Vector2(0, ChartHeight / 2 - AmountLift), new Vector2(190, 44), "", UiFactory.SmallSize);
         barObject.SetActive(false);
         return barObject;
     }

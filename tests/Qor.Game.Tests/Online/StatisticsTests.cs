@@ -41,6 +41,24 @@ public class StatisticsTests
     }
 
     [Fact]
+    public void Each_value_sits_on_top_of_its_own_bar()
+    {
+        using var game = new GameHarness();
+        float[] scores = [300, 600, 0, 150, 0];
+        for (int i = 0; i < Levels.Length; i++)
+            game.Store(scores[i], "Score", Levels[i]);
+        OpenStatistics(game);
+        game.Frames(1);
+
+        foreach (var bar in Bars(game))
+        {
+            var (_, barTop, _, _) = bar.barImg.SceneObject.Transform.WorldBounds();
+            var (_, amountTop, _, amountHeight) = bar.amount.SceneObject.Transform.WorldBounds();
+            Assert.InRange(barTop - (amountTop + amountHeight), 0f, 12f);
+        }
+    }
+
+    [Fact]
     public void A_new_player_sees_zeros_and_empty_bars_and_the_zeros_are_written_back()
     {
         using var game = new GameHarness();

@@ -60,6 +60,22 @@ public class PromoPlayTests
     }
 
     [Fact]
+    public void The_video_slot_shows_a_card_with_a_line_until_a_video_has_a_picture()
+    {
+        var decoder = new PromoTestDecoder { Next = PromoTestDecoder.Outcome.Hold };
+        using var game = Start(decoder, "de_example_puzzle.mp4");
+        game.Frames(2);
+        Assert.True(game.Object("promoPlaceholder").ActiveInHierarchy);
+        Assert.Equal("Videos of our other games will play here.", game.Text("promoPlaceholderText"));
+
+        decoder.Next = PromoTestDecoder.Outcome.HoldWithPicture;
+        game.Shell.videoPlayer.Stop();
+        game.WaitUntil(() => decoder.Started.Count == 2, 6);
+        game.Frames(2);
+        Assert.False(game.Object("promoPlaceholder").ActiveInHierarchy);
+    }
+
+    [Fact]
     public void A_video_that_fails_is_left_after_five_seconds_and_said_once()
     {
         var decoder = new PromoTestDecoder { Next = PromoTestDecoder.Outcome.Fail };

@@ -2,10 +2,10 @@ using Qor.Engine;
 
 namespace Qor.Game.Tests.Shell;
 
-/// <summary>A decoder that plays every video for as long as the test says: to its end at once, never, or failing.</summary>
+/// <summary>A decoder that plays every video for as long as the test says: to its end at once, never (with or without a picture), or failing.</summary>
 public sealed class PromoTestDecoder : IVideoDecoder
 {
-    public enum Outcome { EndAtOnce, Hold, Fail }
+    public enum Outcome { EndAtOnce, Hold, HoldWithPicture, Fail }
 
     public Outcome Next { get; set; } = Outcome.EndAtOnce;
     public List<string> Started { get; } = [];
@@ -21,6 +21,10 @@ public sealed class PromoTestDecoder : IVideoDecoder
                 reports.Ended();
                 break;
             case Outcome.Hold:
+                reports.Playing();
+                break;
+            case Outcome.HoldWithPicture:
+                surface.SupplyFrame(new byte[surface.Width * surface.Height * 4]);
                 reports.Playing();
                 break;
             case Outcome.Fail:
