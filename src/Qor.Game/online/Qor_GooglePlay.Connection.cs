@@ -175,6 +175,15 @@ public sealed partial class Qor_GooglePlay
         call.isOk = true;
     }
 
+    /// <summary>Gives the player signed in a new name where it shows and in the records, without signing in again.</summary>
+    public void Rename(string displayName)
+    {
+        if (newUser is not { } user)
+            return;
+        newUser = new SignedInPlayer(user.UserId, displayName);
+        WriteDisplayName(newUser);
+    }
+
     // At each sign-in, so that a changed name reaches the leaderboard.
     private void WriteDisplayName(ISignedInUser user)
     {

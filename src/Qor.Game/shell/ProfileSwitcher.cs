@@ -4,8 +4,8 @@ using Qor.Records;
 namespace Qor.Game.Shell;
 
 /// <summary>
-/// The players of this computer in a small popup: choose one, make a new one, rename the chosen one. Each
-/// change signs in again, so the records, the leaderboard name and the menu follow the chosen player.
+/// The players of this computer in a small popup: choose one, make a new one, rename the chosen one. A change of
+/// player signs in again, so the records, the leaderboard name and the menu follow the chosen player.
 /// </summary>
 public sealed class ProfileSwitcher : Component
 {
@@ -53,10 +53,13 @@ public sealed class ProfileSwitcher : Component
         Switched();
     });
 
+    // A rename changes the name and nothing else: the player stays signed in, with their records.
     public void StartRename() => AskName(profiles.Current.DisplayName, name =>
     {
-        profiles.Rename(profiles.Current.UserId, name);
-        Switched();
+        var renamed = profiles.Rename(profiles.Current.UserId, name);
+        Log.Line($"Renamed the profile {renamed.UserId} to {renamed.DisplayName}");
+        Close();
+        qor_interface.qor_googleplay.Rename(renamed.DisplayName);
     });
 
     protected override void Awake()

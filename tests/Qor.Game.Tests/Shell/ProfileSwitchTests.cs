@@ -56,18 +56,24 @@ public class ProfileSwitchTests
     }
 
     [Fact]
-    public void Renaming_the_chosen_player_writes_the_new_name_to_the_record_and_the_leaderboard()
+    public void Renaming_the_chosen_player_writes_the_new_name_to_the_record_and_the_leaderboard_without_signing_in_again()
     {
         using var game = new GameHarness();
+        int signIns = game.Log.Lines.Count(line => line.StartsWith("SignInOnClick: User signed in", StringComparison.Ordinal));
         game.Click("profileBt");
         game.Click("renameProfileBt");
         // Backspace takes out the old name letter by letter; the field never holds more than 32 characters.
         for (int i = 0; i < "Tester".Length; i++)
             game.Key(Key.Backspace);
         TypeName(game, "  " + new string('x', 40));
-        game.WaitForMenu();
+        game.Frames(2);
 
         string name = new('x', 32);
+        Assert.True(game.Object("main").ActiveSelf);
+        Assert.False(game.Object("loading").ActiveSelf);
+        Assert.False(game.Object("profilesPopup").ActiveSelf);
+        Assert.Equal(name, game.Text("profileName"));
+        Assert.Equal(signIns, game.Log.Lines.Count(line => line.StartsWith("SignInOnClick: User signed in", StringComparison.Ordinal)));
         Assert.Equal(name, game.Profiles.Current.DisplayName);
         Assert.Equal(name, game.RecordValue("data", "users", game.UserId, "Personal", "Username")!.Value.GetString());
         Assert.Equal(name, game.RecordValue("data", "leaderboard", game.UserId, "Username")!.Value.GetString());
