@@ -34,6 +34,25 @@ public sealed class WindowScreenshotTests
     }
 
     [Fact]
+    public void A_white_swatch_filling_its_place_on_a_white_card_has_a_visible_edge()
+    {
+        using var folder = new TemporaryFolder();
+        var shot = folder.Combine("shot.png");
+        var script = folder.Write("script.txt", StartUp.NewPlayer + $"frames 30\nscreenshot {shot}\nquit\n");
+        using var display = XvfbDisplay.Start();
+
+        var (exitCode, errors) = GameProcess.Run(display.Name,
+            "--data-dir", folder.Combine("data"), "--fixed-dt", "0.016", "--seed", "1", "--time", "12:00:00", "--script", script);
+
+        Assert.True(exitCode == 0, $"qor exited with {exitCode}: {errors}");
+        using var bitmap = SKBitmap.Decode(shot);
+        // The Colours card's last preview, the white swatch: canvas units 398–450 across, 369–421 down.
+        double edge = new ScreenshotFacts(bitmap).Share(398 / 1800.0, 369 / 1012.0, 450 / 1800.0, 421 / 1012.0,
+            c => !ScreenshotFacts.IsNearWhite(c) && !ScreenshotFacts.IsSaturated(c));
+        Assert.True(edge > 0.05, $"grey edge pixels are {edge:P0} of the white swatch's place");
+    }
+
+    [Fact]
     public void The_stats_file_gets_a_line_per_drawn_frame_with_its_draw_calls()
     {
         using var folder = new TemporaryFolder();

@@ -11,6 +11,8 @@ internal sealed class ImagePainter(PictureCache pictures, RoundedRectPainter rec
     private const float HoverLightening = 0.18f;
     private const float SwatchRingGrowth = 1.03f;
     private static readonly Qor.Engine.Color SwatchRing = new(0.55f, 0.58f, 0.65f, 0.8f);
+    private const float PaleEdgeWidth = 3f;
+    private const float NearWhite = 0.9f;
 
     /// <summary>Draws into <paramref name="view"/>, the canvas area of the window in pixels.</summary>
     public void Draw(Qor.Engine.Image image, RectTransform transform, Matrix3x2 localToWindow, float canvasScale, Rectangle view, bool hovered, bool greyed)
@@ -51,10 +53,19 @@ internal sealed class ImagePainter(PictureCache pictures, RoundedRectPainter rec
         {
             var card = ColorConversion.Multiply(PictureSources.SwatchColor(sprite.Source), color);
             float pixelsPerUnit = MathF.Max(perUnitX, perUnitY);
+            var ring = ColorConversion.ToRaylib(SwatchRing with { A = SwatchRing.A * color.A });
             // A thin ring keeps a white or pale swatch visible on a white card.
             if (image.PictureFill < 1f)
-                rectangles.Fill(Centred(area, SwatchRingGrowth), image.CornerRadius + 3f, pixelsPerUnit,
-                    ColorConversion.ToRaylib(SwatchRing with { A = SwatchRing.A * color.A }));
+            {
+                rectangles.Fill(Centred(area, SwatchRingGrowth), image.CornerRadius + 3f, pixelsPerUnit, ring);
+            }
+            else if (IsNearWhite(card))
+            {
+                // A swatch filling its whole rectangle has no margin for the ring: a white one would be an empty slot,
+                // so its ring goes just inside its edge.
+                rectangles.Fill(area, image.CornerRadius, pixelsPerUnit, ring);
+                area = Inset(area, PaleEdgeWidth);
+            }
             rectangles.Fill(area, image.CornerRadius, pixelsPerUnit, ColorConversion.ToRaylib(card));
             return;
         }
@@ -68,6 +79,11 @@ internal sealed class ImagePainter(PictureCache pictures, RoundedRectPainter rec
         var (min, _) = transform.LocalRect;
         return new Rectangle(min.X, min.Y, transform.Size.X, transform.Size.Y);
     }
+
+    private static bool IsNearWhite(Qor.Engine.Color color) => color.R >= NearWhite && color.G >= NearWhite && color.B >= NearWhite;
+
+    private static Rectangle Inset(Rectangle rect, float by) =>
+        new(rect.X + by, rect.Y + by, MathF.Max(0f, rect.Width - 2f * by), MathF.Max(0f, rect.Height - 2f * by));
 
     /// <summary>The part of <paramref name="rect"/> a picture filling <paramref name="fill"/> of it takes, in its middle.</summary>
     public static Rectangle Centred(Rectangle rect, float fill)
