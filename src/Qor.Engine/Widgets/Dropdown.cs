@@ -32,10 +32,13 @@ public sealed class Dropdown : Selectable
             CaptionText.Text = Caption;
     }
 
-    internal override void Activate()
+    internal override void Activate() => Step(1);
+
+    /// <summary>Moves by <paramref name="by"/> captions, going round from the last to the first and back.</summary>
+    public void Step(int by)
     {
         if (Options.Count > 0)
-            Value = (value + 1) % Options.Count;
+            Value = ((value + by) % Options.Count + Options.Count) % Options.Count;
     }
 
     protected override void OnCloned()

@@ -27,6 +27,9 @@ internal static class LeaderboardBuilder
         dropdown.CaptionText = choice.GetChild(0).Require<TextLabel>();
         dropdown.ValueChanged += _ => shell.ShowLeaderboardEntrys();
         shell.dropdown = dropdown;
+        // Arrows on both sides say that the level can be changed, and step back as well as on.
+        Arrow(ui, card, "leaderboardPrevBt", -1, "‹", dropdown);
+        Arrow(ui, card, "leaderboardNextBt", 1, "›", dropdown);
 
         var view = ui.Node("leaderboardView", card, new Vector2(0, 25), ViewSize);
         view.AddComponent<ClipRect>();
@@ -54,6 +57,13 @@ internal static class LeaderboardBuilder
         ui.Button("leaderboardCloseBt", card, new Vector2(0, 398), new Vector2(260, 64), new Color(0.45f, 0.5f, 0.6f), "close",
             () => shell.HidePopup(popup), UiFactory.SmallSize);
         return popup;
+    }
+
+    private static void Arrow(UiFactory ui, SceneObject card, string name, int step, string glyph, Dropdown dropdown)
+    {
+        var arrow = ui.Button(name, card, new Vector2(step * 290, -287), new Vector2(90, 74), Color.FromHex("#3D7BD9"), null,
+            () => dropdown.Step(step));
+        ui.Label("arrow", arrow.SceneObject, new Vector2(0, -4), new Vector2(80, 70), glyph, 64, Color.White);
     }
 
     /// <summary>A row: rank, name and score, children 0, 1 and 2; hidden, as only its copies are shown.</summary>

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Qor.Engine;
 using Qor.Game.Online;
+using Qor.Game.Shell;
 using Qor.Records;
 
 namespace Qor.Game.Tests.Online;
@@ -117,6 +118,32 @@ public class LeaderboardTests
             game.Click("leaderboardCloseBt");
         }
         Assert.Equal([("Food", "30"), ("Colours", "10")], opened);
+    }
+
+    [Fact]
+    public void The_arrows_beside_the_level_step_back_and_on_round_the_levels_by_pointer_and_by_keyboard()
+    {
+        using var game = new GameHarness();
+        game.Records.leaderboard = Board("""{"a": {"Username": "A", "Color": 10, "Math": 40}}""");
+        game.Click("leaderboardButton");
+        game.Frames(2);
+        string Caption() => game.Text("Canvas/leaderboard/card/dropdown/caption");
+
+        game.Click("leaderboardPrevBt");
+        game.Frames(2);
+        Assert.Equal(("Maths", "40"), (Caption(), Rows(game).Single().Score));
+        game.Click("leaderboardNextBt");
+        game.Click("leaderboardNextBt");
+        Assert.Equal("Flags", Caption());
+
+        // Reached by Tab like the other buttons of the popup, and pressed with Enter.
+        var focus = game.Scene.Find("Keyboard")!.Require<KeyboardFocus>();
+        for (int i = 0; i < 8 && focus.Focused?.Name != "leaderboardPrevBt"; i++)
+            game.Key(Key.Tab);
+        Assert.Equal("leaderboardPrevBt", focus.Focused?.Name);
+        game.Key(Key.Enter);
+        game.Frames(1);
+        Assert.Equal("Colours", Caption());
     }
 
     [Theory]
