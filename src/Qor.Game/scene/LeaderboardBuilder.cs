@@ -28,8 +28,8 @@ internal static class LeaderboardBuilder
         dropdown.ValueChanged += _ => shell.ShowLeaderboardEntrys();
         shell.dropdown = dropdown;
         // Arrows on both sides say that the level can be changed, and step back as well as on.
-        Arrow(ui, card, "leaderboardPrevBt", -1, "‹", dropdown);
-        Arrow(ui, card, "leaderboardNextBt", 1, "›", dropdown);
+        Arrow(ui, card, "leaderboardPrevBt", -1, dropdown);
+        Arrow(ui, card, "leaderboardNextBt", 1, dropdown);
 
         var view = ui.Node("leaderboardView", card, new Vector2(0, 25), ViewSize);
         view.AddComponent<ClipRect>();
@@ -59,11 +59,19 @@ internal static class LeaderboardBuilder
         return popup;
     }
 
-    private static void Arrow(UiFactory ui, SceneObject card, string name, int step, string glyph, Dropdown dropdown)
+    private static void Arrow(UiFactory ui, SceneObject card, string name, int step, Dropdown dropdown)
     {
         var arrow = ui.Button(name, card, new Vector2(step * 290, -287), new Vector2(90, 74), Color.FromHex("#3D7BD9"), null,
             () => dropdown.Step(step));
-        ui.Label("arrow", arrow.SceneObject, new Vector2(0, -4), new Vector2(80, 70), glyph, 64, Color.White);
+        // A chevron of two rounded strokes, pointing the way it steps.
+        foreach (int half in new[] { -1, 1 })
+        {
+            var stroke = ui.Node(half < 0 ? "arrowTop" : "arrowBottom", arrow.SceneObject, new Vector2(0, half * 10), new Vector2(30, 9));
+            stroke.Transform.LocalRotation = -half * step * 45f;
+            var image = stroke.AddComponent<Image>();
+            image.Color = Color.White;
+            image.CornerRadius = 4.5f;
+        }
     }
 
     /// <summary>A row: rank, name and score, children 0, 1 and 2; hidden, as only its copies are shown.</summary>
