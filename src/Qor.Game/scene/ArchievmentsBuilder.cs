@@ -23,12 +23,8 @@ internal static class ArchievmentsBuilder
         ui.Translated("archievmentsTitle", card, new Vector2(0, -375), new Vector2(1000, 90), "archievments", 72);
         achievements.summary = ui.Label("archievmentsSummary", card, new Vector2(0, -305), new Vector2(1000, 56), "", UiFactory.BodySize, Muted);
 
-        var view = ui.Node("archievmentsView", card, new Vector2(0, 35), ViewSize);
-        view.AddComponent<ClipRect>();
-        var scroll = view.AddComponent<ScrollView>();
-        var content = ui.Node("content", view, Vector2.Zero, ViewSize with { Y = 0 });
-        content.Transform.Pivot = new Vector2(0.5f, 0f);
-        scroll.Content = content;
+        var scroll = ui.ScrollList("archievmentsView", card, new Vector2(0, 35), ViewSize);
+        var content = scroll.Content!;
         achievements.content = content;
         achievements.rowTemplate = RowTemplate(ui, card);
 

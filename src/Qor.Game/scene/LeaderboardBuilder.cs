@@ -31,12 +31,9 @@ internal static class LeaderboardBuilder
         Arrow(ui, card, "leaderboardPrevBt", -1, dropdown);
         Arrow(ui, card, "leaderboardNextBt", 1, dropdown);
 
-        var view = ui.Node("leaderboardView", card, new Vector2(0, 25), ViewSize);
-        view.AddComponent<ClipRect>();
-        var scroll = view.AddComponent<ScrollView>();
-        var content = ui.Node("content", view, Vector2.Zero, ViewSize with { Y = 0 });
-        content.Transform.Pivot = new Vector2(0.5f, 0f);
-        scroll.Content = content;
+        var scroll = ui.ScrollList("leaderboardView", card, new Vector2(0, 25), ViewSize);
+        var view = scroll.SceneObject;
+        var content = scroll.Content!;
         shell.content = content;
         shell.rowTemplate = RowTemplate(ui, card);
 

@@ -34,6 +34,18 @@ internal sealed class UiFactory(Scene scene, FontAsset font, Action<SceneObject>
         return node;
     }
 
+    /// <summary>A clipped view that scrolls a column of rows; the rows go into the returned content, which grows down from the top.</summary>
+    public ScrollView ScrollList(string name, SceneObject parent, Vector2 position, Vector2 size)
+    {
+        var view = Node(name, parent, position, size);
+        view.AddComponent<ClipRect>();
+        var scroll = view.AddComponent<ScrollView>();
+        var content = Node("content", view, Vector2.Zero, size with { Y = 0 });
+        content.Transform.Pivot = new Vector2(0.5f, 0f);
+        scroll.Content = content;
+        return scroll;
+    }
+
     public SceneObject Card(string name, SceneObject parent, Vector2 position, Vector2 size, Color color, float shadow = ShadowOffset)
     {
         var card = Node(name, parent, position, size);
