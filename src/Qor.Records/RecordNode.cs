@@ -40,7 +40,7 @@ public sealed class RecordNode : IEquatable<RecordNode>
     /// <summary>The child nodes of a group; empty for every other kind. Never holds an absent node.</summary>
     public IReadOnlyDictionary<string, RecordNode> Children => Tree is { } tree ? new RecordChildren(tree) : RecordChildren.None;
 
-    private ChildTree? Tree => payload as ChildTree;
+    private object? Tree => Kind == RecordValueKind.Group ? payload : null;
 
     /// <summary>
     /// The node for a value handed to a write: a number (int, long and float are widened to double),
@@ -111,7 +111,7 @@ public sealed class RecordNode : IEquatable<RecordNode>
         // JSON has no NaN or infinity: such a number could never be saved, and every later save would fail.
         : throw new ArgumentException($"A record number must be finite, not {value}.", nameof(value));
 
-    public RecordNode Child(string key) => Tree?.Find(key) ?? Absent;
+    public RecordNode Child(string key) => ChildTree.Find(Tree, key) ?? Absent;
 
     public RecordNode At(IReadOnlyList<string> path)
     {
@@ -146,10 +146,17 @@ public sealed class RecordNode : IEquatable<RecordNode>
                 break;
             case RecordValueKind.Group:
                 writer.WriteStartObject();
-                foreach (var (key, child) in Tree!.Entries())
+                foreach (var leaf in ChildTree.Leaves(Tree))
                 {
-                    writer.WritePropertyName(key);
-                    child.WriteTo(writer);
+                    for (int i = 0; i < leaf.Length; i += 2)
+                    {
+                        writer.WritePropertyName((string)leaf[i]);
+                        // A string child not yet read is written from its bare text, so a save makes no nodes.
+                        if (leaf[i + 1] is string text)
+                            writer.WriteStringValue(text);
+                        else
+                            ((RecordNode)leaf[i + 1]).WriteTo(writer);
+                    }
                     // The writer keeps what it wrote until flushed: a large tree goes out in pieces, never whole.
                     if (writer.BytesPending > FlushEvery)
                         writer.Flush();
@@ -180,11 +187,11 @@ public sealed class RecordNode : IEquatable<RecordNode>
     {
         RecordValueKind.Number or RecordValueKind.Boolean => number.GetHashCode(),
         RecordValueKind.String => payload!.GetHashCode(),
-        RecordValueKind.Group => HashCode.Combine(Tree!.Count, Tree.FirstKey),
+        RecordValueKind.Group => HashCode.Combine(ChildTree.Count(Tree!), ChildTree.FirstKey(Tree!)),
         _ => 0,
     };
 
-    private static RecordNode Group(ChildTree? children) =>
+    private static RecordNode Group(object? children) =>
         children is null ? Absent : new RecordNode(RecordValueKind.Group, 0, children);
 
     private RecordNode Replace(IReadOnlyList<string> path, int depth, RecordNode value)

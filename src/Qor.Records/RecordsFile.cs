@@ -289,11 +289,7 @@ internal sealed class RecordsFile
             content = content[Encoding.UTF8.Preamble.Length..];
         // Checked whole first: the JSON reader would only stumble on a bad byte when a string is read.
         StrictUtf8.GetCharCount(content.Span);
-        using var document = JsonDocument.Parse(content);
-        // A lone number, string or null is no records tree; reading it as empty would replace it at the first save.
-        if (document.RootElement.ValueKind != JsonValueKind.Object)
-            throw new JsonException($"the file holds a lone {document.RootElement.ValueKind.ToString().ToLowerInvariant()} value, not a records tree");
-        return RecordNode.FromJson(document.RootElement);
+        return RecordsJsonReader.ReadObject(content.Span);
     }
 
     /// <returns>Null when moved; otherwise why the file had to stay where it is.</returns>
