@@ -62,6 +62,7 @@ public class DrawFrameBenchmark
         window = WindowHost.Open(session.Scene, session.Sound, new WindowPlacement(1280, 720, null, null), FrameSeconds, Msaa, null, fonts, svgs, () =>
         {
             fonts.Prepare(AssetCheck.Run(session.BuildGame(resources, options), fonts, svgs));
+            return Task.CompletedTask;
         });
         game = session.Scene.Find("Manager")!.Require<Qor_Game>();
         PassStartUp();

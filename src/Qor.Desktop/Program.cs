@@ -90,7 +90,8 @@ internal static class Program
         var placement = WindowPlacement.Choose(options.WindowSize, session.Scene.Preferences);
         using var window = WindowHost.Open(session.Scene, session.Sound, placement, options.FixedFrameSeconds, options.Msaa, options.StatsFile, fonts, svgs, () =>
         {
-            fonts.Prepare(AssetCheck.Run(session.BuildGame(resources, options), fonts, svgs));
+            fonts.Prepare(AssetCheck.Run(session.BuildGameBeforeRecords(resources, options), fonts, svgs));
+            return session.RecordsOpening;
         });
         svgs.FinishLoading();
         if (options.Script is not null)

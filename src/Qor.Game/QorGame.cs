@@ -16,4 +16,15 @@ public static class QorGame
         scene.FinishLoading();
         return assets;
     }
+
+    /// <summary>
+    /// Builds the game while its services are still being opened (a large records file read on a worker): the
+    /// loading display stays until <paramref name="opening"/> completes. One that fails is the host's to report.
+    /// </summary>
+    public static AssetManifest Build(Scene scene, GameOptions options, Task<GameServices> opening)
+    {
+        var assets = GameSceneBuilder.Build(scene, options, opening);
+        scene.FinishLoading();
+        return assets;
+    }
 }

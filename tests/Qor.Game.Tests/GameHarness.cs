@@ -10,7 +10,8 @@ namespace Qor.Game.Tests;
 /// <summary>The real scene, headless, with a fixed frame time, a seed and a data folder of its own.</summary>
 public sealed class GameHarness : IDisposable
 {
-    private readonly OpenedRecords opened;
+    private readonly Task<OpenedRecords> opening;
+    private readonly Task<GameServices> handed;
 
     public GameHarness(GameHarnessOptions? options = null)
     {
@@ -25,15 +26,31 @@ public sealed class GameHarness : IDisposable
             new ApplicationService("test.qor", DataFolder, isEditor: options.Editor, OpenedUrls.Add), VideoDecoder: options.Videos));
         // As the host does with a fixed frame time: the sign-in's worker lands in the same frame on every run.
         Scene.MainThread.SettleOutsideWork = true;
-        opened = RecordsWiring.Open(new RecordsOptions(DataFolder, "Tester")
+        var recordsOptions = new RecordsOptions(DataFolder, "Tester")
         {
             ServerAddress = options.RecordsServer,
             PlayerId = options.Player?.UserId,
             PlayerName = options.Player?.DisplayName,
-        }, SceneRecordsHooks.Of(Scene));
-        Profiles = opened.Profiles;
-        var services = GameServices.Of(opened);
-        Assets = QorGame.Build(Scene, new GameOptions(options.ResourcesFolder, options.Settings), options.Services?.Invoke(services) ?? services);
+        };
+        var hooks = SceneRecordsHooks.Of(Scene);
+        var gameOptions = new GameOptions(options.ResourcesFolder, options.Settings);
+        GameServices Handed(OpenedRecords records) => options.Services?.Invoke(GameServices.Of(records)) ?? GameServices.Of(records);
+        if (options.BeforeRecordsOpen is { } wait)
+        {
+            opening = Task.Run(() =>
+            {
+                wait();
+                return RecordsWiring.Open(recordsOptions, hooks);
+            });
+            handed = opening.ContinueWith(task => Handed(task.Result), TaskScheduler.Default);
+            Assets = QorGame.Build(Scene, gameOptions, handed);
+        }
+        else
+        {
+            opening = Task.FromResult(RecordsWiring.Open(recordsOptions, hooks));
+            handed = Task.FromResult(Handed(opening.Result));
+            Assets = QorGame.Build(Scene, gameOptions, handed.Result);
+        }
         Game = Scene.Find("Manager")!.Require<Qor_Game>();
         Shell = Scene.Find("Manager")!.Require<Qor_Interface>();
         Records = Scene.Find("OnlineServices")!.Require<Qor_GooglePlay>();
@@ -84,7 +101,12 @@ public sealed class GameHarness : IDisposable
     public List<string> OpenedUrls { get; } = [];
     public Qor_Game Game { get; }
     public Qor_Interface Shell { get; }
-    public LocalProfiles Profiles { get; }
+    public LocalProfiles Profiles => Opened.Profiles;
+
+    /// <summary>Waits in real time for records read late, as game time runs far ahead of the worker reading them.</summary>
+    public void WaitForRecordsOpen() => handed.Wait();
+
+    private OpenedRecords Opened => opening.Result;
     public FixedClock Clock { get; }
     public Qor_GooglePlay Records { get; }
     public string DataFolder { get; }
@@ -183,7 +205,7 @@ public sealed class GameHarness : IDisposable
     /// <summary>The records file's text once the store has saved everything it was handed.</summary>
     public string RecordsText()
     {
-        var database = opened.Database as EmbeddedDatabase ?? throw new InvalidOperationException("The records are kept on a server");
+        var database = Opened.Database as EmbeddedDatabase ?? throw new InvalidOperationException("The records are kept on a server");
         database.WaitForSaves();
         return File.ReadAllText(RecordsPath);
     }
@@ -249,7 +271,7 @@ public sealed class GameHarness : IDisposable
 
     public void Dispose()
     {
-        opened.Dispose();
+        Opened.Dispose();
         try
         {
             Directory.Delete(DataFolder, recursive: true);

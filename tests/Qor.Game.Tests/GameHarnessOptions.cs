@@ -24,6 +24,11 @@ public sealed record GameHarnessOptions
     public Uri? RecordsServer { get; init; }
     /// <summary>What the game is handed in place of the services opened as the host opens them, made around them.</summary>
     public Func<GameServices, GameServices>? Services { get; init; }
+    /// <summary>
+    /// Run on a worker before it opens the records (a slow disk); with it the scene is built while they are being
+    /// read, as the window builds it.
+    /// </summary>
+    public Action? BeforeRecordsOpen { get; init; }
     public bool Editor { get; init; }
     /// <summary>A new player's consent panel is filled in as the start-up shows it.</summary>
     public bool AcceptConsent { get; init; } = true;

@@ -17,6 +17,8 @@ internal sealed class HostSession : IDisposable
     private readonly HostDevices devices;
     // Closing the records store writes out the records still pending.
     private OpenedRecords? records;
+    // Set on the worker reading a records file beside the window's first frames.
+    private Task<GameServices> recordsOpening = Task.FromResult<GameServices>(null!);
 
     private HostSession(Scene scene, Log log, DataFolderLock folderLock, LogFileSink? logFile, HostDevices devices)
     {
@@ -70,15 +72,38 @@ internal sealed class HostSession : IDisposable
         }
     }
 
+    /// <summary>What the window's frames go on beside: the records being read; a failure is the run's to end it with.</summary>
+    public Task RecordsOpening => recordsOpening;
+
     /// <summary>Returns the fonts and pictures the game will draw.</summary>
     /// <exception cref="Configuration.OptionException">The Records settings ask for a store that cannot be used.</exception>
     /// <exception cref="SetupException">The data folder cannot hold the records or the player's id.</exception>
     public AssetManifest BuildGame(string resourcesFolder, HostOptions options)
     {
+        records = OpenRecords(options);
+        return QorGame.Build(Scene, new GameOptions(resourcesFolder, options.Game), GameServices.Of(records));
+    }
+
+    /// <summary>
+    /// Builds the game while the records file is read on a worker, so the window's first frame shows the loading
+    /// display however large the file; <see cref="RecordsOpening"/> faults with the <see cref="SetupException"/>
+    /// a data folder that cannot hold the records gives. A store on a server is opened first, as its menu chip needs it.
+    /// </summary>
+    public AssetManifest BuildGameBeforeRecords(string resourcesFolder, HostOptions options)
+    {
+        if (options.Game.Records.ServerUrl.Length > 0)
+            return BuildGame(resourcesFolder, options);
+        recordsOpening = Task.Run(() => GameServices.Of(records = OpenRecords(options)));
+        // A run with a fixed frame time holds its next frame for the records, so it repeats exactly.
+        Scene.MainThread.Expect(recordsOpening);
+        return QorGame.Build(Scene, new GameOptions(resourcesFolder, options.Game), recordsOpening);
+    }
+
+    private OpenedRecords OpenRecords(HostOptions options)
+    {
         try
         {
-            records = RecordsChoice.Open(options, Scene);
-            return QorGame.Build(Scene, new GameOptions(resourcesFolder, options.Game), GameServices.Of(records));
+            return RecordsChoice.Open(options, Scene);
         }
         catch (DataFolderException exception)
         {
@@ -102,6 +127,8 @@ internal sealed class HostSession : IDisposable
     {
         // The decoder process still running ends with the game, before the records are written out.
         devices.Dispose();
+        // Records still being read are closed once they are open.
+        ((IAsyncResult)recordsOpening).AsyncWaitHandle.WaitOne();
         records?.Dispose();
         logFile?.Dispose();
         folderLock.Dispose();

@@ -28,6 +28,7 @@ internal sealed class WindowHost : IFrameHost, IDisposable
     private FrameStats lastFrame;
     private bool showReadout;
     private bool firstFrameShown;
+    private Task alongside = Task.CompletedTask;
 
     private WindowHost(Scene scene, RaylibAudioOutput? sound, double? fixedFrameSeconds, bool msaa, string? statsFile, FontLibrary fonts, SvgLibrary svgs)
     {
@@ -58,12 +59,14 @@ internal sealed class WindowHost : IFrameHost, IDisposable
     /// Opens the window and runs <paramref name="whileOpening"/> on a worker meanwhile (building the game,
     /// checking its assets and starting to rasterise its fonts), since opening a window holds the main thread
     /// for a while. Each font is uploaded when text is first drawn in it. The scene's sound device, if it was
-    /// handed one, is opened with the window and closed with it.
+    /// handed one, is opened with the window and closed with it. The task <paramref name="whileOpening"/> returns
+    /// (the records being read) goes on beside the frames; the frame after it fails throws its exception.
     /// </summary>
     public static WindowHost Open(Scene scene, RaylibAudioOutput? sound, WindowPlacement placement, double? fixedFrameSeconds, bool msaa, string? statsFile,
-        FontLibrary fonts, SvgLibrary svgs, Action whileOpening)
+        FontLibrary fonts, SvgLibrary svgs, Func<Task> whileOpening)
     {
-        var preparing = Task.Run(whileOpening);
+        // Not Task.Run, which would wait for the returned task too.
+        var preparing = Task.Factory.StartNew(whileOpening, CancellationToken.None, TaskCreationOptions.DenyChildAttach, TaskScheduler.Default);
         try
         {
             OpenWindow(scene.Log, placement, msaa);
@@ -75,16 +78,17 @@ internal sealed class WindowHost : IFrameHost, IDisposable
             ((IAsyncResult)preparing).AsyncWaitHandle.WaitOne();
             throw;
         }
+        Task alongside;
         try
         {
-            preparing.GetAwaiter().GetResult();
+            alongside = preparing.GetAwaiter().GetResult();
         }
         catch
         {
             Raylib.CloseWindow();
             throw;
         }
-        return new WindowHost(scene, sound, fixedFrameSeconds, msaa, statsFile, fonts, svgs);
+        return new WindowHost(scene, sound, fixedFrameSeconds, msaa, statsFile, fonts, svgs) { alongside = alongside };
     }
 
     private static void OpenWindow(ILog log, WindowPlacement placement, bool msaa)
@@ -157,6 +161,8 @@ internal sealed class WindowHost : IFrameHost, IDisposable
 
     private void RunFrame(double seconds)
     {
+        if (alongside.IsFaulted)
+            alongside.GetAwaiter().GetResult();
         long start = Stopwatch.GetTimestamp();
         // Before the frame, so the game's layout follows a resize in the same frame that draws it.
         scene.VisibleArea = Viewport().VisibleArea;

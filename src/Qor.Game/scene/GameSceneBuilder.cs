@@ -19,22 +19,30 @@ public static class GameSceneBuilder
     public const float BannerStripHeight = 104f;
 
     /// <summary>Returns the fonts and pictures the game will draw.</summary>
-    public static AssetManifest Build(Scene scene, GameOptions options, GameServices services)
+    public static AssetManifest Build(Scene scene, GameOptions options, GameServices services) => Build(scene, options, null, services);
+
+    /// <summary>
+    /// Builds the scene before the services are open; the start-up shows the loading display until
+    /// <paramref name="opening"/> completes, and a store that fails to open is the host's to report.
+    /// </summary>
+    public static AssetManifest Build(Scene scene, GameOptions options, Task<GameServices> opening) => Build(scene, options, opening, null);
+
+    private static AssetManifest Build(Scene scene, GameOptions options, Task<GameServices>? opening, GameServices? services)
     {
         var resources = new GameResources(options.ResourcesFolder, scene.Log);
 
         var manager = scene.CreateObject("Manager");
         var game = manager.AddComponent<Qor_Game>();
         var shell = manager.AddComponent<Qor_Interface>();
+        var arrival = manager.AddComponent<RecordsArrival>();
+        arrival.opening = opening;
+        shell.records = arrival;
         var language = manager.AddComponent<Qor_Language>();
         var rewarded = manager.AddComponent<Qor_Admob_Rewarded>();
         manager.AddComponent<AudioSource>();
 
         var onlineServices = scene.CreateObject("OnlineServices");
         var online = onlineServices.AddComponent<Qor_GooglePlay>();
-        online.database = services.Records;
-        online.gamesAccount = services.Account;
-        online.authenticationService = services.Authentication;
         onlineServices.AddComponent<PlayerNameLabels>().qor_googleplay = online;
         var advertsObject = scene.CreateObject("Adverts");
         var adverts = advertsObject.AddComponent<Qor_Admob_Interstitial>();
@@ -70,8 +78,10 @@ public static class GameSceneBuilder
         var startup = new StartupBuilder(factory, shell, online);
         var menu = MenuBuilder.Build(factory, ui, game, shell, language);
         startup.Toggles(menu, new Vector2(190, 725), new Vector2(190, 820));
-        ProfilesBuilder.Build(factory, canvas, menu, new Vector2(600, 160), shell, online, services.Profiles);
-        ConnectionBuilder.Build(factory, menu, services.Connection);
+        var switcher = ProfilesBuilder.Build(factory, canvas, menu, new Vector2(600, 160), shell, online);
+        // A store on a server is open before the scene is built, so its chip keeps its place in the menu.
+        if (services is not null)
+            ConnectionBuilder.Build(factory, menu, services.Connection);
         ShopBuilder.Build(factory, canvas, game, shell);
         RatingBuilder.Build(factory, canvas, shell, options.Settings.Menu.RatingLink);
         MenuBuilder.ApplyChoices(shell, options.Settings.Menu);
@@ -84,8 +94,8 @@ public static class GameSceneBuilder
         var pausePopup = panels.Build(canvas);
         AdvertsBuilder.Build(factory, options.Settings.Ads, game, shell, online, gameScreen.Find("statusRow/pauseBt")!);
         startup.Loading(canvas);
-        var problem = panels.FilesProblem(canvas,
-            new[] { services.Records.LoadProblem, scene.Preferences.LoadProblem }.Concat(services.Profiles.Problems).OfType<string>().ToList());
+        // Built where it is drawn; it waits hidden for the problems when the records are still being read.
+        var problem = services is null || Problems(scene, services).Count > 0 ? panels.FilesProblem(canvas) : null;
         shell.filesProblem = problem;
         startup.Consent(canvas, options.Settings.Menu.PrivacyLink);
         var tallLayout = gameScreen.Require<TallWindowLayout>();
@@ -102,7 +112,6 @@ public static class GameSceneBuilder
         if (problem is not null)
             popups.Add(problem);
         var saveNotice = onlineServices.AddComponent<RecordsSaveNotice>();
-        saveNotice.database = services.Records;
         panels.SaveNotice(canvas, saveNotice);
 
         KeyboardBuilder.Build(scene, canvas, game, gameScreen, panels.PlayAgainButtons);
@@ -112,11 +121,36 @@ public static class GameSceneBuilder
         game.qor_archievments = achievements;
 
         game.InitializeGameWindow();
-        problem?.SetActive(true);
+        arrival.connect = arrived =>
+        {
+            online.database = arrived.Records;
+            online.gamesAccount = arrived.Account;
+            online.authenticationService = arrived.Authentication;
+            switcher.profiles = arrived.Profiles;
+            saveNotice.database = arrived.Records;
+            if (services is null)
+                ConnectionBuilder.Build(factory, menu, arrived.Connection);
+            if (problem is null)
+                return;
+            var problems = Problems(scene, arrived);
+            if (problems.Count > 0)
+            {
+                PanelsBuilder.ShowFilesProblem(problem, problems);
+                return;
+            }
+            popups.Remove(problem);
+            scene.Destroy(problem);
+            shell.filesProblem = null;
+        };
+        if (services is not null)
+            arrival.Arrive(services);
         return GameAssets.Manifest(scene, [.. game.colorSprites, .. game.flagSprites, .. game.foodSprites, .. game.animalSprites,
             game.greenBt, game.redBt, .. AdvertsBuilder.Creatives(game).SelectMany(creative => creative.Pictures),
             .. AchievementCatalog.All.Select(achievement => new Sprite(achievement.Key, achievement.Picture))]);
     }
+
+    private static List<string> Problems(Scene scene, GameServices services) =>
+        new[] { services.Records.LoadProblem, scene.Preferences.LoadProblem }.Concat(services.Profiles.Problems).OfType<string>().ToList();
 
     private static void SetUpLanguages(Qor_Language language, GameResources resources)
     {

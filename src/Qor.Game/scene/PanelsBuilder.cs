@@ -11,6 +11,7 @@ internal sealed class PanelsBuilder(UiFactory ui, Qor_Game game, Qor_Interface s
 {
     // The detail of a problem is read, not glanced at: as large as the body text of the panels.
     private const float DetailSize = UiFactory.BodySize;
+    private static readonly Vector2 DetailArea = new(1400, 520);
     private const float NoticeSize = 24f;
 
     private SceneObject? pausePopup;
@@ -52,20 +53,23 @@ internal sealed class PanelsBuilder(UiFactory ui, Qor_Game game, Qor_Interface s
 
     /// <summary>
     /// The notice shown when saved files (records, preferences, the player's id) could not be read and were kept
-    /// aside, one paragraph of detail each; null when all is well.
+    /// aside, one paragraph of detail each, built hidden until they are known.
     /// </summary>
-    public SceneObject? FilesProblem(SceneObject canvas, IReadOnlyList<string> problems)
+    public SceneObject FilesProblem(SceneObject canvas)
     {
-        if (problems.Count == 0)
-            return null;
         var (popup, card) = ui.Popup("filesProblem", canvas, new Vector2(1500, 880));
         ui.Translated("message", card, new Vector2(0, -350), new Vector2(1380, 120), "filesProblem", UiFactory.BodySize);
-        var detailSize = new Vector2(1400, 520);
-        ui.Label("detail", card, new Vector2(0, 0), detailSize, TextWrap.Lines(string.Join("\n\n", problems), detailSize.X, DetailSize),
-            DetailSize, new Color(0.3f, 0.3f, 0.36f));
+        ui.Label("detail", card, new Vector2(0, 0), DetailArea, "", DetailSize, new Color(0.3f, 0.3f, 0.36f));
         ui.Button("okBt", card, new Vector2(0, 350), new Vector2(260, 90), UiFactory.Green, null, () => popup.SetActive(false));
         ui.Label("caption", card.Find("okBt")!, Vector2.Zero, new Vector2(240, 80), "OK", UiFactory.BodySize, Color.White);
         return popup;
+    }
+
+    /// <summary>Writes the problems into the panel <see cref="FilesProblem"/> built and shows it.</summary>
+    public static void ShowFilesProblem(SceneObject popup, IReadOnlyList<string> problems)
+    {
+        popup.Find("card/detail")!.Require<TextLabel>().Text = TextWrap.Lines(string.Join("\n\n", problems), DetailArea.X, DetailSize);
+        popup.SetActive(true);
     }
 
     /// <summary>The lasting notice while the records cannot be saved; its watcher hides it until then.</summary>

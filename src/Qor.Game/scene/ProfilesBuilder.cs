@@ -11,12 +11,12 @@ internal static class ProfilesBuilder
 {
     private const int Rows = 6;
 
-    public static void Build(UiFactory ui, SceneObject canvas, SceneObject menu, Vector2 buttonAt, Qor_Interface shell,
-        Qor_GooglePlay online, IPlayerProfiles profiles)
+    /// <summary>Returns the switcher, which is handed the profiles once the records are open.</summary>
+    public static ProfileSwitcher Build(UiFactory ui, SceneObject canvas, SceneObject menu, Vector2 buttonAt, Qor_Interface shell,
+        Qor_GooglePlay online)
     {
         var (popup, card) = ui.Popup("profilesPopup", canvas, new Vector2(900, 860));
         var switcher = popup.AddComponent<ProfileSwitcher>();
-        switcher.profiles = profiles;
         switcher.qor_interface = shell;
         switcher.popup = popup;
         switcher.chosenTint = Color.FromHex("#C9F0D1");
@@ -49,5 +49,6 @@ internal static class ProfilesBuilder
             switcher.StartRename, UiFactory.SmallSize);
         ui.Button("closeProfilesBt", card, new Vector2(290, 350), new Vector2(270, 86), new Color(0.45f, 0.5f, 0.6f), "close",
             switcher.Close, UiFactory.SmallSize);
+        return switcher;
     }
 }

@@ -36,6 +36,8 @@ public sealed partial class Qor_Interface : Component
     public SceneObject signInRetryBt = null!, playOfflineBt = null!;
     /// <summary>The panel about files that could not be read, when there is one: the start-up waits for it.</summary>
     public SceneObject? filesProblem;
+    /// <summary>Says when the records are open: the start-up waits for them behind the loading display.</summary>
+    public RecordsArrival records = null!;
     /// <summary>The leaderboard: its row template, the list's container and the level dropdown.</summary>
     public SceneObject rowTemplate = null!, content = null!;
     public Dropdown dropdown = null!;
@@ -70,6 +72,8 @@ public sealed partial class Qor_Interface : Component
         yield return new WaitUntil(() => Scene.Application.IsSceneLoaded);
         loading.SetActive(true);
         Say("loading");
+        if (!records.Arrived)
+            yield return new WaitUntil(() => records.Arrived);
         var connect = ConnectRecords();
         while (connect.MoveNext())
             yield return connect.Current;

@@ -236,7 +236,7 @@ public sealed class LayerDrawingTests
             var paths = new AssetPaths(AssetPaths.FindAssetsFolder(null, AppContext.BaseDirectory), folder.Path);
             using var svgs = new SvgLibrary(paths);
             using var window = WindowHost.Open(scene, sound: null, new WindowPlacement(1280, 720, null, null), 0.016, msaa: false, statsFile: null,
-                new FontLibrary(paths, GameFonts.Multi.Name), svgs, () => { });
+                new FontLibrary(paths, GameFonts.Multi.Name), svgs, () => Task.CompletedTask);
             use(window);
         }
         finally

@@ -325,7 +325,7 @@ public sealed class PartialFrameTests
             var paths = new AssetPaths(AssetPaths.FindAssetsFolder(null, AppContext.BaseDirectory), folder.Path);
             using var svgs = new SvgLibrary(paths);
             using var window = WindowHost.Open(scene, sound: null, new WindowPlacement(1280, 720, null, null), FrameSeconds, msaa: false, statsFile: null,
-                new FontLibrary(paths, GameFonts.Multi.Name), svgs, () => { });
+                new FontLibrary(paths, GameFonts.Multi.Name), svgs, () => Task.CompletedTask);
             use(window);
         }
         finally
@@ -399,6 +399,7 @@ public sealed class PartialFrameTests
                 fonts, svgs, () =>
                 {
                     fonts.Prepare(AssetCheck.Run(session.BuildGame(resources, options), fonts, svgs));
+                    return Task.CompletedTask;
                 });
             return new GameWindow(session, svgs, window, options.LogFile);
         }
