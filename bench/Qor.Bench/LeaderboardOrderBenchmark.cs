@@ -2,12 +2,14 @@ using BenchmarkDotNet.Attributes;
 using Qor.Engine;
 using Qor.Game.Online;
 using Qor.Game.Shell;
+using Qor.Records;
 
 namespace Qor.Bench;
 
 /// <summary>
-/// A board of 100,000 players delivered by the store: the order alone, and the whole display in the menu (the
-/// entries read, ordered, and the rows in view shown after the frame they wait for). Run with
+/// A board of 100,000 players delivered by the store: the order alone, the reading a worker makes of it (entries
+/// read and ordered), and the display in the menu (the rows in view shown from the reading made ahead when the
+/// board came, after the frame they wait for). Run with
 /// <see cref="LeaderboardLiteralBenchmark"/>, the same scores ordered by repeated selection of the maximum.
 /// </summary>
 [MedianColumn]
@@ -17,6 +19,7 @@ public class LeaderboardOrderBenchmark
     private BenchScene game = null!;
     private Qor_Interface shell = null!;
     private float[] points = [];
+    private RecordNode board = RecordNode.Absent;
 
     [GlobalSetup]
     public void Setup()
@@ -27,6 +30,7 @@ public class LeaderboardOrderBenchmark
         if (online.leaderboard is not { Children.Count: >= Players } board)
             throw new InvalidOperationException("The store did not deliver the board");
         points = LeaderboardBoard.Points(board);
+        this.board = board;
         shell = game.Scene.Find("Manager")!.Require<Qor_Interface>();
         game.Scene.Find("leaderboard")!.SetActive(true);
     }
@@ -36,6 +40,9 @@ public class LeaderboardOrderBenchmark
 
     [Benchmark]
     public int Order() => LeaderboardOrder.Of(points).Length;
+
+    [Benchmark]
+    public int Read() => LeaderboardReading.Of(board, GameLevels.Color, BenchRecords.PlayerId).Shown;
 
     [Benchmark]
     public int OrderAndShow()

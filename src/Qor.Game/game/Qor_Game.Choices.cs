@@ -12,6 +12,7 @@ public sealed partial class Qor_Game
         if (underWay)
             return;
         gameLevel = level;
+        qor_googleplay.PrepareLeaderboard(level);
         if (PicturesOf(level) is { } pictures)
         {
             usedSprites = pictures;

@@ -210,6 +210,7 @@ public sealed partial class Qor_GooglePlay
             return;
         Log.Line("DEBUG: Loaded leaderboard entries successfully");
         leaderboard = snapshot;
+        PrepareLeaderboard(menuLevel);
     }
 
     /// <summary>The success flag of one call; its handlers set it after the call has returned.</summary>

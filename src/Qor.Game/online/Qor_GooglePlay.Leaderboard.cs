@@ -1,17 +1,31 @@
 using System.Collections;
-using System.Globalization;
 using Qor.Engine;
 using Qor.Records;
 
 namespace Qor.Game.Online;
 
-/// <summary>The leaderboard of one level: the entries read from the last delivered board, ordered, and handed to the list.</summary>
+/// <summary>
+/// The leaderboard of one level: the entries of the last delivered board, read and ordered on a worker, then handed
+/// to the list, which makes the rows in view.
+/// </summary>
 public sealed partial class Qor_GooglePlay
 {
-    // Where the signed-in player's entry stands among the entries read last; -1 when it is not there.
-    private int ownEntry = -1;
     // The display under way: a level chosen before its rows came must not have them shown under the next one.
     private IEnumerator? sorting;
+    // The readings of the board delivered last, by level; the level the menu shows is read as soon as the board comes,
+    // so opening its leaderboard finds it read.
+    private readonly Dictionary<string, Task<LeaderboardReading>> readings = [];
+    private RecordNode? readBoard;
+    private string? readFor;
+    private string menuLevel = GameLevels.First;
+
+    /// <summary>Reads the level's board ahead, on a worker, for a leaderboard that will likely be opened on it.</summary>
+    public void PrepareLeaderboard(string level)
+    {
+        menuLevel = level;
+        if (leaderboard is not null)
+            Reading(leaderboard, level);
+    }
 
     public void LoadAllLeaderboardEntrys(string keyName, SceneObject rowTemplate, SceneObject content)
     {
@@ -20,67 +34,40 @@ public sealed partial class Qor_GooglePlay
         StopRoutine(sorting);
         sorting = null;
         content.Require<LeaderboardList>().Clear();
-        var usernames = new List<string>();
-        var points = new List<float>();
-        ownEntry = -1;
         if (leaderboard is null)
             return;
-        foreach (var (userId, entry) in leaderboard.Children)
-        {
-            if (Score(userId, entry.Child(keyName)) is not { } score)
-                continue;
-            if (userId == newUser?.UserId)
-                ownEntry = usernames.Count;
-            var name = entry.Child(RecordLayout.Username);
-            usernames.Add(name.Kind == RecordValueKind.String ? name.StringValue : "");
-            points.Add(score);
-        }
-        sorting = SortLeaderboard(usernames, points, rowTemplate, content);
+        var reading = Reading(leaderboard, keyName);
+        // A run that must repeat holds its next frame for the reading, so the board is shown in the same frame each time.
+        Scene.MainThread.Expect(reading);
+        sorting = ShowWhenRead(reading, rowTemplate, content);
         StartRoutine(sorting);
     }
 
-    public IEnumerator SortLeaderboard(List<string> usernames, List<float> points, SceneObject rowTemplate, SceneObject content)
+    private Task<LeaderboardReading> Reading(RecordNode board, string level)
     {
-        var order = LeaderboardOrder.Of(points);
-        var usernamesNew = new List<string>(order.Length);
-        var pointsNew = new List<float>(order.Length);
-        int ownPosition = -1;
-        foreach (int index in order)
+        string? ownId = newUser?.UserId;
+        if (!ReferenceEquals(board, readBoard) || ownId != readFor)
         {
-            if (index == ownEntry)
-                ownPosition = usernamesNew.Count;
-            usernamesNew.Add(usernames[index]);
-            pointsNew.Add(points[index]);
+            readings.Clear();
+            readBoard = board;
+            readFor = ownId;
         }
-        usernames.Clear();
-        points.Clear();
-        yield return null;
-        int shown = pointsNew.FindIndex(p => !(p > 0));
-        content.Require<LeaderboardList>().Show(rowTemplate, usernamesNew, pointsNew, shown < 0 ? pointsNew.Count : shown,
-            ownPosition >= 0 && pointsNew[ownPosition] > 0 ? ownPosition : -1);
+        if (!readings.TryGetValue(level, out var reading))
+            readings[level] = reading = Task.Run(() => LeaderboardReading.Of(board, level, ownId));
+        return reading;
     }
 
-    /// <summary>
-    /// An entry's score in the level: 0 when there is none or it is the empty string; null, reported once, when it
-    /// is no finite decimal number, so that one bad entry leaves the rest of the board standing.
-    /// </summary>
-    private float? Score(string userId, RecordNode node)
+    private IEnumerator ShowWhenRead(Task<LeaderboardReading> reading, SceneObject rowTemplate, SceneObject content)
     {
-        switch (node.Kind)
-        {
-            case RecordValueKind.Absent:
-                return 0f;
-            case RecordValueKind.Number when float.IsFinite((float)node.NumberValue):
-                return (float)node.NumberValue;
-            case RecordValueKind.String when node.StringValue.Length == 0:
-                return 0f;
-            case RecordValueKind.String when float.TryParse(node.StringValue.Trim(),
-                NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var parsed)
-                && float.IsFinite(parsed):
-                return parsed;
-        }
-        ReportOnce("leaderboard/" + userId,
-            $"The leaderboard entry {userId} holds {Describe(node)} as its score, which is no number; the entry is left out");
-        return null;
+        // Never in the frame of the click: a small board then comes in the next frame, as a large one may later.
+        yield return null;
+        if (!reading.IsCompleted)
+            yield return new WaitUntil(() => reading.IsCompleted);
+        var read = reading.Result;
+        // One bad entry leaves the rest of the board standing; it is reported once.
+        foreach (var (userId, node) in read.NoNumbers)
+            ReportOnce("leaderboard/" + userId,
+                $"The leaderboard entry {userId} holds {Describe(node)} as its score, which is no number; the entry is left out");
+        content.Require<LeaderboardList>().Show(rowTemplate, read.Names, read.Points, read.Shown, read.OwnPosition);
     }
 }

@@ -55,6 +55,19 @@ public class LeaderboardTests
     }
 
     [Fact]
+    public void A_board_delivered_after_its_reading_ahead_is_shown_as_it_was_delivered_then()
+    {
+        using var game = new GameHarness();
+        var entry = RecordNode.FromJson(JsonDocument.Parse("""{"Username": "Zed", "Color": 900}""").RootElement);
+        game.Records.database!.WriteAsync(["data", "leaderboard", "zed"], entry);
+        game.Frames(2);
+
+        game.Click("leaderboardButton");
+        game.Frames(2);
+        Assert.Equal(("1.", "Zed", "900"), Rows(game)[0]);
+    }
+
+    [Fact]
     public void Two_level_changes_in_consecutive_frames_show_the_rows_of_the_level_in_the_caption()
     {
         using var game = new GameHarness();
