@@ -3,7 +3,7 @@ using Qor.Engine;
 
 namespace Qor.Desktop.Rendering;
 
-/// <summary>The scene's canvas scaled to fit the window, keeping its shape; the rest of the window is letterbox.</summary>
+/// <summary>The scene's canvas scaled to fit the window, keeping its shape; the scene goes on into the rest of the window.</summary>
 internal readonly record struct CanvasViewport(float Scale, Vector2 Offset, Vector2 Canvas)
 {
     public static CanvasViewport ForWindow(int width, int height, Vector2 canvas)
@@ -17,10 +17,9 @@ internal readonly record struct CanvasViewport(float Scale, Vector2 Offset, Vect
     public Vector2 ToCanvas(Vector2 windowPoint) => (windowPoint - Offset) / Scale;
 
     /// <summary>
-    /// What the scene may use of the window, in canvas units: the canvas in a window of its shape or wider, and in a
-    /// taller one the canvas's width over the whole height of the window.
+    /// What the scene may use of the window, in canvas units: the whole window, the canvas in its middle.
     /// </summary>
-    public Bounds VisibleArea => new(0f, -Offset.Y / Scale, Canvas.X, Canvas.Y + Offset.Y / Scale);
+    public Bounds VisibleArea => new(-Offset.X / Scale, -Offset.Y / Scale, Canvas.X + Offset.X / Scale, Canvas.Y + Offset.Y / Scale);
 
     /// <summary>The canvas area in whole window pixels, for clipping.</summary>
     public (int X, int Y, int Width, int Height) PixelRect() => Pixels(new Bounds(0f, 0f, Canvas.X, Canvas.Y));

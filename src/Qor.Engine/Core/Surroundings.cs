@@ -1,8 +1,4 @@
 namespace Qor.Engine;
 
-/// <summary>
-/// What the world around the canvas looks like, for the window's bars outside it: the sky from its top down to
-/// the horizon, then the ground down to the bottom. <see cref="HorizonAt"/> is the horizon's height as a
-/// fraction of the canvas height.
-/// </summary>
-public readonly record struct Surroundings(Color SkyTop, Color SkyHorizon, Color GroundHorizon, Color GroundBottom, float HorizonAt);
+/// <summary>What the world above and below the canvas looks like, for the window's bars there: the sky at the top, the ground at the bottom.</summary>
+public readonly record struct Surroundings(Color SkyTop, Color GroundBottom);

@@ -47,9 +47,9 @@ public sealed class DrawListBuilder
                 candidates.Add(new DrawItem(drawn, component, toCanvas, clip, greyed, IsHovered(node)));
         }
         // A clip rectangle bounds its children, not its own pictures.
-        if (node.GetComponent<ClipRect>() is not null)
+        if (node.GetComponent<ClipRect>() is { } clipRect)
         {
-            clip = Bounds.Of(transform, toCanvas).Within(clip);
+            clip = (clipRect.Area ?? Bounds.Of(transform, toCanvas)).Within(clip);
             if (clip.Value.IsEmpty)
                 return;
         }

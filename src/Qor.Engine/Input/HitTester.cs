@@ -41,8 +41,9 @@ public static class HitTester
     {
         if (!node.ActiveInHierarchy)
             return null;
-        bool clips = node.GetComponent<ClipRect>() is not null;
-        if (clips && !node.Transform.Contains(point))
+        var clip = node.GetComponent<ClipRect>();
+        bool clips = clip is not null;
+        if (clips && !(clip!.Area is { } area ? area.Holds(point) : node.Transform.Contains(point)))
             return null;
         var children = node.Children;
         for (int i = children.Count - 1; i >= 0; i--)

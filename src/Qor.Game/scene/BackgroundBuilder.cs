@@ -29,7 +29,7 @@ public static class BackgroundBuilder
         landscape.Transform.Pivot = Vector2.Zero;
         landscape.Transform.Size = new Vector2(GameSceneBuilder.CanvasWidth, GameSceneBuilder.CanvasHeight);
         var background = landscape.AddComponent<ScrollingBackground>();
-        // The window's bars carry the landscape on from the canvas edges, so in a tall window it must end there.
+        // The window's bars above and below carry the landscape on from the canvas edges, so it must end there.
         landscape.AddComponent<ClipRect>();
 
         var pieces = scene.CreateObject("pieces", landscape);
@@ -54,6 +54,7 @@ public static class BackgroundBuilder
         background.leaves = Leaves(scene, landscape);
         background.fireflies = Fireflies(scene, landscape);
         background.speed = DriftSpeed;
+        landscape.AddComponent<LandscapeWidth>().background = background;
 
         // The clock takes a chosen time only from one second past midnight on; midnight itself shows that second.
         if (developer.Time is { } timeOfDay)

@@ -25,6 +25,7 @@ internal static class GameScreenBuilder
         var screen = ui.Node("GameScreen", parent, new Vector2(GameSceneBuilder.CanvasWidth, 0),
             new Vector2(GameSceneBuilder.CanvasWidth, GameSceneBuilder.CanvasHeight));
         screen.Transform.Pivot = Vector2.Zero;
+        screen.AddComponent<ScreenColumn>().clip = screen.AddComponent<ClipRect>();
 
         // Below the banner strip at the top of the canvas.
         var card = ui.Card("headlineCard", screen, new Vector2(900, 162), new Vector2(1300, 112), HeadlineCard, shadow: 0);

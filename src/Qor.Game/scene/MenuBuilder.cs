@@ -25,6 +25,7 @@ internal static class MenuBuilder
     {
         var menu = ui.Node("main", parent, Vector2.Zero, new Vector2(GameSceneBuilder.CanvasWidth, GameSceneBuilder.CanvasHeight));
         menu.Transform.Pivot = Vector2.Zero;
+        menu.AddComponent<ScreenColumn>().clip = menu.AddComponent<ClipRect>();
 
         // A little lower than the header's middle, clear of the banner strip above.
         ui.Label("titleShadow", menu, new Vector2(236, HeaderY + 16), new Vector2(400, 130), "QOR", 120, new Color(0.35f, 0.12f, 0.02f, 0.45f));

@@ -26,6 +26,8 @@ public sealed class ScrollingBackground : Component
     public SceneObject background_1 = null!, background_2 = null!;
     public Image background_1_sunset = null!, background_2_sunset = null!, background_1_night = null!, background_2_night = null!;
     public ParticleEffect leaves = null!, fireflies = null!;
+    /// <summary>The overlays of the pieces beside the drifting two, which fade with theirs.</summary>
+    public readonly List<Image> furtherSunsets = [], furtherNights = [];
     public int newTime;
 
     protected override void Start()
@@ -49,16 +51,17 @@ public sealed class ScrollingBackground : Component
         var left = background_1.Transform.LocalPosition;
         background_2.Transform.LocalPosition = new Vector2(left.X + PieceWidth, background_2.Transform.LocalPosition.Y);
 
-        background_1_sunset.SceneObject.Transform.WorldPosition = background_1.Transform.WorldPosition;
-        background_1_night.SceneObject.Transform.WorldPosition = background_1.Transform.WorldPosition;
-        background_2_sunset.SceneObject.Transform.WorldPosition = background_2.Transform.WorldPosition;
-        background_2_night.SceneObject.Transform.WorldPosition = background_2.Transform.WorldPosition;
-
         if (background_1.Transform.LocalPosition.X <= -PieceWidth)
         {
             background_1.Transform.LocalPosition += new Vector2(2 * PieceWidth, 0f);
             (background_1, background_2) = (background_2, background_1);
         }
+
+        // After the wrap, so that a wrapped piece never goes a frame without its overlays.
+        background_1_sunset.SceneObject.Transform.WorldPosition = background_1.Transform.WorldPosition;
+        background_1_night.SceneObject.Transform.WorldPosition = background_1.Transform.WorldPosition;
+        background_2_sunset.SceneObject.Transform.WorldPosition = background_2.Transform.WorldPosition;
+        background_2_night.SceneObject.Transform.WorldPosition = background_2.Transform.WorldPosition;
     }
 
     /// <summary>Sets the clock from the wall clock and starts the one tick chain.</summary>
@@ -181,12 +184,16 @@ public sealed class ScrollingBackground : Component
     {
         background_1_sunset.Color = White(opacity);
         background_2_sunset.Color = White(opacity);
+        foreach (var overlay in furtherSunsets)
+            overlay.Color = White(opacity);
     }
 
     private void SetNight(int opacity)
     {
         background_1_night.Color = White(opacity);
         background_2_night.Color = White(opacity);
+        foreach (var overlay in furtherNights)
+            overlay.Color = White(opacity);
     }
 
     private static Color White(int opacity) => new(1f, 1f, 1f, opacity / 255f);

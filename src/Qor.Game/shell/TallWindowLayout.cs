@@ -7,7 +7,7 @@ namespace Qor.Game.Shell;
 /// Lets the game screen use a window taller than the canvas. The banner, headline, status row and multiplayer bar go
 /// up with the top of the visible area, the boxes' windows grow into the room this leaves below them (their boxes in
 /// fewer columns and more rows where that makes them larger), and the popups
-/// dim and guard the whole visible area with their cards in its middle. Back at the canvas's own
+/// dim and guard the whole visible area, in a wide window too, with their cards in its middle. Back at the canvas's own
 /// shape, everything is where the scene was built.
 /// </summary>
 public sealed class TallWindowLayout : Component
@@ -68,10 +68,12 @@ public sealed class TallWindowLayout : Component
             window.Transform.LocalScale = new Vector3(home.Scale.X * grow, home.Scale.Y * grow, home.Scale.Z);
         }
 
-        var extra = new Vector2(0f, above + below);
+        // Popups guard the whole visible area, beside the canvas too.
+        float before = MathF.Max(0f, -area.Left), after = MathF.Max(0f, area.Right - canvas.X);
+        var extra = new Vector2(before + after, above + below);
         foreach (var popup in popups)
         {
-            popup.Transform.LocalPosition = homes[popup].Position + middleShift;
+            popup.Transform.LocalPosition = homes[popup].Position + middleShift + new Vector2((after - before) / 2f, 0f);
             popup.Transform.Size = homes[popup].Size + extra;
             var backdrop = popup.GetChild(0);
             backdrop.Transform.Size = homes[backdrop].Size + extra;

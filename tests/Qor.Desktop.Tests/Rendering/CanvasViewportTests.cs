@@ -21,13 +21,13 @@ public sealed class CanvasViewportTests
     }
 
     [Fact]
-    public void A_canvas_of_another_size_is_fitted_and_bounded_by_its_own_size()
+    public void A_canvas_of_another_size_is_fitted_and_the_window_seen_around_it()
     {
         var viewport = CanvasViewport.ForWindow(1000, 800, new Vector2(500, 500));
 
         Assert.Equal((1.6f, new Vector2(100, 0)), (viewport.Scale, viewport.Offset));
         Assert.Equal((100, 0, 800, 800), viewport.PixelRect());
-        Assert.Equal(new Engine.Bounds(0, 0, 500, 500), viewport.VisibleArea);
+        Assert.Equal(new Engine.Bounds(-62.5f, 0, 562.5f, 500), viewport.VisibleArea);
     }
 
     [Fact]
@@ -45,21 +45,23 @@ public sealed class CanvasViewportTests
     }
 
     [Theory]
-    // 16:9 and wider: the canvas alone. Taller: the canvas's width over the window's whole height.
-    [InlineData(1280, 720, 0f, 1012f)]
-    [InlineData(2560, 720, 0f, 1012f)]
-    [InlineData(1024, 768, -168.7f, 1180.7f)]
-    [InlineData(720, 1280, -1094f, 2106f)]
-    public void The_visible_area_reaches_the_window_edges_above_and_below_but_never_beside_the_canvas(int width, int height, float top, float bottom)
+    // 16:9: the canvas alone. Wider: the canvas's height across the window's whole width. Taller: its width over the whole height.
+    [InlineData(1280, 720, 0f, 0f)]
+    [InlineData(2560, 720, 899f, 0f)]
+    [InlineData(2560, 1080, 299.6f, 0f)]
+    [InlineData(1024, 768, 0f, 168.7f)]
+    [InlineData(720, 1280, 0f, 1094f)]
+    public void The_visible_area_reaches_the_window_edges_beside_above_and_below_the_canvas(int width, int height, float beside, float above)
     {
         var viewport = CanvasViewport.ForWindow(width, height, Canvas);
 
         var area = viewport.VisibleArea;
 
-        Assert.Equal((0f, 1800f), (area.Left, area.Right));
-        Assert.Equal(top, area.Top, 0.5f);
-        Assert.Equal(bottom, area.Bottom, 0.5f);
-        Assert.True(area.Holds(viewport.ToCanvas(new Vector2(width / 2f, 1))));
-        Assert.Equal(width >= height * 1800 / 1012, viewport.VisiblePixelRect() == viewport.PixelRect());
+        Assert.Equal(-beside, area.Left, 0.5f);
+        Assert.Equal(1800f + beside, area.Right, 0.5f);
+        Assert.Equal(-above, area.Top, 0.5f);
+        Assert.Equal(1012f + above, area.Bottom, 0.5f);
+        Assert.True(area.Holds(viewport.ToCanvas(new Vector2(1, height / 2f))));
+        Assert.Equal((0, 0, width, height), viewport.VisiblePixelRect());
     }
 }

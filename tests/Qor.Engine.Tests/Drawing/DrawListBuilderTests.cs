@@ -87,6 +87,26 @@ public sealed class DrawListBuilderTests
     }
 
     [Fact]
+    public void A_clip_kept_to_a_place_stays_there_while_its_object_slides_past_it()
+    {
+        using var fixture = new TestScene();
+        var (scene, ui) = Canvas(fixture);
+        scene.VisibleArea = new Bounds(-300, 0, 2100, 1012);
+        var screen = fixture.Add<ClipRect>("screen", ui);
+        screen.Area = new Bounds(0, 0, 1800, 1012);
+        Card(fixture, "stillOnCanvas", screen.SceneObject, new Vector2(1700, 500), new Vector2(100, 100), Color.White);
+        Card(fixture, "slidPastTheEdge", screen.SceneObject, new Vector2(100, 500), new Vector2(100, 100), Color.White);
+        fixture.Load();
+        var list = new DrawList();
+
+        ui.Transform.LocalPosition = new Vector2(-200, 0);
+        new DrawListBuilder().Build(scene, list);
+
+        Assert.Equal(["stillOnCanvas"], Names(list));
+        Assert.Equal(new Bounds(0, 0, 1800, 1012), list[0].Clip);
+    }
+
+    [Fact]
     public void Each_item_carries_the_overlap_of_the_clips_around_it()
     {
         using var fixture = new TestScene();

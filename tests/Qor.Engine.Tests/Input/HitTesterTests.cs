@@ -138,6 +138,22 @@ public sealed class HitTesterTests : IDisposable
         Assert.Equal(hit ? column : null, Pick(x, y));
     }
 
+    [Theory]
+    // A screen slid half way out to the left: of its button that straddles the canvas's edge, only the half left on the canvas takes a click.
+    [InlineData(-50f, false)]
+    [InlineData(50f, true)]
+    public void A_clip_kept_to_a_place_holds_there_however_far_its_object_has_moved(float x, bool hit)
+    {
+        test.Scene.VisibleArea = new Bounds(-300, 0, 2100, 1012);
+        var screen = test.Object("screen", canvas);
+        screen.Transform.Size = new(1800, 1012);
+        screen.AddComponent<ClipRect>().Area = new Bounds(0, 0, 1800, 1012);
+        var button = ButtonAt("straddling", 900, 500, screen, width: 400);
+        screen.Transform.LocalPosition = new(-900, 0);
+
+        Assert.Equal(hit ? button : null, Pick(x, 500));
+    }
+
     [Fact]
     public void A_queued_click_reaches_the_picked_widget_in_the_next_frame()
     {

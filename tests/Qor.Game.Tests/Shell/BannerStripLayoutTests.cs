@@ -28,15 +28,26 @@ public sealed class BannerStripLayoutTests
         Assert.True(Inside(Bounds(banner), strip), $"the banner {Bounds(banner)} is not in its strip {strip}");
 
         Check(game.Object("main"), "menu");
+        NothingBeside("menu");
         foreach (var popup in MenuPopups)
             Check(Shown(game, popup), popup);
 
         game.Play();
         Check(game.Object("GameScreen"), "game screen");
+        NothingBeside("game screen");
         foreach (var popup in GamePopups)
             Check(Shown(game, popup), popup);
 
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+
+        // Beside the canvas only the landscape goes on: the other screen neither shows nor takes a click there.
+        void NothingBeside(string what)
+        {
+            for (float x = area.Left + 5f; x < area.Right; x += 20f)
+                for (float y = area.Top + 5f; y < area.Bottom; y += 20f)
+                    if ((x < 0f || x > GameSceneBuilder.CanvasWidth) && HitTester.Pick(game.Scene, new(x, y)) is { } widget)
+                        faults.Add($"{what}: {widget.SceneObject.Path} takes a click at ({x}, {y}), beside the canvas");
+        }
 
         void Check(SceneObject screen, string what)
         {
@@ -114,17 +125,17 @@ public sealed class BannerStripLayoutTests
     {
         var bounds = Bounds(node);
         for (var above = node.Parent; above is not null; above = above.Parent)
-            if (above.GetComponent<ClipRect>() is not null && !Overlap(bounds, Bounds(above)))
+            if (above.GetComponent<ClipRect>() is { } clip && !Overlap(bounds, clip.Area ?? Bounds(above)))
                 return true;
         return false;
     }
 
-    /// <summary>What a window of this size shows of the world, as the host works it out: the canvas fitted in, and the height beyond it.</summary>
+    /// <summary>What a window of this size shows of the world, as the host works it out: the canvas fitted in its middle, and the window beyond it.</summary>
     private static Bounds VisibleArea(int width, int height)
     {
         float scale = MathF.Min(width / GameSceneBuilder.CanvasWidth, height / GameSceneBuilder.CanvasHeight);
-        float above = (height - GameSceneBuilder.CanvasHeight * scale) / 2 / scale;
-        return new Bounds(0, -above, GameSceneBuilder.CanvasWidth, GameSceneBuilder.CanvasHeight + above);
+        float beside = (width - GameSceneBuilder.CanvasWidth * scale) / 2 / scale, above = (height - GameSceneBuilder.CanvasHeight * scale) / 2 / scale;
+        return new Bounds(-beside, -above, GameSceneBuilder.CanvasWidth + beside, GameSceneBuilder.CanvasHeight + above);
     }
 
     private static Bounds Bounds(SceneObject node)

@@ -5,7 +5,7 @@ namespace Qor.Desktop.Rendering.Painters;
 
 /// <summary>
 /// What a frame paints under its items: the window cleared, unless the landscape's layers hide all of it, and the
-/// letterbox bands wherever the window is not the canvas's shape.
+/// letterbox bands wherever the window reaches above or below the canvas.
 /// </summary>
 internal sealed class BackdropPainter(CanvasCover cover)
 {
@@ -14,8 +14,8 @@ internal sealed class BackdropPainter(CanvasCover cover)
     /// <summary>Whether this frame's window has letterbox bands, and whether it must be cleared first.</summary>
     public (bool Letterboxed, bool Clear) Choose(DrawList list, FrameLook look)
     {
-        // The landscape stays on the canvas, so a letterboxed window always needs its bands cleared, then painted.
-        bool letterboxed = look.Viewport.PixelRect() != (0, 0, look.WindowWidth, look.WindowHeight);
+        // The landscape is no taller than the canvas, so a letterboxed window always needs its bands cleared, then painted.
+        bool letterboxed = LetterboxPainter.HasBands(look.Viewport, look.WindowHeight);
         return (letterboxed, letterboxed || !cover.HidesWindow(list, look.Viewport.CanvasToWindow, look.WindowWidth, look.WindowHeight));
     }
 

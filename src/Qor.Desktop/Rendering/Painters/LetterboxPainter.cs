@@ -4,9 +4,8 @@ using Raylib_cs;
 namespace Qor.Desktop.Rendering.Painters;
 
 /// <summary>
-/// Fills the window outside the canvas with the landscape going on: sky above, ground below, and beside the
-/// canvas the sky down to the horizon and the ground under it. Drawn as its own pass before the scene, since
-/// nothing of the scene is drawn off the canvas.
+/// Fills the window above and below the canvas with the landscape going on: sky above, ground below. Drawn as its own
+/// pass before the scene, since the landscape's pictures are no taller than the canvas; beside it the scene draws them on.
 /// </summary>
 internal static class LetterboxPainter
 {
@@ -15,6 +14,13 @@ internal static class LetterboxPainter
 
     // Drawn on the main thread only; kept so that a letterboxed frame allocates nothing.
     private static readonly List<Band> Drawn = [];
+
+    /// <summary>Whether the window reaches above or below the canvas.</summary>
+    public static bool HasBands(CanvasViewport viewport, int windowHeight)
+    {
+        var (_, y, _, height) = viewport.PixelRect();
+        return y > 0 || y + height < windowHeight;
+    }
 
     public static void Draw(CanvasViewport viewport, int windowWidth, int windowHeight, Surroundings? surroundings)
     {
@@ -36,16 +42,9 @@ internal static class LetterboxPainter
     private static void Fill(List<Band> bands, CanvasViewport viewport, int windowWidth, int windowHeight, Surroundings world)
     {
         bands.Clear();
-        var (x, y, width, height) = viewport.PixelRect();
+        var (_, y, _, height) = viewport.PixelRect();
         Add(bands, 0, 0, windowWidth, y, world.SkyTop, world.SkyTop);
         Add(bands, 0, y + height, windowWidth, windowHeight - y - height, world.GroundBottom, world.GroundBottom);
-        int horizon = y + (int)MathF.Round(height * world.HorizonAt);
-        // Beside the canvas: the band on its left, then the one on its right.
-        Add(bands, 0, y, x, horizon - y, world.SkyTop, world.SkyHorizon);
-        Add(bands, 0, horizon, x, y + height - horizon, world.GroundHorizon, world.GroundBottom);
-        int right = x + width;
-        Add(bands, right, y, windowWidth - right, horizon - y, world.SkyTop, world.SkyHorizon);
-        Add(bands, right, horizon, windowWidth - right, y + height - horizon, world.GroundHorizon, world.GroundBottom);
     }
 
     private static void Add(List<Band> bands, int left, int top, int width, int height, Qor.Engine.Color from, Qor.Engine.Color to)
