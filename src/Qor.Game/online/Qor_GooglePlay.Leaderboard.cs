@@ -13,7 +13,7 @@ public sealed partial class Qor_GooglePlay
     // The display under way: a level chosen before its rows came must not have them shown under the next one.
     private IEnumerator? sorting;
     // The readings of the board delivered last, by level; the level the menu shows is read as soon as the board comes,
-    // so opening its leaderboard finds it read.
+    // so opening its leaderboard finds it read, and the others once it is opened.
     private readonly Dictionary<string, Task<LeaderboardReading>> readings = [];
     private RecordNode? readBoard;
     private string? readFor;
@@ -39,6 +39,9 @@ public sealed partial class Qor_GooglePlay
         var reading = Reading(leaderboard, keyName);
         // A run that must repeat holds its next frame for the reading, so the board is shown in the same frame each time.
         Scene.MainThread.Expect(reading);
+        // The other levels are read beside it, so a level chosen in the open board comes as soon as the first did.
+        foreach (string level in GameLevels.All)
+            Reading(leaderboard, level);
         sorting = ShowWhenRead(reading, rowTemplate, content);
         StartRoutine(sorting);
     }
