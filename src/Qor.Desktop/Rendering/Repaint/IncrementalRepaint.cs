@@ -14,6 +14,8 @@ namespace Qor.Desktop.Rendering.Repaint;
 internal sealed class IncrementalRepaint(ItemPainter items, BackdropPainter backdrop, PictureCache pictures, KeptTiles kept,
     DrawCalls calls, TexelCopyShader copy) : IFramePainting
 {
+    private const long FramesKeptUnlaid = 120;
+
     private readonly RepaintTracker tracker = new((picture, texels) => pictures.StepsExact(picture, (int)texels.X, (int)texels.Y));
     private readonly RepaintArea repaint = new();
     private readonly KeptBackBuffer backBuffer = new();
@@ -140,6 +142,10 @@ internal sealed class IncrementalRepaint(ItemPainter items, BackdropPainter back
             }
             layerLaidIn[layerOfRun[run]] = tracker.Frame;
         }
+        // A layer is as big as the window: one left unlaid for a while is let go rather than kept for a run that may come back.
+        for (int layer = 0; layer < settled.Length; layer++)
+            if (!layerTaken[layer] && tracker.Frame - layerLaidIn[layer] > FramesKeptUnlaid)
+                settled[layer].Release();
     }
 
     private int LeastRecentlyLaid()

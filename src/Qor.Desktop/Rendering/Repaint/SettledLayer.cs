@@ -14,6 +14,7 @@ internal sealed class SettledLayer : IDisposable
 {
     private const int TilePixels = KeptTiles.TilePixels;
     private const byte Opaque = 255;
+    private const int BandTileRows = 4;
 
     private readonly List<Component> painted = [];
     private readonly List<PixelPlace> coverage = [];
@@ -108,32 +109,39 @@ internal sealed class SettledLayer : IDisposable
         calls.Break();
     }
 
-    // The covered tiles whose every pixel the layer paints fully opaque, read back while the layer is still bound.
+    // The covered tiles whose every pixel the layer paints fully opaque, read back while the layer is still bound, a
+    // band of tile rows at a time: a read-back of the whole layer would hold as much memory as its texture again.
     private unsafe void FindOpaqueTiles()
     {
         opaqueTiles.Clear();
-        int width = cleared.Right - cleared.Left, height = cleared.Bottom - cleared.Top;
-        if (width <= 0 || height <= 0)
+        int width = cleared.Right - cleared.Left;
+        if (width <= 0 || cleared.Bottom <= cleared.Top)
             return;
         Rlgl.DrawRenderBatchActive();
-        int bytes = width * height * 4;
+        int bandPixels = BandTileRows * TilePixels;
+        int bytes = width * bandPixels * 4;
         if (readBack.Length < bytes)
             readBack = new byte[bytes];
         int layerHeight = texture.Texture.Height;
-        fixed (byte* pixels = readBack)
-            GlPixels.Read(cleared.Left, layerHeight - cleared.Bottom, width, height, pixels);
         int columns = (texture.Texture.Width + TilePixels - 1) / TilePixels;
-        for (int row = cleared.Top / TilePixels; row * TilePixels < cleared.Bottom; row++)
-            for (int column = cleared.Left / TilePixels; column * TilePixels < cleared.Right; column++)
-                if (tiles[row * columns + column] && TileIsOpaque(column, row, width, height))
-                    opaqueTiles.Add(row * columns + column);
+        for (int bandTop = cleared.Top; bandTop < cleared.Bottom; bandTop += bandPixels)
+        {
+            int bandBottom = Math.Min(bandTop + bandPixels, cleared.Bottom);
+            fixed (byte* pixels = readBack)
+                GlPixels.Read(cleared.Left, layerHeight - bandBottom, width, bandBottom - bandTop, pixels);
+            for (int row = bandTop / TilePixels; row * TilePixels < bandBottom; row++)
+                for (int column = cleared.Left / TilePixels; column * TilePixels < cleared.Right; column++)
+                    if (tiles[row * columns + column] && TileIsOpaque(column, row, width, bandTop, bandBottom))
+                        opaqueTiles.Add(row * columns + column);
+        }
     }
 
-    // Rows of the read-back run from the cleared area's bottom up.
-    private bool TileIsOpaque(int column, int row, int width, int height)
+    // Rows of the read-back run from the band's bottom up; the cleared area starts on a tile, so each band holds whole tiles.
+    private bool TileIsOpaque(int column, int row, int width, int bandTop, int bandBottom)
     {
         int left = column * TilePixels - cleared.Left, right = Math.Min(left + TilePixels, width);
-        int top = row * TilePixels - cleared.Top, bottom = Math.Min(top + TilePixels, height);
+        int top = row * TilePixels - bandTop, bottom = Math.Min(top + TilePixels, bandBottom - bandTop);
+        int height = bandBottom - bandTop;
         for (int y = top; y < bottom; y++)
         {
             int start = ((height - 1 - y) * width + left) * 4 + 3;
@@ -159,10 +167,14 @@ internal sealed class SettledLayer : IDisposable
         coverageRuns.Add(tiles, columns, wanted: true, new PixelPlace(0, 0, columns * TilePixels, rows * TilePixels), coverage);
     }
 
-    public void Dispose()
+    /// <summary>Lets go of the layer's texture; it holds nothing until it is painted again.</summary>
+    public void Release()
     {
         if (texture.Id != 0)
             Raylib.UnloadRenderTexture(texture);
         texture = default;
+        readBack = [];
     }
+
+    public void Dispose() => Release();
 }
