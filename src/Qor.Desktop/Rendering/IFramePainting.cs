@@ -21,6 +21,9 @@ internal interface IFramePainting : IDisposable
     /// <summary>How many of those the last frame had to paint anew.</summary>
     int SettledLayersPainted { get; }
 
+    /// <summary>The bytes its settled layers hold now: their textures and what is read back of them.</summary>
+    long SettledLayerBytes { get; }
+
     /// <summary>
     /// Paints <paramref name="list"/>, bottom first, with what lies under it. The readout will stand over
     /// <paramref name="readout"/> when there is one; a <paramref name="wholeFrame"/> is painted item by item all over,

@@ -12,6 +12,7 @@ internal sealed class WholeFramePainting(ItemPainter items, BackdropPainter back
     public int KeptTileCount => 0;
     public int SettledLayersUsed => 0;
     public int SettledLayersPainted => 0;
+    public long SettledLayerBytes => 0;
 
     public void Paint(DrawList list, FrameLook look, PixelPlace? readout, bool wholeFrame)
     {

@@ -233,6 +233,28 @@ public sealed class PartialFrameTests
         Assert.True(FewApart("old layers found again: " + difference), difference);
     }
 
+    [Fact]
+    public void A_settled_layer_holds_little_more_than_its_texture_and_lets_it_go_once_it_is_no_longer_laid()
+    {
+        using var folder = new TemporaryFolder();
+        var (scene, drifting, cards) = CardsOverADriftingLayer(folder);
+        long settledBytes = 0, afterwards = 0;
+        InWindow(scene, folder, window =>
+        {
+            DriftFrames(window, drifting, RepaintTracker.FramesToSettle + 5);
+            Assert.Equal(1, window.Renderer.Painting.SettledLayersUsed);
+            settledBytes = window.Renderer.Painting.SettledLayerBytes;
+            foreach (var card in cards)
+                card.SetActive(false);
+            DriftFrames(window, drifting, 150);
+            afterwards = window.Renderer.Painting.SettledLayerBytes;
+        });
+        long texture = 1280L * 720 * 4;
+        // A read-back of a few rows of tiles, not of the whole layer.
+        Assert.InRange(settledBytes, texture, texture + 1280L * 4 * 64);
+        Assert.Equal(0, afterwards);
+    }
+
     // Light cards in a row over a green layer that is always moving, so they are laid over it from a layer.
     private static (Scene Scene, SceneObject Drifting, List<SceneObject> Cards) CardsOverADriftingLayer(TemporaryFolder folder, int count = 4)
     {

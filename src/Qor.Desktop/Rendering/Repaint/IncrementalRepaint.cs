@@ -45,6 +45,8 @@ internal sealed class IncrementalRepaint(ItemPainter items, BackdropPainter back
 
     public int SettledLayersPainted { get; private set; }
 
+    public long SettledLayerBytes => settled.Sum(layer => layer.Bytes);
+
     public void Paint(DrawList list, FrameLook look, PixelPlace? readout, bool wholeFrame)
     {
         this.list = list;

@@ -167,6 +167,9 @@ internal sealed class SettledLayer : IDisposable
         coverageRuns.Add(tiles, columns, wanted: true, new PixelPlace(0, 0, columns * TilePixels, rows * TilePixels), coverage);
     }
 
+    /// <summary>The memory the layer holds: its texture and its read-back.</summary>
+    public long Bytes => (long)texture.Texture.Width * texture.Texture.Height * 4 + readBack.Length;
+
     /// <summary>Lets go of the layer's texture; it holds nothing until it is painted again.</summary>
     public void Release()
     {
