@@ -65,6 +65,7 @@ internal sealed class WindowHost : IFrameHost, IDisposable
     public static WindowHost Open(Scene scene, RaylibAudioOutput? sound, WindowPlacement placement, double? fixedFrameSeconds, bool msaa, string? statsFile,
         FontLibrary fonts, SvgLibrary svgs, Func<Task> whileOpening)
     {
+        NativeHeap.GiveBackBigBlocks();
         // Not Task.Run, which would wait for the returned task too.
         var preparing = Task.Factory.StartNew(whileOpening, CancellationToken.None, TaskCreationOptions.DenyChildAttach, TaskScheduler.Default);
         try
