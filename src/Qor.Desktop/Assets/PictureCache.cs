@@ -67,10 +67,21 @@ internal sealed class PictureCache(SvgLibrary svgs) : IDisposable
     private Entry Rasterise(PictureSource source, int width, int height, TextureFilter filter)
     {
         var picture = svgs.Picture(source);
-        var pixels = PictureRaster.Draw(width, height, canvas => DrawStretched(canvas, picture, width, height), out bool opaque);
-        var texture = TextureUpload.Upload(pixels, width, height, filter);
+        // Outside the managed heap, where a landscape's pixels would linger long after the upload, until a full collection.
+        var pixels = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        bool opaque = PictureRaster.Draw(width, height, canvas => DrawStretched(canvas, picture, width, height), pixels.GetPixels());
+        var texture = TextureUpload.Upload(pixels.GetPixels(), width, height, filter);
+        if (filter != TextureFilter.Point)
+        {
+            pixels.Dispose();
+            return new Entry(texture, opaque, null);
+        }
         // Found beside the frames: until they are, a layer that drifts is painted again all over.
-        var steps = filter == TextureFilter.Point ? Task.Run(() => new TexelSteps(pixels, width, height)) : null;
+        var steps = Task.Run(() =>
+        {
+            using (pixels)
+                return new TexelSteps(pixels.GetPixelSpan(), width, height);
+        });
         return new Entry(texture, opaque, steps);
     }
 

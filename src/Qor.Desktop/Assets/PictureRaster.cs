@@ -18,24 +18,29 @@ internal static class PictureRaster
 
     /// <param name="draw">Called on several threads at once, one canvas each, for a big picture.</param>
     /// <param name="opaque">Every pixel came out fully opaque: the picture hides whatever it is drawn over.</param>
-    public static byte[] Draw(int width, int height, Action<SKCanvas> draw, out bool opaque)
+    public static unsafe byte[] Draw(int width, int height, Action<SKCanvas> draw, out bool opaque)
     {
         var pixels = new byte[checked(width * height * 4)];
+        fixed (byte* into = pixels)
+            opaque = Draw(width, height, draw, (nint)into);
+        return pixels;
+    }
+
+    /// <summary>Draws into <paramref name="pixels"/>, <paramref name="width"/> × <paramref name="height"/> × 4 bytes held outside the managed heap.</summary>
+    /// <returns>Every pixel came out fully opaque.</returns>
+    public static bool Draw(int width, int height, Action<SKCanvas> draw, nint pixels)
+    {
         int strips = Math.Clamp(height / RowsPerStrip, 1, Environment.ProcessorCount);
         if (strips == 1)
-        {
-            opaque = DrawRows(pixels, width, height, 0, height, draw);
-            return pixels;
-        }
+            return DrawRows(pixels, width, height, 0, height, draw);
         int rows = (height + strips - 1) / strips;
         var opaqueStrips = new bool[strips];
         Parallel.For(0, strips, strip =>
             opaqueStrips[strip] = DrawRows(pixels, width, height, strip * rows, Math.Min(height, (strip + 1) * rows), draw));
-        opaque = Array.TrueForAll(opaqueStrips, o => o);
-        return pixels;
+        return Array.TrueForAll(opaqueStrips, o => o);
     }
 
-    private static unsafe bool DrawRows(byte[] pixels, int width, int height, int top, int bottom, Action<SKCanvas> draw)
+    private static unsafe bool DrawRows(nint pixels, int width, int height, int top, int bottom, Action<SKCanvas> draw)
     {
         if (bottom <= top)
             return true;
@@ -50,14 +55,13 @@ internal static class PictureRaster
         }
         // Raylib blends straight (not premultiplied) alpha.
         var straight = new SKImageInfo(width, bottom - top, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        var rows = pixels.AsSpan(top * width * 4, (bottom - top) * width * 4);
+        var target = pixels + (nint)top * width * 4;
         using var all = drawn.PeekPixels();
         using var own = all.ExtractSubset(new SKRectI(0, top - drawnTop, width, bottom - drawnTop))
             ?? throw new InvalidOperationException($"Skia could not cut rows {top}-{bottom} out of a {width}-wide picture");
-        fixed (byte* target = rows)
-            if (!own.ReadPixels(straight, (nint)target, straight.RowBytes))
-                throw new InvalidOperationException($"Skia could not convert a {width}x{bottom - top} picture");
-        return IsOpaque(rows);
+        if (!own.ReadPixels(straight, target, straight.RowBytes))
+            throw new InvalidOperationException($"Skia could not convert a {width}x{bottom - top} picture");
+        return IsOpaque(new ReadOnlySpan<byte>((void*)target, (bottom - top) * width * 4));
     }
 
     private static bool IsOpaque(ReadOnlySpan<byte> rgba)

@@ -225,6 +225,39 @@ public sealed class LayerDrawingTests
         return (scene, label);
     }
 
+    [Fact]
+    public void A_big_picture_is_rasterised_outside_the_managed_heap_and_shown_texel_for_texel()
+    {
+        using var folder = new TemporaryFolder();
+        Directory.CreateDirectory(folder.Combine("art"));
+        File.WriteAllText(folder.Combine("art/hills.svg"), "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"200\" height=\"100\">"
+            + "<rect width=\"200\" height=\"100\" fill=\"#3a7\"/><circle cx=\"60\" cy=\"60\" r=\"35\" fill=\"#ffd\"/></svg>");
+        var scene = new Scene(new SceneServices(new RandomSource(1), new Log(), new MemoryPreferences(),
+            new FixedClock(DateTime.UnixEpoch, TimeSpan.Zero), new ApplicationService("test.qor", folder.Combine("data"), false)));
+        scene.CanvasSize = new(1800, 1012);
+        scene.FinishLoading();
+        var hills = PictureSource.Art("hills");
+        long allocated = 0;
+        TexelSteps? steps = null;
+        InWindow(scene, folder, _ =>
+        {
+            using var svgs = new SvgLibrary(new AssetPaths(AssetPaths.FindAssetsFolder(null, AppContext.BaseDirectory), folder.Path));
+            using var pictures = new PictureCache(svgs);
+            // The parser's set-up and the first strips' code are not what is measured.
+            pictures.GetExact(hills, 600, 300);
+            long before = GC.GetTotalAllocatedBytes(precise: true);
+            pictures.GetExact(hills, 2000, 1000);
+            allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+            for (int wait = 0; wait < 500 && steps is null; wait++, Thread.Sleep(10))
+                steps = pictures.StepsExact(hills, 2000, 1000);
+        });
+        // Its pixels take 8 MB; what the managed heap gets is the strips' bookkeeping and the steps found in them.
+        Assert.InRange(allocated, 0, 2000L * 1000 * 4 / 8);
+        Assert.NotNull(steps);
+        Assert.False(steps.AnyStep(0, 0, 200, 100), "the green ground's corner has no step");
+        Assert.True(steps.AnyStep(0, 0, 2000, 1000), "the circle's edge is a step");
+    }
+
     /// <summary>Opens a 1280 × 720 window on a virtual display of the test's own, with the folder's pictures and the game's fonts.</summary>
     private static void InWindow(Scene scene, TemporaryFolder folder, Action<WindowHost> use)
     {
