@@ -10,7 +10,7 @@ internal sealed unsafe class FontGlyphs
 {
     private const int GlyphPadding = 4;
 
-    private FontGlyphs(GlyphInfo* glyphs, Rectangle* recs, int count, Image atlas, int pixelSize)
+    private FontGlyphs(GlyphInfo* glyphs, Rectangle* recs, int count, FontAtlas atlas, int pixelSize)
     {
         Glyphs = glyphs;
         Recs = recs;
@@ -22,8 +22,20 @@ internal sealed unsafe class FontGlyphs
     public GlyphInfo* Glyphs { get; }
     public Rectangle* Recs { get; }
     public int Count { get; }
-    public Image Atlas { get; }
+    public FontAtlas Atlas { get; }
     public int PixelSize { get; }
+
+    /// <summary>The memory the glyphs hold before the upload: the atlas and any glyph's own picture.</summary>
+    public long Bytes
+    {
+        get
+        {
+            long bytes = Atlas.Bytes;
+            for (int i = 0; i < Count; i++)
+                bytes += (long)Glyphs[i].Image.Width * Glyphs[i].Image.Height * (Glyphs[i].Image.Data is null ? 0 : 1);
+            return bytes;
+        }
+    }
 
     /// <summary>Null when the file holds no usable font.</summary>
     public static FontGlyphs? Rasterise(string file, int pixelSize, int[] codepoints)
@@ -39,13 +51,19 @@ internal sealed unsafe class FontGlyphs
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, pixelSize, GlyphPadding, 0);
         // Made here rather than by the GPU driver, which on a software rasteriser would hold up the window.
         Raylib.ImageMipmaps(ref atlas);
-        return new FontGlyphs(glyphs, recs, codepoints.Length, atlas, pixelSize);
+        // Each glyph's own picture is in the atlas now, and text is drawn from the atlas only.
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        return new FontGlyphs(glyphs, recs, codepoints.Length, FontAtlas.TakeCoverage(atlas), pixelSize);
     }
 
     /// <summary>For glyphs never uploaded, when a start fails.</summary>
     public void Free()
     {
-        Raylib.UnloadImage(Atlas);
+        Atlas.Free();
         Raylib.UnloadFontData(Glyphs, Count);
         Raylib.MemFree(Recs);
     }
@@ -53,8 +71,7 @@ internal sealed unsafe class FontGlyphs
     /// <summary>On the window's thread: the atlas becomes the font's texture, and the font owns the glyphs from then on.</summary>
     public Font Upload()
     {
-        var texture = Raylib.LoadTextureFromImage(Atlas);
-        Raylib.UnloadImage(Atlas);
+        var texture = Atlas.Upload();
         return new Font { BaseSize = PixelSize, GlyphCount = Count, GlyphPadding = GlyphPadding, Texture = texture, Recs = Recs, Glyphs = Glyphs };
     }
 }
