@@ -13,8 +13,20 @@ internal static partial class NativeHeap
     public const int OwnPagesFromBytes = 1 << 20;
     private const int MmapThreshold = -3;
 
-    /// <summary>As early as possible: blocks freed before it may stay in the heap.</summary>
-    public static void GiveBackBigBlocks() => _ = mallopt(MmapThreshold, OwnPagesFromBytes);
+    /// <summary>As early as possible: blocks freed before it may stay in the heap. Only the GNU C library has the knob.</summary>
+    public static void GiveBackBigBlocks()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        try
+        {
+            _ = mallopt(MmapThreshold, OwnPagesFromBytes);
+        }
+        catch (Exception exception) when (exception is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Another C library keeps its own ways; the window works the same, only its memory stays higher.
+        }
+    }
 
     [LibraryImport("libc.so.6")]
     private static partial int mallopt(int parameter, int value);
