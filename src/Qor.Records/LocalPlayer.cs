@@ -13,8 +13,11 @@ public sealed class LocalPlayer : ISignedInUser
     private const string IdFileName = "user-id";
     private const string IdCharacters = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
     private const int IdLength = 28;
-    // As long as --player-id allows: an id also names the profile's file, whose name must stay short of the system's limit.
-    private const int MaxIdLength = 64;
+    /// <summary>
+    /// The longest id a player may have, in the id file and as the host's option alike: an id also names the profile's
+    /// file, whose name must stay short of the system's limit.
+    /// </summary>
+    public const int MaxIdLength = 64;
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <param name="playersInRecords">The ids that hold records; a lost id file is mended from them when there is one.</param>

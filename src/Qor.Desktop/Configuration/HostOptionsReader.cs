@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Microsoft.Extensions.Configuration;
+using Qor.Records;
 
 namespace Qor.Desktop.Configuration;
 
@@ -103,8 +104,8 @@ internal static partial class HostOptionsReader
     private static string? PlayerId(IConfigurationRoot configuration)
     {
         var value = Text(configuration, SettingKeys.PlayerId);
-        if (value is not null && !PlayerIdShape().IsMatch(value))
-            throw Problem(configuration, SettingKeys.PlayerId, value, "must be 1 to 64 letters, digits, - or _");
+        if (value is not null && (value.Length > LocalPlayer.MaxIdLength || !PlayerIdShape().IsMatch(value)))
+            throw Problem(configuration, SettingKeys.PlayerId, value, $"must be 1 to {LocalPlayer.MaxIdLength} letters, digits, - or _");
         return value;
     }
 
@@ -123,6 +124,6 @@ internal static partial class HostOptionsReader
     [GeneratedRegex(@"^[A-Za-z][A-Za-z0-9_-]*(\.[A-Za-z][A-Za-z0-9_-]*)+$")]
     private static partial Regex ReverseDns();
 
-    [GeneratedRegex(@"^[A-Za-z0-9_-]{1,64}$")]
+    [GeneratedRegex(@"^[A-Za-z0-9_-]+$")]
     private static partial Regex PlayerIdShape();
 }

@@ -120,6 +120,7 @@ public sealed class CommandLineTests
     [InlineData("--Foo:Bar=1", "the option --Foo:Bar is not a setting")]
     [InlineData("--Qor:Identifer=x", "the option --Qor:Identifer is not a setting")]
     [InlineData("--player-id a/b", "--player-id (Automation:PlayerId) must be")]
+    [InlineData("--player-id aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa", "--player-id (Automation:PlayerId) must be 1 to 64")]
     public void A_bad_command_line_exits_with_code_2_and_one_message_naming_the_option(string commandLine, string named)
     {
         var errors = new StringWriter();
