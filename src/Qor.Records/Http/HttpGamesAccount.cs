@@ -34,6 +34,7 @@ public sealed class HttpGamesAccount : IGamesAccount
         this.expectOutsideWork = expectOutsideWork;
         this.reportError = reportError;
         accounts = new ServerAccounts(dataFolder, session.ServerAddress);
+        accounts.RemoveStaleTemporaries();
     }
 
     /// <summary>

@@ -51,5 +51,18 @@ internal sealed class ServerAccounts(string dataFolder, Uri serverAddress)
         });
     }
 
+    /// <summary>Deletes the temporary files a run killed while it kept an account left in the server's folder.</summary>
+    public void RemoveStaleTemporaries()
+    {
+        try
+        {
+            AtomicFile.RemoveStaleTemporariesIn(Folder, ".json");
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // A temporary that cannot go takes nothing from the accounts, which are read from their own files.
+        }
+    }
+
     private string PathOf(string localUserId) => Path.Combine(Folder, localUserId + ".json");
 }

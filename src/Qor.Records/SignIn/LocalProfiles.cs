@@ -219,7 +219,8 @@ public sealed class LocalProfiles : IPlayerProfiles
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            throw new DataFolderException($"The profile file {path} cannot be written ({exception.Message}) — make its folder writable");
+            string what = Directory.Exists(path) ? "The profiles folder" : "The profile file";
+            throw new DataFolderException($"{what} {path} cannot be written ({exception.Message}) — make its folder writable");
         }
     }
 

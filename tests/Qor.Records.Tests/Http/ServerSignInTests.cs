@@ -42,6 +42,24 @@ public sealed class ServerSignInTests(RecordsServerFixture fixture) : IClassFixt
     }
 
     [Fact]
+    public void Temporary_account_files_left_by_a_killed_start_are_removed_and_nothing_else()
+    {
+        using var folder = new TemporaryFolder();
+        var address = new Uri("http://127.0.0.1:9/");
+        var accounts = new ServerAccounts(folder.Path, address);
+        accounts.Keep("ada", new ServerAccount("server-ada", "secret", "Ada"));
+        File.WriteAllText(Path.Combine(accounts.Folder, "bea.json.tmp-0123456789abcdef0123456789abcdef"), "{\"pro");
+        File.WriteAllText(Path.Combine(accounts.Folder, "notes.txt.tmp-0123456789abcdef0123456789abcdef"), "not ours");
+
+        using var session = new RecordsServerSession(address, TimeProvider.System);
+        ServerSignIn.For(LocalProfiles.Fixed("ada", "Ada"), session, folder.Path, _ => { }, _ => { }, _ => { });
+
+        Assert.Equal(["ada.json", "notes.txt.tmp-0123456789abcdef0123456789abcdef"],
+            Directory.GetFiles(accounts.Folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal("server-ada", accounts.Find("ada")?.ProfileId);
+    }
+
+    [Fact]
     public void A_profile_whose_file_is_damaged_is_made_again_and_signs_in_to_its_account_under_the_name_it_has_there()
     {
         var now = new DateTimeOffset(2025, 3, 4, 5, 6, 7, TimeSpan.Zero);
