@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Net.Http.Headers;
-using System.Net.Http.Json;
 using System.Text.Json;
 using Qor.TestSupport;
 
@@ -143,16 +141,7 @@ public sealed class OfflineServerRunTests : IDisposable
         string accountFile = Directory.GetFiles(Path.Combine(DataFolder, "servers"), "*.json", SearchOption.AllDirectories).Single();
         using var account = JsonDocument.Parse(await File.ReadAllTextAsync(accountFile));
         string id = account.RootElement.GetProperty("profileId").GetString()!;
-        using var http = new HttpClient { BaseAddress = server.Address };
-        var code = await (await http.PostAsJsonAsync($"accounts/{id}/authenticate",
-            new { secret = account.RootElement.GetProperty("secret").GetString() })).Content.ReadFromJsonAsync<JsonElement>();
-        var tokens = await (await http.PostAsJsonAsync("auth/exchange", new { serverAuthCode = code.GetProperty("serverAuthCode").GetString() }))
-            .Content.ReadFromJsonAsync<JsonElement>();
-        using var request = new HttpRequestMessage(HttpMethod.Get, $"data/users/{id}.json");
-        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", tokens.GetProperty("idToken").GetString());
-        using var response = await http.SendAsync(request);
-        response.EnsureSuccessStatusCode();
-        return await response.Content.ReadFromJsonAsync<JsonElement>();
+        return await TreeReader.ReadAsync(server.Address, id, account.RootElement.GetProperty("secret").GetString()!, $"data/users/{id}");
     }
 
     // The interface panel has slid back, the menu standing on the canvas again.

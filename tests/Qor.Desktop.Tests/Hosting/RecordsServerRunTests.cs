@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Net.Http.Headers;
-using System.Net.Http.Json;
 using System.Text.Json;
 using Qor.Desktop.Hosting;
 using Qor.Records;
@@ -40,18 +38,8 @@ public sealed class RecordsServerRunTests : IDisposable
     /// <summary>The leaderboard as a third player, signed in by hand over the wire, reads it.</summary>
     private async Task<JsonElement> LeaderboardAsync()
     {
-        using var http = new HttpClient { BaseAddress = server.Address };
-        var account = await (await http.PostAsJsonAsync("accounts", new { displayName = "Reader" })).Content.ReadFromJsonAsync<JsonElement>();
-        string id = account.GetProperty("profileId").GetString()!;
-        var code = await (await http.PostAsJsonAsync($"accounts/{id}/authenticate", new { secret = account.GetProperty("secret").GetString() }))
-            .Content.ReadFromJsonAsync<JsonElement>();
-        var tokens = await (await http.PostAsJsonAsync("auth/exchange", new { serverAuthCode = code.GetProperty("serverAuthCode").GetString() }))
-            .Content.ReadFromJsonAsync<JsonElement>();
-        using var request = new HttpRequestMessage(HttpMethod.Get, "data/leaderboard.json");
-        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", tokens.GetProperty("idToken").GetString());
-        using var response = await http.SendAsync(request);
-        response.EnsureSuccessStatusCode();
-        return await response.Content.ReadFromJsonAsync<JsonElement>();
+        var (id, secret) = await TreeReader.RegisterAsync(server.Address, "Reader");
+        return await TreeReader.ReadAsync(server.Address, id, secret, "data/leaderboard");
     }
 
     [Fact]
