@@ -10,18 +10,7 @@ public sealed class WindowScreenshotTests
     [Fact]
     public void The_menu_shows_in_the_window_and_a_script_captures_it()
     {
-        using var folder = new TemporaryFolder();
-        var shot = folder.Combine("shot.png");
-        var script = folder.Write("script.txt", StartUp.NewPlayer + $"frames 30\nscreenshot {shot}\nquit\n");
-        using var display = XvfbDisplay.Start();
-
-        // Noon, so that the sky behind the menu is blue whenever the test runs.
-        var (exitCode, errors) = GameProcess.Run(display.Name,
-            "--data-dir", folder.Combine("data"), "--fixed-dt", "0.016", "--seed", "1", "--time", "12:00:00", "--script", script);
-
-        Assert.True(exitCode == 0, $"qor exited with {exitCode}: {errors}");
-        using var bitmap = SKBitmap.Decode(shot);
-        Assert.NotNull(bitmap);
+        using var bitmap = MenuScreenshot();
         Assert.Equal((1280, 720), (bitmap.Width, bitmap.Height));
         var facts = new ScreenshotFacts(bitmap);
         Assert.True(facts.DistinctColors() > 2000, $"only {facts.DistinctColors()} colours: not a drawn menu");
@@ -36,16 +25,7 @@ public sealed class WindowScreenshotTests
     [Fact]
     public void A_white_swatch_filling_its_place_on_a_white_card_has_a_visible_edge()
     {
-        using var folder = new TemporaryFolder();
-        var shot = folder.Combine("shot.png");
-        var script = folder.Write("script.txt", StartUp.NewPlayer + $"frames 30\nscreenshot {shot}\nquit\n");
-        using var display = XvfbDisplay.Start();
-
-        var (exitCode, errors) = GameProcess.Run(display.Name,
-            "--data-dir", folder.Combine("data"), "--fixed-dt", "0.016", "--seed", "1", "--time", "12:00:00", "--script", script);
-
-        Assert.True(exitCode == 0, $"qor exited with {exitCode}: {errors}");
-        using var bitmap = SKBitmap.Decode(shot);
+        using var bitmap = MenuScreenshot();
         // The Colours card's last preview, the white swatch: canvas units 398–450 across, 369–421 down.
         double edge = new ScreenshotFacts(bitmap).Share(398 / 1800.0, 369 / 1012.0, 450 / 1800.0, 421 / 1012.0,
             c => !ScreenshotFacts.IsNearWhite(c) && !ScreenshotFacts.IsSaturated(c));
@@ -73,5 +53,22 @@ public sealed class WindowScreenshotTests
         // The menu's landscape, cards and labels cannot go out in a handful of calls.
         foreach (var line in lines.TakeLast(12))
             Assert.InRange(int.Parse(line.Split('\t')[2], System.Globalization.CultureInfo.InvariantCulture), 10, 2000);
+    }
+
+    /// <summary>A new player's menu at noon, so that the sky behind it is blue whenever the test runs, as a script captures it.</summary>
+    private static SKBitmap MenuScreenshot()
+    {
+        using var folder = new TemporaryFolder();
+        var shot = folder.Combine("shot.png");
+        var script = folder.Write("script.txt", StartUp.NewPlayer + $"frames 30\nscreenshot {shot}\nquit\n");
+        using var display = XvfbDisplay.Start();
+
+        var (exitCode, errors) = GameProcess.Run(display.Name,
+            "--data-dir", folder.Combine("data"), "--fixed-dt", "0.016", "--seed", "1", "--time", "12:00:00", "--script", script);
+
+        Assert.True(exitCode == 0, $"qor exited with {exitCode}: {errors}");
+        var bitmap = SKBitmap.Decode(shot);
+        Assert.NotNull(bitmap);
+        return bitmap;
     }
 }
