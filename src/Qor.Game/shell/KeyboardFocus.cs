@@ -54,7 +54,7 @@ public sealed class KeyboardFocus : Component
     }
 
     /// <summary>Whether the keys reach this object: it lies on the top-most panel, or no panel is up.</summary>
-    public bool Reaches(SceneObject target) => TopPopup() is not { } top || top.SelfAndDescendants().Contains(target);
+    public bool Reaches(SceneObject target) => TopPopup() is not { } top || target.IsSelfOrDescendantOf(top);
 
     /// <summary>Follows the top-most panel; a focus on a panel that went, or on a control gone unusable, goes.</summary>
     private SceneObject? Refresh()
