@@ -80,30 +80,31 @@ internal sealed class HostSession : IDisposable
     /// <exception cref="SetupException">The data folder cannot hold the records or the player's id.</exception>
     public AssetManifest BuildGame(string resourcesFolder, HostOptions options)
     {
-        records = OpenRecords(options);
+        records = OpenRecords(RecordsChoice.For(options));
         return QorGame.Build(Scene, new GameOptions(resourcesFolder, options.Game), GameServices.Of(records));
     }
 
     /// <summary>
-    /// Builds the game while the records file is read on a worker, so the window's first frame shows the loading
-    /// display however large the file; <see cref="RecordsOpening"/> faults with the <see cref="SetupException"/>
-    /// a data folder that cannot hold the records gives. A store on a server is opened first, as its menu chip needs it.
+    /// Builds the game while the records file, or a records server's offline copy and queue, is read on a worker, so the
+    /// window's first frame shows the loading display however large the file; <see cref="RecordsOpening"/> faults with
+    /// the <see cref="SetupException"/> a data folder that cannot hold the records gives.
     /// </summary>
+    /// <exception cref="Configuration.OptionException">The Records settings ask for a store that cannot be used.</exception>
     public AssetManifest BuildGameBeforeRecords(string resourcesFolder, HostOptions options)
     {
-        if (options.Game.Records.ServerUrl.Length > 0)
-            return BuildGame(resourcesFolder, options);
-        recordsOpening = Task.Run(() => GameServices.Of(records = OpenRecords(options)));
+        // A server address the settings cannot use ends the start before a frame is shown, as it does headless.
+        var choice = RecordsChoice.For(options);
+        recordsOpening = Task.Run(() => GameServices.Of(records = OpenRecords(choice)));
         // A run with a fixed frame time holds its next frame for the records, so it repeats exactly.
         Scene.MainThread.Expect(recordsOpening);
         return QorGame.Build(Scene, new GameOptions(resourcesFolder, options.Game), recordsOpening);
     }
 
-    private OpenedRecords OpenRecords(HostOptions options)
+    private OpenedRecords OpenRecords(RecordsOptions choice)
     {
         try
         {
-            return RecordsChoice.Open(options, Scene);
+            return RecordsChoice.Open(choice, Scene);
         }
         catch (DataFolderException exception)
         {

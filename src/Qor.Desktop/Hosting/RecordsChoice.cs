@@ -11,14 +11,15 @@ namespace Qor.Desktop.Hosting;
 internal static class RecordsChoice
 {
     /// <exception cref="OptionException">The server address would carry the player's secret in clear across a network.</exception>
+    public static RecordsOptions For(HostOptions options) => new(options.DataFolder, Environment.UserName)
+    {
+        ServerAddress = options.Game.Records.ServerUrl.Length == 0 ? null : ServerAddress(options.Game.Records),
+        PlayerId = options.PlayerId,
+        PlayerName = options.PlayerName,
+    };
+
     /// <exception cref="DataFolderException">A profile or id file is a folder, or cannot be read or written.</exception>
-    public static OpenedRecords Open(HostOptions options, Scene scene) =>
-        RecordsWiring.Open(new RecordsOptions(options.DataFolder, Environment.UserName)
-        {
-            ServerAddress = options.Game.Records.ServerUrl.Length == 0 ? null : ServerAddress(options.Game.Records),
-            PlayerId = options.PlayerId,
-            PlayerName = options.PlayerName,
-        }, SceneRecordsHooks.Of(scene));
+    public static OpenedRecords Open(RecordsOptions options, Scene scene) => RecordsWiring.Open(options, SceneRecordsHooks.Of(scene));
 
     /// <summary>
     /// The address with a closing slash, so routes append to it. Plain http only to this computer: anywhere else
