@@ -79,7 +79,8 @@ public static class GameSceneBuilder
         var menu = MenuBuilder.Build(factory, ui, game, shell, language);
         startup.Toggles(menu, new Vector2(190, 725), new Vector2(190, 820));
         var switcher = ProfilesBuilder.Build(factory, canvas, menu, new Vector2(600, 160), shell, online);
-        // A store on a server is open before the scene is built, so its chip keeps its place in the menu.
+        // A headless run opens its store before the scene is built, so its chip takes this place among the menu's
+        // children; a window's store arrives later and its chip is added last.
         if (services is not null)
             ConnectionBuilder.Build(factory, menu, services.Connection);
         ShopBuilder.Build(factory, canvas, game, shell);
