@@ -1,3 +1,5 @@
+using Qor.Server.Operations;
+
 namespace Qor.Server;
 
 internal static class Program
@@ -6,6 +8,8 @@ internal static class Program
     {
         try
         {
+            if (BackupCommands.Handles(args))
+                return BackupCommands.Run(args);
             var app = ServerApp.Build(args, TimeProvider.System);
             await app.RunAsync();
             return 0;

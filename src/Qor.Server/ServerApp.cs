@@ -5,6 +5,7 @@ using Microsoft.AspNetCore.Server.Kestrel.Core;
 using BadHttpRequestException = Microsoft.AspNetCore.Http.BadHttpRequestException;
 using Qor.Server.Accounts;
 using Qor.Server.Http;
+using Qor.Server.Operations;
 using Qor.Server.Storage;
 using Qor.Server.Tree;
 
@@ -33,6 +34,7 @@ public static class ServerApp
         AddStorage(builder.Services, settings);
         builder.Services.AddSingleton<RecordTree>();
         builder.Services.AddSingleton<AccountService>();
+        OperatorEndpoints.AddTo(builder.Services);
         builder.Services.AddRouting(routing => routing.ConstraintMap[TreePathConstraint.Name] = typeof(TreePathConstraint));
         builder.Services.AddAuthentication(IdTokenAuthentication.SchemeName)
             .AddScheme<AuthenticationSchemeOptions, IdTokenAuthentication>(IdTokenAuthentication.SchemeName, null);
@@ -42,6 +44,7 @@ public static class ServerApp
         app.UseExceptionHandler(errors => errors.Run(WriteError));
         app.UseAuthentication();
         app.UseAuthorization();
+        OperatorEndpoints.Map(app);
         AccountEndpoints.Map(app);
         TreeEndpoints.Map(app);
         var tree = app.Services.GetRequiredService<RecordTree>();
@@ -55,11 +58,12 @@ public static class ServerApp
         switch (settings["Storage:Provider"] ?? "sqlite")
         {
             case "sqlite":
-                string directory = settings["Storage:DataDir"] is { Length: > 0 } given ? given : Path.Combine(AppContext.BaseDirectory, "data");
+                string directory = DataFolder.Of(settings);
                 Directory.CreateDirectory(directory);
                 services.AddSingleton(_ => new SqliteStorage(directory));
                 services.AddSingleton<IRecordStorage>(provider => provider.GetRequiredService<SqliteStorage>());
                 services.AddSingleton<IAccountStorage>(provider => provider.GetRequiredService<SqliteStorage>());
+                services.AddSingleton<IStorageProbe>(new SqliteProbe(directory));
                 break;
             case "postgres":
                 string connection = settings["Storage:ConnectionString"] is { Length: > 0 } text
@@ -68,6 +72,7 @@ public static class ServerApp
                 services.AddSingleton(provider => new PostgresStorage(connection, provider.GetRequiredService<ILogger<PostgresStorage>>()));
                 services.AddSingleton<IRecordStorage>(provider => provider.GetRequiredService<PostgresStorage>());
                 services.AddSingleton<IAccountStorage>(provider => provider.GetRequiredService<PostgresStorage>());
+                services.AddSingleton<IStorageProbe>(new PostgresProbe(connection));
                 break;
             default:
                 throw new ServerSettingException("Storage:Provider must be sqlite or postgres");

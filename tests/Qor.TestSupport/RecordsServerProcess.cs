@@ -13,13 +13,25 @@ public sealed class RecordsServerProcess : IDisposable
 {
     private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(60);
 
-    private readonly string dataFolder = Directory.CreateTempSubdirectory("qor-server-").FullName;
+    private readonly string dataFolder;
     private readonly string signingKey = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32));
     private readonly int port = FreePort();
     private readonly List<string> output = [];
     private Process? process;
 
-    public RecordsServerProcess() => Start();
+    public RecordsServerProcess()
+        : this(Directory.CreateTempSubdirectory("qor-server-").FullName)
+    {
+    }
+
+    /// <summary>A server over a data folder made elsewhere, which this fixture then owns and deletes.</summary>
+    public RecordsServerProcess(string dataFolder)
+    {
+        this.dataFolder = dataFolder;
+        Start();
+    }
+
+    public string DataFolder => dataFolder;
 
     public Uri Address => new($"http://127.0.0.1:{port}/");
 
@@ -108,7 +120,7 @@ public sealed class RecordsServerProcess : IDisposable
     }
 
     /// <summary>The server built beside these tests, in the same configuration.</summary>
-    private static string ServerAssembly()
+    internal static string ServerAssembly()
     {
         var folder = new DirectoryInfo(AppContext.BaseDirectory);
         string configuration = folder.Parent!.Name;

@@ -19,14 +19,21 @@ public static class TreeReader
     public static async Task<JsonElement> ReadAsync(Uri server, string profileId, string secret, string path)
     {
         using var http = new HttpClient { BaseAddress = server };
+        using var request = new HttpRequestMessage(HttpMethod.Get, path + ".json");
+        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", await SignInAsync(server, profileId, secret));
+        using var response = await http.SendAsync(request);
+        response.EnsureSuccessStatusCode();
+        return await response.Content.ReadFromJsonAsync<JsonElement>();
+    }
+
+    /// <summary>A fresh ID token of that account.</summary>
+    public static async Task<string> SignInAsync(Uri server, string profileId, string secret)
+    {
+        using var http = new HttpClient { BaseAddress = server };
         var code = await (await http.PostAsJsonAsync($"accounts/{profileId}/authenticate", new { secret }))
             .Content.ReadFromJsonAsync<JsonElement>();
         var tokens = await (await http.PostAsJsonAsync("auth/exchange", new { serverAuthCode = code.GetProperty("serverAuthCode").GetString() }))
             .Content.ReadFromJsonAsync<JsonElement>();
-        using var request = new HttpRequestMessage(HttpMethod.Get, path + ".json");
-        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", tokens.GetProperty("idToken").GetString());
-        using var response = await http.SendAsync(request);
-        response.EnsureSuccessStatusCode();
-        return await response.Content.ReadFromJsonAsync<JsonElement>();
+        return tokens.GetProperty("idToken").GetString()!;
     }
 }

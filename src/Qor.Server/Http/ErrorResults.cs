@@ -1,12 +1,12 @@
-using Qor.Records.Wire;
-
 namespace Qor.Server.Http;
 
-/// <summary>Error bodies are fixed texts: they never repeat anything a client sent, so no token or secret can leak through them.</summary>
+/// <summary>
+/// Error bodies are fixed texts: they never repeat anything a client sent, so no token or secret can leak through them,
+/// and each is counted in the metrics under its text.
+/// </summary>
 public static class ErrorResults
 {
-    public static IResult Error(int status, string text) =>
-        Results.Json(new ErrorReply(text), WireJson.Options, statusCode: status);
+    public static IResult Error(int status, string text) => new CountedError(status, text);
 
     public static IResult BadRequest(string text) => Error(StatusCodes.Status400BadRequest, text);
 

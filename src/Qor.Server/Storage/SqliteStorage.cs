@@ -9,6 +9,8 @@ namespace Qor.Server.Storage;
 /// </summary>
 public sealed class SqliteStorage : IRecordStorage, IAccountStorage
 {
+    public const string FileName = "records.db";
+
     private readonly string connectionString;
     private readonly Lock writeGate = new();
     private SqliteConnection? writer;
@@ -18,7 +20,7 @@ public sealed class SqliteStorage : IRecordStorage, IAccountStorage
     {
         connectionString = new SqliteConnectionStringBuilder
         {
-            DataSource = Path.Combine(dataDirectory, "records.db"),
+            DataSource = Path.Combine(dataDirectory, FileName),
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = true,
         }.ToString();

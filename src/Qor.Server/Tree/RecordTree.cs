@@ -1,5 +1,7 @@
+using System.Diagnostics;
 using System.Threading.Channels;
 using Qor.Records;
+using Qor.Server.Operations;
 using Qor.Server.Storage;
 
 namespace Qor.Server.Tree;
@@ -15,6 +17,7 @@ public sealed class RecordTree : IAsyncDisposable
 
     private readonly IRecordStorage storage;
     private readonly ILogger<RecordTree> log;
+    private readonly ServerMetrics metrics;
     private readonly Channel<PendingWrite> queue = Channel.CreateBounded<PendingWrite>(
         new BoundedChannelOptions(10_000) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
     private readonly Lock gate = new();
@@ -23,13 +26,17 @@ public sealed class RecordTree : IAsyncDisposable
     private RecordNode root = RecordNode.Absent;
     private Task writerLoop = Task.CompletedTask;
 
-    public RecordTree(IRecordStorage storage, ILogger<RecordTree> log)
+    public RecordTree(IRecordStorage storage, ILogger<RecordTree> log, ServerMetrics metrics)
     {
         this.storage = storage;
         this.log = log;
+        this.metrics = metrics;
     }
 
     public RecordNode Root => Volatile.Read(ref root);
+
+    /// <summary>Whether the tree is loaded and its writes are being committed.</summary>
+    public bool IsServing => !writerLoop.IsCompleted;
 
     public int ListenerCount
     {
@@ -96,7 +103,9 @@ public sealed class RecordTree : IAsyncDisposable
                 batch.Add(pending);
             try
             {
+                long started = Stopwatch.GetTimestamp();
                 await storage.CommitAsync([.. batch.Select(pending => pending.Operation)], cancellation);
+                metrics.Committed(batch.Count, Stopwatch.GetElapsedTime(started));
                 foreach (var pending in batch)
                     pending.Done.TrySetResult();
             }
