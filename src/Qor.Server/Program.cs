@@ -9,7 +9,10 @@ internal static class Program
         try
         {
             if (BackupCommands.Handles(args))
-                return BackupCommands.Run(args);
+            {
+                BackupCommands.Run(args);
+                return 0;
+            }
             var app = ServerApp.Build(args, TimeProvider.System);
             await app.RunAsync();
             return 0;

@@ -11,8 +11,8 @@ public static class BackupCommands
 {
     public static bool Handles(string[] args) => args is ["backup" or "restore", ..];
 
-    /// <summary>Runs the command and returns the exit code; a command that cannot be done throws <see cref="ServerSettingException"/>.</summary>
-    public static int Run(string[] args)
+    /// <summary>Runs the command; one that cannot be done throws <see cref="ServerSettingException"/> saying why.</summary>
+    public static void Run(string[] args)
     {
         if (args.Length < 2 || args[1].StartsWith('-'))
             throw new ServerSettingException($"{args[0]} needs a file: qor-server {args[0]} FILE [--data-dir DIR]");
@@ -32,12 +32,11 @@ public static class BackupCommands
         {
             throw new ServerSettingException($"{args[0]} failed: {e.Message.TrimEnd('.')} ({(args[0] == "backup" ? database : file)})");
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ServerSettingException($"{args[0]} failed: {e.Message}");
         }
         Console.WriteLine(args[0] == "backup" ? $"qor-server: {database} backed up to {file}" : $"qor-server: {file} restored to {database}");
-        return 0;
     }
 
     private static void Backup(string database, string file)

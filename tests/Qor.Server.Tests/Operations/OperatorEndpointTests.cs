@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Text.Json;
 using Qor.Server.Operations;
+using Qor.Server.Tests.Storage;
 using Qor.TestSupport;
 
 namespace Qor.Server.Tests.Operations;
@@ -25,6 +26,21 @@ public sealed class OperatorEndpointTests
         Assert.Equal("the storage cannot be reached (SqliteException)",
             JsonDocument.Parse(await ready.Content.ReadAsStringAsync()).RootElement.GetProperty("error").GetString());
         Assert.Equal(HttpStatusCode.OK, healthy.StatusCode);
+    }
+
+    [Fact]
+    public async Task Readiness_on_PostgreSQL_fails_with_its_reason_once_the_database_has_stopped()
+    {
+        var postgres = await PostgresServer.StartAsync();
+        await using var server = await TestServer.StartAsync("--Storage:Provider=postgres", $"--Storage:ConnectionString={postgres.ConnectionString}");
+        Assert.Equal("ready", await server.Http.GetStringAsync("/readyz"));
+
+        await postgres.DisposeAsync();
+        using var ready = await server.Http.GetAsync("/readyz");
+
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, ready.StatusCode);
+        Assert.StartsWith("the storage cannot be reached (",
+            JsonDocument.Parse(await ready.Content.ReadAsStringAsync()).RootElement.GetProperty("error").GetString());
     }
 
     [Fact]
