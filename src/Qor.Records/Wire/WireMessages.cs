@@ -17,6 +17,8 @@ public sealed record ExchangeRequest(string ServerAuthCode);
 
 public sealed record RefreshRequest(string RefreshToken);
 
+public sealed record SignOutRequest(string RefreshToken);
+
 public sealed record TokenReply(string UserId, string DisplayName, string IdToken, int ExpiresIn, string RefreshToken)
 {
     // Records print their members; the tokens must never reach a log.

@@ -11,6 +11,7 @@ public static class WireRoutes
     public const string Rename = "accounts/{profileId}/displayName";
     public const string Exchange = "auth/exchange";
     public const string Refresh = "auth/refresh";
+    public const string SignOut = "auth/signout";
 
     public const string TreeSuffix = ".json";
 

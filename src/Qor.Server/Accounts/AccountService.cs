@@ -7,7 +7,11 @@ using Qor.Server.Storage;
 
 namespace Qor.Server.Accounts;
 
-/// <summary>The games account (profiles and their one-time codes) and the exchange of a code for tokens.</summary>
+/// <summary>
+/// The games account (profiles and their one-time codes), the exchange of a code for tokens, and their refresh: each
+/// refresh token is good for one refresh, which hands out the next of its family, and a spent one that comes back
+/// ends the family, as only a copy taken by someone else would be used twice.
+/// </summary>
 public sealed class AccountService(IAccountStorage storage, TokenSigner signer, TimeProvider clock)
 {
     public static readonly TimeSpan CodeLifetime = TimeSpan.FromMinutes(5);
@@ -54,23 +58,39 @@ public sealed class AccountService(IAccountStorage storage, TokenSigner signer, 
         var taken = await storage.TakeCodeAsync(HashCode(code), cancellation);
         if (taken is null || clock.GetUtcNow() - taken.Value.Issued > CodeLifetime)
             return null;
-        return await SignInAsync(taken.Value.ProfileId, cancellation);
-    }
-
-    public async Task<TokenReply?> RefreshAsync(string refreshToken, CancellationToken cancellation)
-    {
-        var claims = signer.ValidateRefreshToken(refreshToken);
-        return claims is null ? null : await SignInAsync(claims.UserId, cancellation);
-    }
-
-    private async Task<TokenReply?> SignInAsync(string profileId, CancellationToken cancellation)
-    {
-        var profile = await storage.FindProfileAsync(profileId, cancellation);
+        var profile = await storage.FindProfileAsync(taken.Value.ProfileId, cancellation);
         if (profile is null)
             return null;
+        var (refreshToken, refresh) = signer.IssueRefreshToken(profile.ProfileId, Base64Url.EncodeToString(RandomNumberGenerator.GetBytes(16)));
+        await storage.AddRefreshFamilyAsync(refresh.Family, profile.ProfileId, refresh.TokenId, refresh.Expires, clock.GetUtcNow(), cancellation);
+        return Reply(profile, refreshToken);
+    }
+
+    /// <summary>The next tokens, or null when the refresh token is not valid, spent, or of an ended family.</summary>
+    public async Task<TokenReply?> RefreshAsync(string refreshToken, CancellationToken cancellation)
+    {
+        if (signer.ValidateRefreshToken(refreshToken) is not { } spent)
+            return null;
+        var (nextToken, next) = signer.IssueRefreshToken(spent.UserId, spent.Family);
+        if (!await storage.RotateRefreshAsync(spent.Family, spent.TokenId, next.TokenId, next.Expires, cancellation))
+            return null;
+        var profile = await storage.FindProfileAsync(spent.UserId, cancellation);
+        return profile is null ? null : Reply(profile, nextToken);
+    }
+
+    /// <summary>Ends the family of the refresh token; false when the token is not valid.</summary>
+    public async Task<bool> SignOutAsync(string refreshToken, CancellationToken cancellation)
+    {
+        if (signer.ValidateRefreshToken(refreshToken) is not { } claims)
+            return false;
+        await storage.EndRefreshFamilyAsync(claims.Family, cancellation);
+        return true;
+    }
+
+    private TokenReply Reply(StoredProfile profile, string refreshToken)
+    {
         var (idToken, _) = signer.IssueIdToken(profile.ProfileId, profile.DisplayName);
-        return new TokenReply(profile.ProfileId, profile.DisplayName, idToken,
-            (int)TokenSigner.IdTokenLifetime.TotalSeconds, signer.IssueRefreshToken(profile.ProfileId));
+        return new TokenReply(profile.ProfileId, profile.DisplayName, idToken, (int)TokenSigner.IdTokenLifetime.TotalSeconds, refreshToken);
     }
 
     // Codes are kept hashed, so a copy of the database holds none that could still be exchanged.

@@ -6,8 +6,9 @@ using System.Text.Json;
 namespace Qor.Server.Accounts;
 
 /// <summary>
-/// Signs and checks tokens of the form base64url(header).base64url(payload).base64url(HMAC-SHA256).
-/// ID tokens last an hour; refresh tokens carry their own type, so neither can stand in for the other.
+/// Signs and checks tokens of the form base64url(header).base64url(payload).base64url(HMAC-SHA256), each part in its
+/// one unpadded form, so a token has one text. ID tokens last an hour; refresh tokens carry their own type, so neither
+/// can stand in for the other, and an id of their own and of the family they were rotated in.
 /// </summary>
 public sealed class TokenSigner
 {
@@ -32,11 +33,23 @@ public sealed class TokenSigner
     public (string Token, TokenClaims Claims) IssueIdToken(string userId, string displayName) =>
         Issue(IdType, userId, displayName, IdTokenLifetime);
 
-    public string IssueRefreshToken(string userId) => Issue(RefreshType, userId, "", RefreshTokenLifetime).Token;
+    public (string Token, RefreshClaims Claims) IssueRefreshToken(string userId, string family)
+    {
+        string tokenId = Base64Url.EncodeToString(RandomNumberGenerator.GetBytes(16));
+        var (token, claims) = Issue(RefreshType, userId, "", RefreshTokenLifetime, new() { ["fam"] = family, ["jti"] = tokenId });
+        return (token, new RefreshClaims(userId, family, tokenId, claims.Expires));
+    }
 
-    public TokenClaims? ValidateIdToken(string? token) => Validate(token, IdType);
+    public TokenClaims? ValidateIdToken(string? token) => Validate(token, IdType, out _);
 
-    public TokenClaims? ValidateRefreshToken(string? token) => Validate(token, RefreshType);
+    public RefreshClaims? ValidateRefreshToken(string? token)
+    {
+        if (Validate(token, RefreshType, out var payload) is not { } claims)
+            return null;
+        string family = payload.TryGetProperty("fam", out var fam) && fam.ValueKind == JsonValueKind.String ? fam.GetString()! : "";
+        string tokenId = payload.TryGetProperty("jti", out var jti) && jti.ValueKind == JsonValueKind.String ? jti.GetString()! : "";
+        return family.Length == 0 || tokenId.Length == 0 ? null : new RefreshClaims(claims.UserId, family, tokenId, claims.Expires);
+    }
 
     public string Sign(string headerJson, string payloadJson)
     {
@@ -45,21 +58,24 @@ public sealed class TokenSigner
         return signed + "." + Base64Url.EncodeToString(HMACSHA256.HashData(key, Encoding.ASCII.GetBytes(signed)));
     }
 
-    private (string Token, TokenClaims Claims) Issue(string type, string userId, string displayName, TimeSpan lifetime)
+    private (string Token, TokenClaims Claims) Issue(string type, string userId, string displayName, TimeSpan lifetime,
+        Dictionary<string, object>? extra = null)
     {
         var expires = DateTimeOffset.FromUnixTimeSeconds(clock.GetUtcNow().Add(lifetime).ToUnixTimeSeconds());
         string header = JsonSerializer.Serialize(new Dictionary<string, string> { ["alg"] = "HS256", ["typ"] = type });
-        string payload = JsonSerializer.Serialize(new Dictionary<string, object>
+        var claims = new Dictionary<string, object>(extra ?? [])
         {
             ["sub"] = userId,
             ["name"] = displayName,
             ["exp"] = expires.ToUnixTimeSeconds(),
-        });
+        };
+        string payload = JsonSerializer.Serialize(claims);
         return (Sign(header, payload), new TokenClaims(userId, displayName, expires));
     }
 
-    private TokenClaims? Validate(string? token, string type)
+    private TokenClaims? Validate(string? token, string type, out JsonElement payload)
     {
+        payload = default;
         if (string.IsNullOrEmpty(token) || token.Length > 4096)
             return null;
         string[] parts = token.Split('.');
@@ -68,13 +84,13 @@ public sealed class TokenSigner
         try
         {
             byte[] expected = HMACSHA256.HashData(key, Encoding.ASCII.GetBytes(parts[0] + "." + parts[1]));
-            if (!CryptographicOperations.FixedTimeEquals(expected, Base64Url.DecodeFromChars(parts[2])))
+            if (!CryptographicOperations.FixedTimeEquals(expected, Canonical(parts[2])))
                 return null;
-            using var header = JsonDocument.Parse(Base64Url.DecodeFromChars(parts[0]));
+            using var header = JsonDocument.Parse(Canonical(parts[0]));
             if (header.RootElement.GetProperty("alg").GetString() != "HS256" || header.RootElement.GetProperty("typ").GetString() != type)
                 return null;
-            using var payload = JsonDocument.Parse(Base64Url.DecodeFromChars(parts[1]));
-            var claims = payload.RootElement;
+            using var body = JsonDocument.Parse(Canonical(parts[1]));
+            var claims = payload = body.RootElement.Clone();
             var expires = DateTimeOffset.FromUnixTimeSeconds(claims.GetProperty("exp").GetInt64());
             if (expires <= clock.GetUtcNow())
                 return null;
@@ -85,5 +101,12 @@ public sealed class TokenSigner
         {
             return null;
         }
+    }
+
+    // The decoder passes over white space and padding; a part is taken only in the one form the encoder gives.
+    private static byte[] Canonical(string part)
+    {
+        byte[] bytes = Base64Url.DecodeFromChars(part);
+        return Base64Url.EncodeToString(bytes) == part ? bytes : throw new FormatException("The token is not in its canonical form.");
     }
 }

@@ -14,6 +14,7 @@ public static class AccountEndpoints
         app.MapPut(WireRoutes.Rename, Rename);
         app.MapPost(WireRoutes.Exchange, Exchange);
         app.MapPost(WireRoutes.Refresh, Refresh);
+        app.MapPost(WireRoutes.SignOut, SignOut);
     }
 
     private static async Task<IResult> Register(HttpRequest request, AccountService accounts, CancellationToken cancellation)
@@ -63,5 +64,14 @@ public static class AccountEndpoints
         string? token = body?.RefreshToken;
         var result = token is null ? null : await accounts.RefreshAsync(token, cancellation);
         return result is null ? ErrorResults.BadRequest("the refresh token is not valid") : Results.Json(result, WireJson.Options);
+    }
+
+    private static async Task<IResult> SignOut(HttpRequest request, AccountService accounts, CancellationToken cancellation)
+    {
+        var body = await JsonBody.ReadAsync<SignOutRequest>(request, cancellation);
+        string? token = body?.RefreshToken;
+        return token is not null && await accounts.SignOutAsync(token, cancellation)
+            ? Results.NoContent()
+            : ErrorResults.BadRequest("the refresh token is not valid");
     }
 }

@@ -42,6 +42,8 @@ public sealed class PostgresStorage : IRecordStorage, IAccountStorage
                 CREATE TABLE IF NOT EXISTS nodes (path TEXT COLLATE "C" PRIMARY KEY, json TEXT NOT NULL);
                 CREATE TABLE IF NOT EXISTS profiles (id TEXT PRIMARY KEY, display_name TEXT NOT NULL, salt BYTEA NOT NULL, hash BYTEA NOT NULL);
                 CREATE TABLE IF NOT EXISTS codes (hash BYTEA PRIMARY KEY, profile_id TEXT NOT NULL, issued BIGINT NOT NULL);
+                CREATE TABLE IF NOT EXISTS refresh_families (family TEXT PRIMARY KEY, profile_id TEXT NOT NULL, token_id TEXT NOT NULL,
+                    ended BOOLEAN NOT NULL DEFAULT FALSE, expires BIGINT NOT NULL);
                 CREATE TABLE IF NOT EXISTS changes (seq BIGINT PRIMARY KEY, body TEXT NOT NULL, made TIMESTAMPTZ NOT NULL DEFAULT now());
                 """, cancellation);
             await transaction.CommitAsync(cancellation);
@@ -135,6 +137,29 @@ public sealed class PostgresStorage : IRecordStorage, IAccountStorage
     public async Task RemoveCodesIssuedBeforeAsync(DateTimeOffset time, CancellationToken cancellation) =>
         await Run("DELETE FROM codes WHERE issued < @t", cancellation, ("t", time.ToUnixTimeMilliseconds()));
 
+    public async Task AddRefreshFamilyAsync(string family, string profileId, string tokenId, DateTimeOffset expires, DateTimeOffset now,
+        CancellationToken cancellation)
+    {
+        await Run("DELETE FROM refresh_families WHERE expires < @now", cancellation, ("now", now.ToUnixTimeSeconds()));
+        await Run("INSERT INTO refresh_families (family, profile_id, token_id, expires) VALUES (@f, @id, @t, @e)", cancellation,
+            ("f", family), ("id", profileId), ("t", tokenId), ("e", expires.ToUnixTimeSeconds()));
+    }
+
+    public async Task<bool> RotateRefreshAsync(string family, string spentTokenId, string nextTokenId, DateTimeOffset expires,
+        CancellationToken cancellation)
+    {
+        // One statement both checks and spends the token, so two refreshes with it, at any instances, cannot both succeed.
+        int rotated = await Run("UPDATE refresh_families SET token_id = @next, expires = @e WHERE family = @f AND token_id = @spent AND NOT ended",
+            cancellation, ("next", nextTokenId), ("e", expires.ToUnixTimeSeconds()), ("f", family), ("spent", spentTokenId));
+        if (rotated == 1)
+            return true;
+        await EndRefreshFamilyAsync(family, cancellation);
+        return false;
+    }
+
+    public async Task EndRefreshFamilyAsync(string family, CancellationToken cancellation) =>
+        await Run("UPDATE refresh_families SET ended = TRUE WHERE family = @f", cancellation, ("f", family));
+
     public async ValueTask DisposeAsync()
     {
         // The container holds this storage under each of its interfaces and disposes it once for each.
@@ -210,12 +235,12 @@ public sealed class PostgresStorage : IRecordStorage, IAccountStorage
         }
     }
 
-    private async Task Run(string sql, CancellationToken cancellation, params (string Name, object Value)[] parameters)
+    private async Task<int> Run(string sql, CancellationToken cancellation, params (string Name, object Value)[] parameters)
     {
         await using var command = dataSource.CreateCommand(sql);
         foreach (var (name, value) in parameters)
             command.Parameters.AddWithValue(name, value);
-        await command.ExecuteNonQueryAsync(cancellation);
+        return await command.ExecuteNonQueryAsync(cancellation);
     }
 
     private static NpgsqlBatchCommand Command(string sql, params (string Name, object Value)[] parameters)

@@ -35,6 +35,8 @@ public sealed class SqliteStorage : IRecordStorage, IAccountStorage
             CREATE TABLE IF NOT EXISTS nodes (path TEXT PRIMARY KEY, json TEXT NOT NULL) WITHOUT ROWID;
             CREATE TABLE IF NOT EXISTS profiles (id TEXT PRIMARY KEY, display_name TEXT NOT NULL, salt BLOB NOT NULL, hash BLOB NOT NULL);
             CREATE TABLE IF NOT EXISTS codes (hash BLOB PRIMARY KEY, profile_id TEXT NOT NULL, issued INTEGER NOT NULL);
+            CREATE TABLE IF NOT EXISTS refresh_families (family TEXT PRIMARY KEY, profile_id TEXT NOT NULL, token_id TEXT NOT NULL,
+                ended INTEGER NOT NULL DEFAULT 0, expires INTEGER NOT NULL);
             """);
         var tree = new SortedLeavesBuilder();
         using var command = writer.CreateCommand();
@@ -126,6 +128,38 @@ public sealed class SqliteStorage : IRecordStorage, IAccountStorage
         Run(command, time.ToUnixTimeMilliseconds());
     }
 
+    public async Task AddRefreshFamilyAsync(string family, string profileId, string tokenId, DateTimeOffset expires, DateTimeOffset now,
+        CancellationToken cancellation)
+    {
+        await using var connection = Connect();
+        using (var prune = Command(connection, null, "DELETE FROM refresh_families WHERE expires < $now", "$now"))
+            Run(prune, now.ToUnixTimeSeconds());
+        using var command = Command(connection, null,
+            "INSERT INTO refresh_families (family, profile_id, token_id, expires) VALUES ($f, $id, $t, $e)", "$f", "$id", "$t", "$e");
+        Run(command, family, profileId, tokenId, expires.ToUnixTimeSeconds());
+    }
+
+    public async Task<bool> RotateRefreshAsync(string family, string spentTokenId, string nextTokenId, DateTimeOffset expires,
+        CancellationToken cancellation)
+    {
+        await using var connection = Connect();
+        // One statement both checks and spends the token, so two refreshes with it cannot both succeed.
+        using var rotate = Command(connection, null,
+            "UPDATE refresh_families SET token_id = $next, expires = $e WHERE family = $f AND token_id = $spent AND ended = 0",
+            "$next", "$e", "$f", "$spent");
+        if (Run(rotate, nextTokenId, expires.ToUnixTimeSeconds(), family, spentTokenId) == 1)
+            return true;
+        await EndRefreshFamilyAsync(family, cancellation);
+        return false;
+    }
+
+    public async Task EndRefreshFamilyAsync(string family, CancellationToken cancellation)
+    {
+        await using var connection = Connect();
+        using var command = Command(connection, null, "UPDATE refresh_families SET ended = 1 WHERE family = $f", "$f");
+        Run(command, family);
+    }
+
     public ValueTask DisposeAsync()
     {
         lock (writeGate)
@@ -161,10 +195,10 @@ public sealed class SqliteStorage : IRecordStorage, IAccountStorage
         return command;
     }
 
-    private static void Run(SqliteCommand command, params object[] values)
+    private static int Run(SqliteCommand command, params object[] values)
     {
         for (int i = 0; i < values.Length; i++)
             command.Parameters[i].Value = values[i];
-        command.ExecuteNonQuery();
+        return command.ExecuteNonQuery();
     }
 }
