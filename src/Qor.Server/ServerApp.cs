@@ -26,6 +26,7 @@ public static class ServerApp
         if (string.IsNullOrEmpty(signingKey))
             throw new ServerSettingException("Auth:SigningKey is required (for example as the environment variable Auth__SigningKey)");
         var signer = new TokenSigner(Encoding.UTF8.GetBytes(signingKey), clock);
+        var scores = ScoreRange.From(settings);
 
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = TreeLimits.MaxBodyBytes);
         builder.Services.Configure<KestrelServerOptions>(options => options.AllowSynchronousIO = false);
@@ -35,6 +36,8 @@ public static class ServerApp
         builder.Services.AddSingleton<RecordTree>();
         builder.Services.AddSingleton<AccountService>();
         OperatorEndpoints.AddTo(builder.Services);
+        builder.Services.AddSingleton(scores);
+        builder.Services.AddSingleton<EntryVoucher>();
         builder.Services.AddRouting(routing => routing.ConstraintMap[TreePathConstraint.Name] = typeof(TreePathConstraint));
         builder.Services.AddAuthentication(IdTokenAuthentication.SchemeName)
             .AddScheme<AuthenticationSchemeOptions, IdTokenAuthentication>(IdTokenAuthentication.SchemeName, null);

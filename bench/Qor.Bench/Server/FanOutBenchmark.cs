@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
+using Qor.Records;
+using Qor.Server.Storage;
 
 namespace Qor.Bench.Server;
 
@@ -42,12 +44,17 @@ public class FanOutBenchmark
             await Task.Delay(10);
     }
 
+    // The server takes a score only as the player's best in their record, which the game writes first; untimed here.
+    [IterationSetup]
+    public void WriteBest() => server.Tree.WriteAsync(TreeOperation.Put(["data", "users", player.UserId, "Score", "Color"],
+        RecordNode.FromValue(++round)), CancellationToken.None).GetAwaiter().GetResult();
+
     [Benchmark]
     public async Task OneWriteTo1000Listeners()
     {
         allDelivered = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         Volatile.Write(ref delivered, 0);
-        using var request = BenchServer.Request(HttpMethod.Put, $"/data/leaderboard/{player.UserId}/Color.json", player.IdToken, (++round).ToString());
+        using var request = BenchServer.Request(HttpMethod.Put, $"/data/leaderboard/{player.UserId}/Color.json", player.IdToken, round.ToString());
         using var response = await writer.SendAsync(request);
         response.EnsureSuccessStatusCode();
         await allDelivered.Task.WaitAsync(TimeSpan.FromSeconds(30));

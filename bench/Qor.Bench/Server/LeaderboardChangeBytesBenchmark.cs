@@ -44,11 +44,16 @@ public class LeaderboardChangeBytesBenchmark
         wholeBranchBytes = await ReadEventAsync();
     }
 
+    // The server takes a score only as the player's best in their record, which the game writes first; untimed here.
+    [IterationSetup]
+    public void WriteBest() => server.Tree.WriteAsync(TreeOperation.Put(["data", "users", player.UserId, "Score", "Color"],
+        RecordNode.FromValue(6000 + ++changes)), CancellationToken.None).GetAwaiter().GetResult();
+
     [Benchmark]
     public async Task OneEntryChangeOn10000EntryBoard()
     {
         using var request = BenchServer.Request(HttpMethod.Patch, $"/data/leaderboard/{player.UserId}.json", player.IdToken,
-            $"{{\"Username\":\"bench\",\"Color\":{6000 + ++changes}}}");
+            $"{{\"Username\":\"bench\",\"Color\":{6000 + changes}}}");
         using var response = await http.SendAsync(request);
         response.EnsureSuccessStatusCode();
         changeBytes += await ReadEventAsync();

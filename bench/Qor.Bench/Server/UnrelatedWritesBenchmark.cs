@@ -12,7 +12,7 @@ namespace Qor.Bench.Server;
 [MedianColumn]
 public class UnrelatedWritesBenchmark
 {
-    private const int Writers = 40, Scorers = 10, WritesEach = 20;
+    private const int Writers = 40, Scorers = 10, WritesEach = 20, Best = 4200;
     private static readonly string Level = GameLevels.All[0];
     private BenchServer server = null!;
     private HttpClient http = null!;
@@ -32,14 +32,17 @@ public class UnrelatedWritesBenchmark
             await server.Tree.WriteAsync(TreeOperation.Put(["data", "leaderboard"], ScaleBoard.Of(Board)), CancellationToken.None);
         writers = await Task.WhenAll(Enumerable.Range(0, Writers).Select(i => server.SignInAsync(http, $"w{i}")));
         scorers = await Task.WhenAll(Enumerable.Range(0, Scorers).Select(i => server.SignInAsync(http, $"s{i}")));
+        // The server takes a score only as the player's best in their record; each scorer writes that best again and again.
+        foreach (var (userId, _) in scorers)
+            await server.Tree.WriteAsync(TreeOperation.Put(["data", "users", userId, "Score", Level], RecordNode.FromValue(Best)), CancellationToken.None);
     }
 
     [Benchmark(OperationsPerInvoke = Writers * WritesEach)]
     public async Task UnrelatedWriteBesideScores()
     {
         int value = Interlocked.Increment(ref round) * WritesEach;
-        var scores = scorers.Select(player => Writes(player, $"/data/leaderboard/{player.UserId}/{Level}.json", value));
-        var own = writers.Select(player => Writes(player, $"/data/users/{player.UserId}/Statistics/playedRounds.json", value));
+        var scores = scorers.Select(player => Writes(player, $"/data/leaderboard/{player.UserId}/{Level}.json", _ => Best));
+        var own = writers.Select(player => Writes(player, $"/data/users/{player.UserId}/Statistics/playedRounds.json", i => value + i));
         await Task.WhenAll(scores.Concat(own));
     }
 
@@ -50,11 +53,11 @@ public class UnrelatedWritesBenchmark
         await server.DisposeAsync();
     }
 
-    private async Task Writes((string UserId, string IdToken) player, string path, int first)
+    private async Task Writes((string UserId, string IdToken) player, string path, Func<int, int> valueOf)
     {
         for (int i = 0; i < WritesEach; i++)
         {
-            using var request = BenchServer.Request(HttpMethod.Put, path, player.IdToken, (first + i).ToString());
+            using var request = BenchServer.Request(HttpMethod.Put, path, player.IdToken, valueOf(i).ToString());
             using var response = await http.SendAsync(request);
             response.EnsureSuccessStatusCode();
         }

@@ -180,17 +180,29 @@ public sealed partial class Qor_GooglePlay
     {
         if (newUser is not { } user)
             return;
-        newUser = new SignedInPlayer(user.UserId, displayName);
-        WriteDisplayName(newUser);
+        var renamed = new SignedInPlayer(user.UserId, displayName);
+        newUser = renamed;
+        WriteRecordName(renamed);
+        // The leaderboard shows the account's name, so it is written once the account has the new one.
+        gamesAccount!.Renamed(arrived =>
+        {
+            if (arrived && ReferenceEquals(newUser, renamed))
+                WriteEntryName(renamed);
+        });
     }
 
     // At each sign-in, so that a changed name reaches the leaderboard.
     private void WriteDisplayName(ISignedInUser user)
     {
-        var root = reference!.Child(RecordLayout.Data);
-        _ = root.Child(RecordLayout.Users).Child(user.UserId).Child(RecordLayout.Personal).Child(RecordLayout.Username).SetValueAsync(user.DisplayName);
-        _ = root.Child(RecordLayout.Leaderboard).Child(user.UserId).Child(RecordLayout.Username).SetValueAsync(user.DisplayName);
+        WriteRecordName(user);
+        WriteEntryName(user);
     }
+
+    private void WriteRecordName(ISignedInUser user) => _ = reference!.Child(RecordLayout.Data).Child(RecordLayout.Users).Child(user.UserId)
+        .Child(RecordLayout.Personal).Child(RecordLayout.Username).SetValueAsync(user.DisplayName);
+
+    private void WriteEntryName(ISignedInUser user) => _ = reference!.Child(RecordLayout.Data).Child(RecordLayout.Leaderboard).Child(user.UserId)
+        .Child(RecordLayout.Username).SetValueAsync(user.DisplayName);
 
     private void Fail(Call call)
     {

@@ -22,7 +22,7 @@ public sealed class HttpAuthenticationService(RecordsServerSession session) : IA
                 throw new TimeoutException($"The records server at {session.ServerAddress} did not answer the sign-in within {CallLimit.TotalSeconds:0} s");
             }
             RecordKey.EnsureValid(reply.UserId, nameof(reply.UserId));
-            session.Accept(reply);
+            session.SignedIn(reply);
             return new SignedInPlayer(reply.UserId, DisplayName.Clean(reply.DisplayName));
         });
 }

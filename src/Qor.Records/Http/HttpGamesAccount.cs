@@ -80,6 +80,26 @@ public sealed class HttpGamesAccount : IGamesAccount
 
     public string? GetServerAuthCode() => serverAuthCode;
 
+    public void Renamed(Action<bool> onDone)
+    {
+        var profile = profiles.Current;
+        expectOutsideWork(Task.Run(async () =>
+        {
+            bool arrived;
+            try
+            {
+                using var timeout = new CancellationTokenSource(CallLimit);
+                arrived = accounts.Find(profile.UserId) is { } account && await RenameAsync(profile, account, timeout.Token).ConfigureAwait(false) is not null;
+            }
+            catch (Exception exception) when (exception is HttpRequestException or ServerRefusedException or IOException
+                                                  or UnauthorizedAccessException or OperationCanceledException)
+            {
+                arrived = false;
+            }
+            postToMainThread(() => onDone(arrived));
+        }));
+    }
+
     private void StopSigningInBehind()
     {
         signingInBehind.Cancel();
@@ -130,17 +150,26 @@ public sealed class HttpGamesAccount : IGamesAccount
             accounts.Keep(profile.UserId, account);
             session.MadeAccount(profile.UserId, account.ProfileId);
         }
-        else if (account.DisplayName != profile.DisplayName)
+        else
         {
-            await ServerCalls.PutAsync(session.Http, WireRoutes.ForProfile(WireRoutes.Rename, account.ProfileId),
-                new RenameRequest(account.Secret, profile.DisplayName), timeout.Token).ConfigureAwait(false);
-            account = account with { DisplayName = profile.DisplayName };
-            accounts.Keep(profile.UserId, account);
+            account = await RenameAsync(profile, account, timeout.Token).ConfigureAwait(false);
         }
         var reply = await ServerCalls.PostAsync<AuthenticateReply>(session.Http,
             WireRoutes.ForProfile(WireRoutes.Authenticate, account.ProfileId), new AuthenticateRequest(account.Secret), timeout.Token)
             .ConfigureAwait(false);
         return reply.ServerAuthCode;
+    }
+
+    /// <summary>The account with the profile's name, renamed on the server first where it has another.</summary>
+    private async Task<ServerAccount> RenameAsync(SignedInPlayer profile, ServerAccount account, CancellationToken cancel)
+    {
+        if (account.DisplayName == profile.DisplayName)
+            return account;
+        await ServerCalls.PutAsync(session.Http, WireRoutes.ForProfile(WireRoutes.Rename, account.ProfileId),
+            new RenameRequest(account.Secret, profile.DisplayName), cancel).ConfigureAwait(false);
+        var renamed = account with { DisplayName = profile.DisplayName };
+        accounts.Keep(profile.UserId, renamed);
+        return renamed;
     }
 
     private static string Reason(Exception exception) => exception is OperationCanceledException

@@ -1,11 +1,13 @@
 using System.Net.Http.Headers;
+using System.Net.Http.Json;
 using Qor.Records.Wire;
 
 namespace Qor.Records.Http;
 
 /// <summary>
 /// The connection to one records server: its address, and the ID token of the player signed in there, refreshed a
-/// minute before it runs out. Shared by the sign-in and the records store; the tokens stay in memory only.
+/// minute before it runs out, with the refresh token each refresh hands back. Shared by the sign-in and the records
+/// store; the tokens stay in memory only.
 /// </summary>
 public sealed class RecordsServerSession : IDisposable
 {
@@ -56,16 +58,44 @@ public sealed class RecordsServerSession : IDisposable
 
     internal void MadeAccount(string localUserId, string accountUserId) => AccountMade?.Invoke(localUserId, accountUserId);
 
-    internal void Accept(TokenReply reply)
+    /// <summary>Takes the tokens of a sign-in, and ends the sign-in they replace on the server, so its refresh token is of no more use.</summary>
+    internal void SignedIn(TokenReply reply)
+    {
+        var replaced = Accept(reply, null);
+        if (replaced is not null)
+            _ = SignOutAsync(replaced.RefreshToken);
+    }
+
+    /// <summary>The tokens held before; with <paramref name="only"/> given, the reply is taken only while those are held.</summary>
+    private Tokens? Accept(TokenReply reply, Tokens? only)
     {
         TaskCompletionSource waiting;
+        Tokens? before;
         lock (gate)
         {
+            before = tokens;
+            if (only is not null && !ReferenceEquals(before, only))
+                return before;
             tokens = new Tokens(reply.UserId, reply.IdToken, reply.RefreshToken, time.GetUtcNow().AddSeconds(reply.ExpiresIn));
             waiting = signedIn;
             signedIn = NewSignal();
         }
         waiting.TrySetResult();
+        return before;
+    }
+
+    private async Task SignOutAsync(string refreshToken)
+    {
+        try
+        {
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(15));
+            using var response = await Http.PostAsJsonAsync(WireRoutes.SignOut, new SignOutRequest(refreshToken), WireJson.Options, timeout.Token)
+                .ConfigureAwait(false);
+        }
+        catch (Exception exception) when (exception is HttpRequestException or OperationCanceledException or ObjectDisposedException)
+        {
+            // Not reached: the replaced refresh token, which only this process held, runs out in its own time.
+        }
     }
 
     /// <summary>Waits until a player is signed in; hands back the user id with a token good for at least a minute.</summary>
@@ -121,7 +151,9 @@ public sealed class RecordsServerSession : IDisposable
                 }
                 throw;
             }
-            Accept(reply);
+            // Each refresh token is good for one refresh, so the one handed back is the only one to keep; a sign-in that
+            // came meanwhile keeps its own.
+            Accept(reply, stale);
         }
         finally
         {

@@ -17,4 +17,10 @@ public interface IGamesAccount
     /// server goes on signing in behind the game, so the writes made offline reach the server once it is back.
     /// </summary>
     ISignedInUser PlayOffline();
+
+    /// <summary>
+    /// Takes the chosen profile's new name to the account, then tells <paramref name="onDone"/> on the main thread, at a
+    /// later frame, whether the account has it; one that could not be reached takes it at the next sign-in.
+    /// </summary>
+    void Renamed(Action<bool> onDone);
 }

@@ -19,4 +19,7 @@ public sealed class LocalGamesAccount(LocalProfiles profiles, LocalAuthCodes cod
     }
 
     public string? GetServerAuthCode() => serverAuthCode;
+
+    // The profile is the account here: it has the name already.
+    public void Renamed(Action<bool> onDone) => postToMainThread(() => onDone(true));
 }

@@ -1,6 +1,8 @@
 using Qor.Records;
 using Qor.Records.Wire;
 using Qor.Server.Accounts;
+using Qor.Server.Storage;
+using Qor.Server.Tree;
 
 namespace Qor.Server.Http;
 
@@ -37,7 +39,8 @@ public static class AccountEndpoints
         return Results.Json(new AuthenticateReply(code), WireJson.Options);
     }
 
-    private static async Task<IResult> Rename(string profileId, HttpRequest request, AccountService accounts, CancellationToken cancellation)
+    private static async Task<IResult> Rename(string profileId, HttpRequest request, AccountService accounts, RecordTree tree,
+        CancellationToken cancellation)
     {
         var body = await JsonBody.ReadAsync<RenameRequest>(request, cancellation);
         string? secret = body?.Secret;
@@ -47,6 +50,10 @@ public static class AccountEndpoints
         if (name.Length == 0)
             return ErrorResults.BadRequest("displayName must be a non-empty string");
         await accounts.RenameAsync(profileId, name, cancellation);
+        // The entry shows the account's name, so it follows the account at once rather than at the next sign-in.
+        string[] entryName = [RecordLayout.Data, RecordLayout.Leaderboard, profileId, RecordLayout.Username];
+        if (tree.Root.At(entryName[..3]).Kind != RecordValueKind.Absent)
+            await tree.WriteAsync(TreeOperation.Put(entryName, RecordNode.FromValue(name)), cancellation);
         return Results.NoContent();
     }
 

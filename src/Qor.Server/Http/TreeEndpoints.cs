@@ -16,7 +16,7 @@ public static class TreeEndpoints
         app.MapFallback("/{**path}", () => ErrorResults.BadRequest("the path is not a valid record path"));
     }
 
-    private static async Task<IResult> Handle(HttpContext context, RecordTree tree, TimeProvider clock)
+    private static async Task<IResult> Handle(HttpContext context, RecordTree tree, EntryVoucher voucher, TimeProvider clock)
     {
         var request = context.Request;
         string[] path = TreePathConstraint.PathOf(context)!;
@@ -39,15 +39,16 @@ public static class TreeEndpoints
                 return Json(tree.Root.At(path));
             case "PUT":
             case "PATCH":
-                return await WriteAsync(context, tree, path, claims, request.Method == "PATCH");
+                return await WriteAsync(context, tree, voucher, path, claims, request.Method == "PATCH");
             case "DELETE":
-                return await CommitAsync(context, tree, TreeOperation.Put(path, RecordNode.Absent), claims);
+                return await CommitAsync(context, tree, voucher, TreeOperation.Put(path, RecordNode.Absent), claims);
             default:
                 return ErrorResults.Error(StatusCodes.Status405MethodNotAllowed, "the method is not supported");
         }
     }
 
-    private static async Task<IResult> WriteAsync(HttpContext context, RecordTree tree, string[] path, TokenClaims claims, bool patch)
+    private static async Task<IResult> WriteAsync(HttpContext context, RecordTree tree, EntryVoucher voucher, string[] path,
+        TokenClaims claims, bool patch)
     {
         using var body = await JsonBody.ReadAsync(context.Request, context.RequestAborted);
         if (body is null)
@@ -65,10 +66,11 @@ public static class TreeEndpoints
         if (!operation.Writes().All(write => TreeLimits.IsValidValue(write.Value, write.Path.Length)
                 && write.Path.All(TreeLimits.IsValidKey)))
             return ErrorResults.BadRequest("the value has a bad key or is nested too deep");
-        return await CommitAsync(context, tree, operation, claims);
+        return await CommitAsync(context, tree, voucher, operation, claims);
     }
 
-    private static async Task<IResult> CommitAsync(HttpContext context, RecordTree tree, TreeOperation operation, TokenClaims claims)
+    private static async Task<IResult> CommitAsync(HttpContext context, RecordTree tree, EntryVoucher voucher, TreeOperation operation,
+        TokenClaims claims)
     {
         switch (AccessRules.CanWrite(operation, claims.UserId))
         {
@@ -77,9 +79,19 @@ public static class TreeEndpoints
             case RuleResult.BadValue:
                 return ErrorResults.BadRequest("the value breaks the rules of this path");
         }
+        var written = operation;
+        if (EntryVoucher.IsEntryWrite(operation))
+        {
+            var (vouched, refusal) = await voucher.VouchAsync(operation, tree.Root, context.RequestAborted);
+            if (refusal is not null)
+                return ErrorResults.BadRequest(refusal);
+            if (vouched is null)
+                return ErrorResults.Forbidden();
+            written = vouched;
+        }
         try
         {
-            await tree.WriteAsync(operation, context.RequestAborted);
+            await tree.WriteAsync(written, context.RequestAborted);
         }
         catch (StorageUnavailableException)
         {

@@ -5,7 +5,8 @@ namespace Qor.Server.Tree;
 
 /// <summary>
 /// Who may read and write where: a player's own record only by that player; the leaderboard read by
-/// every signed-in player, and each entry written only by its player and only with a name and the level scores.
+/// every signed-in player, and each entry written only by its player and only with a name and the level scores
+/// (what their values may be is the <see cref="EntryVoucher"/>'s to say).
 /// </summary>
 public static class AccessRules
 {
@@ -46,7 +47,7 @@ public static class AccessRules
         if (value.Kind == RecordValueKind.Absent)
             return key == RecordLayout.Username || LevelWords.Contains(key);
         if (key == RecordLayout.Username)
-            return value.Kind == RecordValueKind.String && DisplayName.IsKept(value.StringValue);
-        return LevelWords.Contains(key) && value.Kind == RecordValueKind.Number && value.NumberValue >= 0;
+            return value.Kind == RecordValueKind.String;
+        return LevelWords.Contains(key) && value.Kind == RecordValueKind.Number;
     }
 }

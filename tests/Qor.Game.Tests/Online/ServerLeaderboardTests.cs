@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Qor.Engine;
 using Qor.Records;
 using Qor.TestSupport;
 
@@ -41,6 +42,51 @@ public sealed class ServerLeaderboardTests : IDisposable
         Assert.Equal(("Online", "Online"), (ada.Text("connectionText"), bob.Text("connectionText")));
         Assert.Empty(ada.Errors.Concat(bob.Errors));
     }
+
+    [Fact]
+    public void A_rename_and_a_best_played_reach_the_other_game_on_the_board_without_a_write_refused()
+    {
+        var ada = Start("Ada");
+        ada.WaitForMenu();
+        ada.Click("profileBt");
+        ada.Click("renameProfileBt");
+        for (int i = 0; i < "Ada".Length; i++)
+            ada.Key(Key.Backspace);
+        ada.Scene.Input.QueueText("Grace");
+        ada.Frames(1);
+        ada.Key(Key.Enter);
+        ada.Play();
+        ada.Click(ada.Boxes().Right.Path);
+        ada.Click(ada.Boxes().Wrong!.Path);
+        ada.Frames(2);
+
+        var bob = Start("Bob");
+        string adaId = ada.UserId;
+        double best = ada.Game.highscore;
+        Assert.True(best > 0);
+        var waited = Stopwatch.StartNew();
+        while (bob.Records.leaderboard?.Child(adaId) is not { } entry
+               || entry.Child("Username") is not { Kind: RecordValueKind.String, StringValue: "Grace" }
+               || entry.Child("Color") is not { Kind: RecordValueKind.Number } score || score.NumberValue != best)
+        {
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(30), $"Bob's board shows Ada as {Shown(bob, adaId)}");
+            ada.Frames(1);
+            bob.Frames(1);
+            Thread.Sleep(10);
+        }
+        while (File.ReadAllText(Path.Combine(ada.DataFolder, RecordsWiring.QueueFileName)) != "[]")
+        {
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(30), "Ada's writes are still queued");
+            ada.Frames(1);
+            Thread.Sleep(10);
+        }
+
+        Assert.DoesNotContain(ada.Log.Lines, line => line.Contains("refused", StringComparison.Ordinal));
+        Assert.Empty(ada.Errors.Concat(bob.Errors));
+    }
+
+    private static string Shown(GameHarness game, string userId) =>
+        game.Records.leaderboard?.Child(userId).Child("Username") is { Kind: RecordValueKind.String } name ? name.StringValue : "no name";
 
     public void Dispose()
     {

@@ -23,6 +23,8 @@ public class SignInTests
 
         public string? GetServerAuthCode() => !Heal && failure == Failure.NoCode ? "" : local.Account.GetServerAuthCode();
 
+        public void Renamed(Action<bool> onDone) => local.Account.Renamed(onDone);
+
         public Task<ISignedInUser> SignInWithCredentialAsync(PlayGamesCredential credential) => Heal
             ? local.Authentication.SignInWithCredentialAsync(credential)
             : failure switch
@@ -194,6 +196,8 @@ public class SignInTests
         public ISignedInUser PlayOffline() => inner.PlayOffline();
 
         public void Authenticate(Action<bool> onResult) => inner.Authenticate(onResult);
+
+        public void Renamed(Action<bool> onDone) => inner.Renamed(onDone);
 
         public string? GetServerAuthCode()
         {

@@ -47,6 +47,12 @@ public sealed class ServerPlayer
             wire = between;
         }
         var session = new RecordsServerSession(Server, clock ?? TimeProvider.System, wire);
+        return (session, SignInOn(session));
+    }
+
+    /// <summary>Signs this player in again on a session that may hold a sign-in already.</summary>
+    public ISignedInUser SignInOn(RecordsServerSession session)
+    {
         var signIn = ServerSignIn.For(Profiles, session, DataFolder, work => work(), _ => { }, Log);
         using var answered = new ManualResetEventSlim();
         bool success = false;
@@ -58,7 +64,6 @@ public sealed class ServerPlayer
         Assert.True(answered.Wait(TimeSpan.FromSeconds(20)), "the games account did not answer");
         Assert.True(success, "the games account did not authenticate: " + string.Join(" | ", LogLines));
         string code = signIn.Account.GetServerAuthCode()!;
-        var user = signIn.Authentication.SignInWithCredentialAsync(new PlayGamesCredential(code)).GetAwaiter().GetResult();
-        return (session, user);
+        return signIn.Authentication.SignInWithCredentialAsync(new PlayGamesCredential(code)).GetAwaiter().GetResult();
     }
 }

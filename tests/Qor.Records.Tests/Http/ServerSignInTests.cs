@@ -98,6 +98,35 @@ public sealed class ServerSignInTests(RecordsServerFixture fixture) : IClassFixt
     }
 
     [Fact]
+    public async Task The_session_refreshes_with_each_refresh_token_it_is_handed_and_a_new_sign_in_ends_the_one_before()
+    {
+        var player = new ServerPlayer(fixture.Server.Address, folder.Path);
+        var clock = new ShiftedClock();
+        var calls = new AnsweredCalls();
+        var (session, _) = player.SignIn(clock, calls);
+        opened.Add(session);
+
+        for (int i = 0; i < 3; i++)
+        {
+            clock.Advance(TimeSpan.FromMinutes(59.5));
+            await session.TokenAsync(CancellationToken.None);
+        }
+        string replaced = calls.RefreshTokens.Last();
+        player.SignInOn(session);
+        FramesUntil(() => calls.Answered.Contains("POST /auth/signout 204"), "the sign-out of the sign-in replaced");
+        string current = calls.RefreshTokens.Last();
+
+        Assert.Equal(3, calls.Answered.Count(call => call == "POST /auth/refresh 200"));
+        Assert.Equal(5, calls.RefreshTokens.Distinct().Count());
+        using var http = new HttpClient { BaseAddress = fixture.Server.Address };
+        Assert.Equal(System.Net.HttpStatusCode.BadRequest, (await RefreshAsync(http, replaced)).StatusCode);
+        Assert.Equal(System.Net.HttpStatusCode.OK, (await RefreshAsync(http, current)).StatusCode);
+    }
+
+    private static Task<HttpResponseMessage> RefreshAsync(HttpClient http, string refreshToken) =>
+        http.PostAsync("auth/refresh", new StringContent($"{{\"refreshToken\":\"{refreshToken}\"}}", System.Text.Encoding.UTF8, "application/json"));
+
+    [Fact]
     public void No_secret_code_or_token_reaches_a_log_line_whatever_happens()
     {
         var other = new ServerPlayer(fixture.Server.Address, Path.Combine(folder.Path, "other"), "Other");

@@ -44,6 +44,7 @@ public sealed class EventStreamTests
         var whole = await stream.NextAsync(Wait);
         long wholeBytes = stream.BytesRead;
 
+        await server.SendAsync(HttpMethod.Put, $"/data/users/{me.UserId}/Score/Color.json", me.IdToken, "6001");
         await server.SendAsync(HttpMethod.Patch, $"/data/leaderboard/{me.UserId}.json", me.IdToken, "{\"Username\":\"Ada\",\"Color\":6001}");
         var change = await stream.NextAsync(Wait);
         long changeBytes = stream.BytesRead - wholeBytes;

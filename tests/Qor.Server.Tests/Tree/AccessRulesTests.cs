@@ -79,6 +79,7 @@ public sealed class AccessRulesTests
         var other = await server.SignInAsync("Other");
         await server.SendAsync(HttpMethod.Put, $"/data/users/{other.UserId}.json", other.IdToken, "{\"Score\":{\"Color\":9}}");
         await server.SendAsync(HttpMethod.Put, $"/data/leaderboard/{other.UserId}.json", other.IdToken, "{\"Color\":9}");
+        await server.SendAsync(HttpMethod.Put, $"/data/users/{me.UserId}/Score/Color.json", me.IdToken, "3");
         await server.SendAsync(HttpMethod.Put, $"/data/leaderboard/{me.UserId}.json", me.IdToken, "{\"Color\":3}");
         string before = server.Tree.Root.ToJsonText();
 
@@ -110,10 +111,10 @@ public sealed class AccessRulesTests
         var me = await server.SignInAsync("Me");
         var other = await server.SignInAsync("Other");
 
-        var put = await server.SendAsync(HttpMethod.Put, $"/data/leaderboard/{me.UserId}.json", me.IdToken,
-            "{\"Username\":\"Me\",\"Color\":10,\"Flag\":0,\"Food\":1.5,\"Animal\":2,\"Math\":3}");
         var patch = await server.SendAsync(HttpMethod.Patch, $"/data/users/{me.UserId}.json", me.IdToken,
-            "{\"Score\":{\"Color\":10},\"Misc\":{\"Sound_active\":true},\"Gone\":null}");
+            "{\"Score\":{\"Color\":10,\"Flag\":0},\"Misc\":{\"Sound_active\":true},\"Gone\":null}");
+        var put = await server.SendAsync(HttpMethod.Put, $"/data/leaderboard/{me.UserId}.json", me.IdToken,
+            "{\"Username\":\"Me\",\"Color\":10,\"Flag\":0}");
         var removed = await server.SendAsync(HttpMethod.Delete, $"/data/users/{me.UserId}/Misc.json", me.IdToken);
 
         Assert.Equal(10, (await TestServer.ReadJson(put)).GetProperty("Color").GetDouble());
@@ -122,7 +123,7 @@ public sealed class AccessRulesTests
         var board = await TestServer.ReadJson(await server.SendAsync(HttpMethod.Get, "/data/leaderboard.json", other.IdToken));
         Assert.Equal("Me", board.GetProperty(me.UserId).GetProperty("Username").GetString());
         var record = await TestServer.ReadJson(await server.SendAsync(HttpMethod.Get, $"/data/users/{me.UserId}.json", me.IdToken));
-        Assert.Equal("{\"Score\":{\"Color\":10}}", record.GetRawText());
+        Assert.Equal("{\"Score\":{\"Color\":10,\"Flag\":0}}", record.GetRawText());
         Assert.Equal("null", await (await server.SendAsync(HttpMethod.Get, $"/data/users/{me.UserId}/None.json", me.IdToken)).Content.ReadAsStringAsync());
     }
 
