@@ -52,6 +52,26 @@ public sealed class PostgresTests
         Assert.Equal("42", await stored.Content.ReadAsStringAsync());
     }
 
+    [Fact]
+    public async Task A_refresh_token_spent_at_one_instance_and_used_again_at_another_ends_its_family_at_both()
+    {
+        await using var postgres = await PostgresServer.StartAsync();
+        string[] shared = ["--Storage:Provider=postgres", $"--Storage:ConnectionString={postgres.ConnectionString}"];
+        await using var first = await TestServer.StartAsync(shared);
+        await using var second = await TestServer.StartAsync(shared);
+        var me = await first.SignInAsync("Ada");
+
+        var rotated = await TestServer.ReadJson(await first.Http.PostAsync("/auth/refresh", Refresh(me.RefreshToken)));
+        var reused = await second.Http.PostAsync("/auth/refresh", Refresh(me.RefreshToken));
+        var next = await first.Http.PostAsync("/auth/refresh", Refresh(rotated.GetProperty("refreshToken").GetString()!));
+
+        Assert.Equal(System.Net.HttpStatusCode.BadRequest, reused.StatusCode);
+        Assert.Equal(System.Net.HttpStatusCode.BadRequest, next.StatusCode);
+    }
+
+    private static StringContent Refresh(string token) =>
+        new($"{{\"refreshToken\":\"{token}\"}}", System.Text.Encoding.UTF8, "application/json");
+
     private static StringContent Json(string code) =>
         new($"{{\"serverAuthCode\":\"{code}\"}}", System.Text.Encoding.UTF8, "application/json");
 }
