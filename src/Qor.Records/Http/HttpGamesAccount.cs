@@ -85,16 +85,21 @@ public sealed class HttpGamesAccount : IGamesAccount
         var profile = profiles.Current;
         expectOutsideWork(Task.Run(async () =>
         {
-            bool arrived;
+            // A profile without an account yet is registered under its new name at the next sign-in.
+            bool arrived = false;
             try
             {
                 using var timeout = new CancellationTokenSource(CallLimit);
-                arrived = accounts.Find(profile.UserId) is { } account && await RenameAsync(profile, account, timeout.Token).ConfigureAwait(false) is not null;
+                if (accounts.Find(profile.UserId) is { } account)
+                {
+                    await RenameAsync(profile, account, timeout.Token).ConfigureAwait(false);
+                    arrived = true;
+                }
             }
             catch (Exception exception) when (exception is HttpRequestException or ServerRefusedException or IOException
                                                   or UnauthorizedAccessException or OperationCanceledException)
             {
-                arrived = false;
+                // Not reached now: the next sign-in renames the account first.
             }
             postToMainThread(() => onDone(arrived));
         }));
