@@ -13,8 +13,16 @@ internal static class Program
                 BackupCommands.Run(args);
                 return 0;
             }
-            var app = ServerApp.Build(args, TimeProvider.System);
-            await app.RunAsync();
+            await using var app = ServerApp.Build(args, TimeProvider.System);
+            try
+            {
+                await app.StartAsync();
+            }
+            catch (Exception e) when (e is IOException or InvalidOperationException)
+            {
+                throw new ServerSettingException($"Urls: the server cannot listen ({e.Message}); free the address or give --urls (and the Kestrel settings) one it may use");
+            }
+            await app.WaitForShutdownAsync();
             return 0;
         }
         catch (ServerSettingException e)

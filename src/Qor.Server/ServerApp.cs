@@ -19,6 +19,8 @@ public static class ServerApp
         // appsettings.json is read from beside the program, wherever the server is started from.
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         builder.Configuration.AddCommandLine(args, new Dictionary<string, string> { ["--data-dir"] = "Storage:DataDir" });
+        // A start that fails is told in one line by the program; the host would add its stack trace.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
         configure?.Invoke(builder);
         var settings = builder.Configuration;
 
@@ -32,7 +34,7 @@ public static class ServerApp
         builder.Services.Configure<KestrelServerOptions>(options => options.AllowSynchronousIO = false);
         builder.Services.AddSingleton(clock);
         builder.Services.AddSingleton(signer);
-        AddStorage(builder.Services, settings);
+        AddStorage(builder.Services, settings, clock);
         builder.Services.AddSingleton<RecordTree>();
         builder.Services.AddSingleton<AccountService>();
         OperatorEndpoints.AddTo(builder.Services);
@@ -56,13 +58,15 @@ public static class ServerApp
         return app;
     }
 
-    private static void AddStorage(IServiceCollection services, IConfiguration settings)
+    private static void AddStorage(IServiceCollection services, IConfiguration settings, TimeProvider clock)
     {
         switch (settings["Storage:Provider"] ?? "sqlite")
         {
             case "sqlite":
                 string directory = DataFolder.Of(settings);
-                Directory.CreateDirectory(directory);
+                bool startEmpty = settings["Storage:StartEmpty"] is not { } empty ? false
+                    : bool.TryParse(empty, out bool parsed) ? parsed : throw new ServerSettingException("Storage:StartEmpty must be true or false");
+                SqliteDataFolder.Prepare(directory, startEmpty, clock.GetUtcNow());
                 services.AddSingleton(_ => new SqliteStorage(directory));
                 services.AddSingleton<IRecordStorage>(provider => provider.GetRequiredService<SqliteStorage>());
                 services.AddSingleton<IAccountStorage>(provider => provider.GetRequiredService<SqliteStorage>());

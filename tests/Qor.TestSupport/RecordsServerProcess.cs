@@ -120,7 +120,7 @@ public sealed class RecordsServerProcess : IDisposable
     }
 
     /// <summary>The server built beside these tests, in the same configuration.</summary>
-    internal static string ServerAssembly()
+    public static string ServerAssembly()
     {
         var folder = new DirectoryInfo(AppContext.BaseDirectory);
         string configuration = folder.Parent!.Name;

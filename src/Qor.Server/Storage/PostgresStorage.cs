@@ -27,47 +27,30 @@ public sealed class PostgresStorage : IRecordStorage, IAccountStorage
 
     public PostgresStorage(string connectionString, ILogger log)
     {
-        dataSource = NpgsqlDataSource.Create(connectionString);
+        try
+        {
+            dataSource = NpgsqlDataSource.Create(connectionString);
+        }
+        // The message could quote the text, and with it a password.
+        catch (ArgumentException)
+        {
+            throw new ServerSettingException("Storage:ConnectionString is no PostgreSQL connection string; write it as Host=...;Username=...;Database=...");
+        }
         this.log = log;
     }
 
     public async Task<RecordNode> OpenAsync(Action<IReadOnlyList<TreeOperation>> committed, CancellationToken cancellation)
     {
         onCommitted = committed;
-        await using (var connection = await dataSource.OpenConnectionAsync(cancellation))
+        try
         {
-            await using var transaction = await connection.BeginTransactionAsync(cancellation);
-            await Execute(connection, $"""
-                SELECT pg_advisory_xact_lock({CommitLock});
-                CREATE TABLE IF NOT EXISTS nodes (path TEXT COLLATE "C" PRIMARY KEY, json TEXT NOT NULL);
-                CREATE TABLE IF NOT EXISTS profiles (id TEXT PRIMARY KEY, display_name TEXT NOT NULL, salt BYTEA NOT NULL, hash BYTEA NOT NULL);
-                CREATE TABLE IF NOT EXISTS codes (hash BYTEA PRIMARY KEY, profile_id TEXT NOT NULL, issued BIGINT NOT NULL);
-                CREATE TABLE IF NOT EXISTS refresh_families (family TEXT PRIMARY KEY, profile_id TEXT NOT NULL, token_id TEXT NOT NULL,
-                    ended BOOLEAN NOT NULL DEFAULT FALSE, expires BIGINT NOT NULL);
-                CREATE TABLE IF NOT EXISTS changes (seq BIGINT PRIMARY KEY, body TEXT NOT NULL, made TIMESTAMPTZ NOT NULL DEFAULT now());
-                """, cancellation);
-            await transaction.CommitAsync(cancellation);
+            return await LoadAsync(cancellation);
         }
-
-        // Listening starts before the snapshot is read, so no change falls between the two.
-        listener = await dataSource.OpenConnectionAsync(cancellation);
-        await Execute(listener, $"LISTEN {Channel}", cancellation);
-
-        var root = RecordNode.Absent;
-        await using (var connection = await dataSource.OpenConnectionAsync(cancellation))
+        catch (NpgsqlException e)
         {
-            await using var transaction = await connection.BeginTransactionAsync(System.Data.IsolationLevel.RepeatableRead, cancellation);
-            await using (var last = new NpgsqlCommand("SELECT COALESCE(MAX(seq), 0) FROM changes", connection, transaction))
-                applied = (long)(await last.ExecuteScalarAsync(cancellation))!;
-            var tree = new SortedLeavesBuilder();
-            await using var rows = new NpgsqlCommand(LeafRows.LoadQuery, connection, transaction);
-            await using var reader = await rows.ExecuteReaderAsync(cancellation);
-            while (await reader.ReadAsync(cancellation))
-                tree.Add(reader.GetString(0), LeafRows.Value(reader.GetString(1)));
-            root = tree.Build();
+            throw new ServerSettingException(
+                $"Storage:ConnectionString: PostgreSQL cannot be used ({e.Message}); check that it runs and the host, port, database, user and password");
         }
-        listenLoop = Task.Run(() => ListenAsync(stopping.Token));
-        return root;
     }
 
     public async Task CommitAsync(IReadOnlyList<TreeOperation> operations, CancellationToken cancellation)
@@ -177,6 +160,44 @@ public sealed class PostgresStorage : IRecordStorage, IAccountStorage
             await listener.DisposeAsync();
         await dataSource.DisposeAsync();
         stopping.Dispose();
+    }
+
+    private async Task<RecordNode> LoadAsync(CancellationToken cancellation)
+    {
+        await using (var connection = await dataSource.OpenConnectionAsync(cancellation))
+        {
+            await using var transaction = await connection.BeginTransactionAsync(cancellation);
+            await Execute(connection, $"""
+                SELECT pg_advisory_xact_lock({CommitLock});
+                CREATE TABLE IF NOT EXISTS nodes (path TEXT COLLATE "C" PRIMARY KEY, json TEXT NOT NULL);
+                CREATE TABLE IF NOT EXISTS profiles (id TEXT PRIMARY KEY, display_name TEXT NOT NULL, salt BYTEA NOT NULL, hash BYTEA NOT NULL);
+                CREATE TABLE IF NOT EXISTS codes (hash BYTEA PRIMARY KEY, profile_id TEXT NOT NULL, issued BIGINT NOT NULL);
+                CREATE TABLE IF NOT EXISTS refresh_families (family TEXT PRIMARY KEY, profile_id TEXT NOT NULL, token_id TEXT NOT NULL,
+                    ended BOOLEAN NOT NULL DEFAULT FALSE, expires BIGINT NOT NULL);
+                CREATE TABLE IF NOT EXISTS changes (seq BIGINT PRIMARY KEY, body TEXT NOT NULL, made TIMESTAMPTZ NOT NULL DEFAULT now());
+                """, cancellation);
+            await transaction.CommitAsync(cancellation);
+        }
+
+        // Listening starts before the snapshot is read, so no change falls between the two.
+        listener = await dataSource.OpenConnectionAsync(cancellation);
+        await Execute(listener, $"LISTEN {Channel}", cancellation);
+
+        var root = RecordNode.Absent;
+        await using (var connection = await dataSource.OpenConnectionAsync(cancellation))
+        {
+            await using var transaction = await connection.BeginTransactionAsync(System.Data.IsolationLevel.RepeatableRead, cancellation);
+            await using (var last = new NpgsqlCommand("SELECT COALESCE(MAX(seq), 0) FROM changes", connection, transaction))
+                applied = (long)(await last.ExecuteScalarAsync(cancellation))!;
+            var tree = new SortedLeavesBuilder();
+            await using var rows = new NpgsqlCommand(LeafRows.LoadQuery, connection, transaction);
+            await using var reader = await rows.ExecuteReaderAsync(cancellation);
+            while (await reader.ReadAsync(cancellation))
+                tree.Add(reader.GetString(0), LeafRows.Value(reader.GetString(1)));
+            root = tree.Build();
+        }
+        listenLoop = Task.Run(() => ListenAsync(stopping.Token));
+        return root;
     }
 
     private async Task ListenAsync(CancellationToken cancellation)

@@ -11,6 +11,7 @@ public sealed class SqliteStorage : IRecordStorage, IAccountStorage
 {
     public const string FileName = "records.db";
 
+    private readonly string folder;
     private readonly string connectionString;
     private readonly Lock writeGate = new();
     private SqliteConnection? writer;
@@ -18,9 +19,10 @@ public sealed class SqliteStorage : IRecordStorage, IAccountStorage
 
     public SqliteStorage(string dataDirectory)
     {
+        folder = dataDirectory;
         connectionString = new SqliteConnectionStringBuilder
         {
-            DataSource = Path.Combine(dataDirectory, FileName),
+            DataSource = Path.Combine(dataDirectory, SqliteDataFolder.DatabaseName),
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = true,
         }.ToString();
@@ -29,22 +31,17 @@ public sealed class SqliteStorage : IRecordStorage, IAccountStorage
     public Task<RecordNode> OpenAsync(Action<IReadOnlyList<TreeOperation>> committed, CancellationToken cancellation)
     {
         onCommitted = committed;
-        writer = Connect();
-        Execute(writer, """
-            PRAGMA journal_mode = WAL;
-            CREATE TABLE IF NOT EXISTS nodes (path TEXT PRIMARY KEY, json TEXT NOT NULL) WITHOUT ROWID;
-            CREATE TABLE IF NOT EXISTS profiles (id TEXT PRIMARY KEY, display_name TEXT NOT NULL, salt BLOB NOT NULL, hash BLOB NOT NULL);
-            CREATE TABLE IF NOT EXISTS codes (hash BLOB PRIMARY KEY, profile_id TEXT NOT NULL, issued INTEGER NOT NULL);
-            CREATE TABLE IF NOT EXISTS refresh_families (family TEXT PRIMARY KEY, profile_id TEXT NOT NULL, token_id TEXT NOT NULL,
-                ended INTEGER NOT NULL DEFAULT 0, expires INTEGER NOT NULL);
-            """);
-        var tree = new SortedLeavesBuilder();
-        using var command = writer.CreateCommand();
-        command.CommandText = LeafRows.LoadQuery;
-        using var reader = command.ExecuteReader();
-        while (reader.Read())
-            tree.Add(reader.GetString(0), LeafRows.Value(reader.GetString(1)));
-        return Task.FromResult(tree.Build());
+        try
+        {
+            var root = Load();
+            SqliteDataFolder.MarkHeld(folder);
+            return Task.FromResult(root);
+        }
+        catch (SqliteException e)
+        {
+            throw new ServerSettingException($"Storage:DataDir {Path.Combine(folder, SqliteDataFolder.DatabaseName)} cannot be opened ({e.Message}); "
+                + "restore it from a backup, or move it aside and start with --Storage:StartEmpty=true");
+        }
     }
 
     public Task CommitAsync(IReadOnlyList<TreeOperation> operations, CancellationToken cancellation)
@@ -168,6 +165,26 @@ public sealed class SqliteStorage : IRecordStorage, IAccountStorage
             writer = null;
         }
         return ValueTask.CompletedTask;
+    }
+
+    private RecordNode Load()
+    {
+        writer = Connect();
+        Execute(writer, """
+            PRAGMA journal_mode = WAL;
+            CREATE TABLE IF NOT EXISTS nodes (path TEXT PRIMARY KEY, json TEXT NOT NULL) WITHOUT ROWID;
+            CREATE TABLE IF NOT EXISTS profiles (id TEXT PRIMARY KEY, display_name TEXT NOT NULL, salt BLOB NOT NULL, hash BLOB NOT NULL);
+            CREATE TABLE IF NOT EXISTS codes (hash BLOB PRIMARY KEY, profile_id TEXT NOT NULL, issued INTEGER NOT NULL);
+            CREATE TABLE IF NOT EXISTS refresh_families (family TEXT PRIMARY KEY, profile_id TEXT NOT NULL, token_id TEXT NOT NULL,
+                ended INTEGER NOT NULL DEFAULT 0, expires INTEGER NOT NULL);
+            """);
+        var tree = new SortedLeavesBuilder();
+        using var command = writer.CreateCommand();
+        command.CommandText = LeafRows.LoadQuery;
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+            tree.Add(reader.GetString(0), LeafRows.Value(reader.GetString(1)));
+        return tree.Build();
     }
 
     private SqliteConnection Connect()
