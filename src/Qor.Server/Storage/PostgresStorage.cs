@@ -183,21 +183,25 @@ public sealed class PostgresStorage : IRecordStorage, IAccountStorage
         listener = await dataSource.OpenConnectionAsync(cancellation);
         await Execute(listener, $"LISTEN {Channel}", cancellation);
 
-        var root = RecordNode.Absent;
-        await using (var connection = await dataSource.OpenConnectionAsync(cancellation))
-        {
-            await using var transaction = await connection.BeginTransactionAsync(System.Data.IsolationLevel.RepeatableRead, cancellation);
-            await using (var last = new NpgsqlCommand("SELECT COALESCE(MAX(seq), 0) FROM changes", connection, transaction))
-                applied = (long)(await last.ExecuteScalarAsync(cancellation))!;
-            var tree = new SortedLeavesBuilder();
-            await using var rows = new NpgsqlCommand(LeafRows.LoadQuery, connection, transaction);
-            await using var reader = await rows.ExecuteReaderAsync(cancellation);
-            while (await reader.ReadAsync(cancellation))
-                tree.Add(reader.GetString(0), LeafRows.Value(reader.GetString(1)));
-            root = tree.Build();
-        }
+        (var root, applied) = await SnapshotAsync(cancellation);
         listenLoop = Task.Run(() => ListenAsync(stopping.Token));
         return root;
+    }
+
+    /// <summary>The whole tree and the number of the last change in it, read as of one moment.</summary>
+    private async Task<(RecordNode Root, long Seq)> SnapshotAsync(CancellationToken cancellation)
+    {
+        await using var connection = await dataSource.OpenConnectionAsync(cancellation);
+        await using var transaction = await connection.BeginTransactionAsync(System.Data.IsolationLevel.RepeatableRead, cancellation);
+        long seq;
+        await using (var last = new NpgsqlCommand("SELECT COALESCE(MAX(seq), 0) FROM changes", connection, transaction))
+            seq = (long)(await last.ExecuteScalarAsync(cancellation))!;
+        var tree = new SortedLeavesBuilder();
+        await using var rows = new NpgsqlCommand(LeafRows.LoadQuery, connection, transaction);
+        await using var reader = await rows.ExecuteReaderAsync(cancellation);
+        while (await reader.ReadAsync(cancellation))
+            tree.Add(reader.GetString(0), LeafRows.Value(reader.GetString(1)));
+        return (tree.Build(), seq);
     }
 
     private async Task ListenAsync(CancellationToken cancellation)
@@ -235,25 +239,47 @@ public sealed class PostgresStorage : IRecordStorage, IAccountStorage
         }
     }
 
-    /// <summary>Applies every change after the last one applied here, in order.</summary>
+    /// <summary>
+    /// Applies every change after the last one applied here, in order. When the next of them was pruned from the
+    /// log before this instance read it (cut off from PostgreSQL longer than the log is kept), the tree is read
+    /// again whole instead, and handed on as one put of the root.
+    /// </summary>
     private async Task CatchUpAsync(CancellationToken cancellation)
     {
         await catchUpGate.WaitAsync(cancellation);
         try
         {
-            await using var command = dataSource.CreateCommand("SELECT seq, body FROM changes WHERE seq > @after ORDER BY seq");
-            command.Parameters.AddWithValue("after", applied);
-            await using var reader = await command.ExecuteReaderAsync(cancellation);
-            while (await reader.ReadAsync(cancellation))
+            if (!await ApplyLoggedChangesAsync(cancellation))
             {
-                onCommitted(OperationJson.Read(reader.GetString(1)));
-                Interlocked.Exchange(ref applied, reader.GetInt64(0));
+                long missedAfter = applied;
+                var (root, seq) = await SnapshotAsync(cancellation);
+                onCommitted([TreeOperation.Put([], root)]);
+                Interlocked.Exchange(ref applied, seq);
+                log.LogWarning("The changes after {Applied} were pruned before this instance read them; the tree was read again, up to change {Seq}",
+                    missedAfter, seq);
             }
         }
         finally
         {
             catchUpGate.Release();
         }
+    }
+
+    /// <summary>False when a change is missing from the log between the last one applied and the ones there.</summary>
+    private async Task<bool> ApplyLoggedChangesAsync(CancellationToken cancellation)
+    {
+        await using var command = dataSource.CreateCommand("SELECT seq, body FROM changes WHERE seq > @after ORDER BY seq");
+        command.Parameters.AddWithValue("after", applied);
+        await using var reader = await command.ExecuteReaderAsync(cancellation);
+        while (await reader.ReadAsync(cancellation))
+        {
+            long seq = reader.GetInt64(0);
+            if (seq != applied + 1)
+                return false;
+            onCommitted(OperationJson.Read(reader.GetString(1)));
+            Interlocked.Exchange(ref applied, seq);
+        }
+        return true;
     }
 
     private async Task<int> Run(string sql, CancellationToken cancellation, params (string Name, object Value)[] parameters)

@@ -1,3 +1,7 @@
+using Microsoft.Extensions.Logging.Abstractions;
+using Npgsql;
+using Qor.Records;
+using Qor.Server.Storage;
 using Qor.TestSupport;
 
 namespace Qor.Server.Tests.Storage;
@@ -71,6 +75,39 @@ public sealed class PostgresTests
 
     private static StringContent Refresh(string token) =>
         new($"{{\"refreshToken\":\"{token}\"}}", System.Text.Encoding.UTF8, "application/json");
+
+    public async Task An_instance_whose_next_change_was_pruned_reads_the_tree_again_instead_of_missing_it()
+    {
+        await using var postgres = await PostgresServer.StartAsync();
+        await using var writer = new PostgresStorage(postgres.ConnectionString, NullLogger.Instance);
+        await using var behind = new PostgresStorage(postgres.ConnectionString, NullLogger.Instance);
+        await writer.OpenAsync(_ => { }, CancellationToken.None);
+        using var held = new ManualResetEventSlim(false);
+        using var entered = new SemaphoreSlim(0);
+        var seen = RecordNode.Absent;
+        seen = await behind.OpenAsync(operations =>
+        {
+            // Holds this instance at its first change while the others are written and pruned.
+            entered.Release();
+            held.Wait();
+            foreach (var operation in operations)
+                seen = operation.ApplyTo(seen);
+        }, CancellationToken.None);
+
+        await writer.CommitAsync([TreeOperation.Put(["a"], RecordNode.FromValue(1.0))], CancellationToken.None);
+        Assert.True(await entered.WaitAsync(Wait));
+        await writer.CommitAsync([TreeOperation.Put(["b"], RecordNode.FromValue(2.0))], CancellationToken.None);
+        await writer.CommitAsync([TreeOperation.Put(["c"], RecordNode.FromValue(3.0))], CancellationToken.None);
+        await using (var database = NpgsqlDataSource.Create(postgres.ConnectionString))
+        await using (var prune = database.CreateCommand("DELETE FROM changes WHERE seq < 3"))
+            Assert.Equal(2, await prune.ExecuteNonQueryAsync());
+        held.Set();
+
+        string expected = "{\"a\":1,\"b\":2,\"c\":3}";
+        for (var waited = System.Diagnostics.Stopwatch.StartNew(); Volatile.Read(ref seen).ToJsonText() != expected && waited.Elapsed < Wait;)
+            await Task.Delay(50);
+        Assert.Equal(expected, Volatile.Read(ref seen).ToJsonText());
+    }
 
     private static StringContent Json(string code) =>
         new($"{{\"serverAuthCode\":\"{code}\"}}", System.Text.Encoding.UTF8, "application/json");
