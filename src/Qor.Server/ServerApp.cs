@@ -6,6 +6,7 @@ using BadHttpRequestException = Microsoft.AspNetCore.Http.BadHttpRequestExceptio
 using Qor.Server.Accounts;
 using Qor.Server.Http;
 using Qor.Server.Operations;
+using Qor.Server.Logging;
 using Qor.Server.Storage;
 using Qor.Server.Tree;
 
@@ -21,7 +22,8 @@ public static class ServerApp
         builder.Configuration.AddCommandLine(args, new Dictionary<string, string> { ["--data-dir"] = "Storage:DataDir" });
         // A start that fails is told in one line by the program; the host would add its stack trace.
         builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
-        configure?.Invoke(builder);
+        // Each refused token is told by the fault log instead, counted with the others.
+        builder.Logging.AddFilter(typeof(IdTokenAuthentication).FullName, LogLevel.Warning);
         var settings = builder.Configuration;
 
         string? signingKey = settings["Auth:SigningKey"];
@@ -35,6 +37,7 @@ public static class ServerApp
         builder.Services.AddSingleton(clock);
         builder.Services.AddSingleton(signer);
         AddStorage(builder.Services, settings, clock);
+        builder.Services.AddSingleton<FaultLog>();
         builder.Services.AddSingleton<RecordTree>();
         builder.Services.AddSingleton<AccountService>();
         OperatorEndpoints.AddTo(builder.Services);
@@ -45,8 +48,16 @@ public static class ServerApp
             .AddScheme<AuthenticationSchemeOptions, IdTokenAuthentication>(IdTokenAuthentication.SchemeName, null);
         builder.Services.AddAuthorization();
 
+        // Last, so a test or benchmark can replace a service as well as add a log.
+        configure?.Invoke(builder);
         var app = builder.Build();
-        app.UseExceptionHandler(errors => errors.Run(WriteError));
+        app.UseMiddleware<ClientFaultLogging>();
+        app.UseExceptionHandler(new ExceptionHandlerOptions
+        {
+            ExceptionHandler = WriteError,
+            // A client's fault is one line of the fault log; the server's own are logged with their stack trace.
+            SuppressDiagnosticsCallback = handled => handled.Exception is BodyTooLargeException or BadHttpRequestException or OperationCanceledException,
+        });
         app.UseAuthentication();
         app.UseAuthorization();
         OperatorEndpoints.Map(app);
@@ -95,6 +106,7 @@ public static class ServerApp
         {
             BodyTooLargeException => ErrorResults.TooLarge(),
             BadHttpRequestException bad when bad.StatusCode == StatusCodes.Status413PayloadTooLarge => ErrorResults.TooLarge(),
+            BadHttpRequestException { StatusCode: StatusCodes.Status408RequestTimeout } => ErrorResults.Error(StatusCodes.Status408RequestTimeout, "the body came too slowly"),
             BadHttpRequestException => ErrorResults.BadRequest("the request is malformed"),
             OperationCanceledException => ErrorResults.BadRequest("the request was cancelled"),
             _ => ErrorResults.Error(StatusCodes.Status500InternalServerError, "internal error"),

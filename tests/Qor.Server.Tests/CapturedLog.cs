@@ -2,12 +2,15 @@ using System.Collections.Concurrent;
 
 namespace Qor.Server.Tests;
 
-/// <summary>Every line the server logs, with its exception, for checking that no secret ever reaches a log.</summary>
+/// <summary>Every line the server logs, with its level and exception, for checking that no secret ever reaches a log.</summary>
 public sealed class CapturedLog : ILoggerProvider
 {
-    private readonly ConcurrentQueue<string> lines = new();
+    private readonly ConcurrentQueue<(LogLevel Level, string Text)> lines = new();
 
-    public IReadOnlyCollection<string> Lines => lines;
+    public IReadOnlyCollection<string> Lines => [.. lines.Select(line => line.Text)];
+
+    /// <summary>The lines an operator sees with the usual levels: warnings and worse.</summary>
+    public IReadOnlyCollection<string> Warnings => [.. lines.Where(line => line.Level >= LogLevel.Warning).Select(line => line.Text)];
 
     public ILogger CreateLogger(string categoryName) => new Logger(this, categoryName);
 
@@ -22,6 +25,6 @@ public sealed class CapturedLog : ILoggerProvider
         public bool IsEnabled(LogLevel logLevel) => true;
 
         public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
-            owner.lines.Enqueue($"{category} {formatter(state, exception)} {exception}");
+            owner.lines.Enqueue((logLevel, $"{category} {formatter(state, exception)} {exception}"));
     }
 }

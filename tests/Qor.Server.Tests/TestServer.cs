@@ -44,12 +44,23 @@ public sealed class TestServer : IAsyncDisposable
         return await StartAsync(dataDir, true, extraArgs);
     }
 
-    public static async Task<TestServer> StartAsync(string dataDir, bool ownsFolder, params string[] extraArgs)
+    public static Task<TestServer> StartAsync(string dataDir, bool ownsFolder, params string[] extraArgs) =>
+        StartAsync(dataDir, ownsFolder, _ => { }, extraArgs);
+
+    /// <summary>A server whose services are changed after the usual ones are added, such as storage that fails.</summary>
+    public static Task<TestServer> StartWithAsync(Action<IServiceCollection> replace, params string[] extraArgs) =>
+        StartAsync(Directory.CreateTempSubdirectory("qor-server-").FullName, true, replace, extraArgs);
+
+    private static async Task<TestServer> StartAsync(string dataDir, bool ownsFolder, Action<IServiceCollection> replace, string[] extraArgs)
     {
         var clock = new ShiftedClock();
         var log = new CapturedLog();
         string[] args = ["--urls", "http://127.0.0.1:0", "--data-dir", dataDir, $"--Auth:SigningKey={SigningKey}", .. extraArgs];
-        var app = ServerApp.Build(args, clock, builder => builder.Logging.AddProvider(log).SetMinimumLevel(LogLevel.Trace));
+        var app = ServerApp.Build(args, clock, builder =>
+        {
+            builder.Logging.AddProvider(log).SetMinimumLevel(LogLevel.Trace);
+            replace(builder.Services);
+        });
         await app.StartAsync();
         return new TestServer(app, dataDir, ownsFolder, clock, log);
     }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Threading.Channels;
 using Qor.Records;
 using Qor.Server.Operations;
+using Qor.Server.Logging;
 using Qor.Server.Storage;
 
 namespace Qor.Server.Tree;
@@ -16,7 +17,7 @@ public sealed class RecordTree : IAsyncDisposable
     private const int MaxBatch = 512;
 
     private readonly IRecordStorage storage;
-    private readonly ILogger<RecordTree> log;
+    private readonly FaultLog faults;
     private readonly ServerMetrics metrics;
     private readonly Channel<PendingWrite> queue = Channel.CreateBounded<PendingWrite>(
         new BoundedChannelOptions(10_000) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
@@ -26,10 +27,10 @@ public sealed class RecordTree : IAsyncDisposable
     private RecordNode root = RecordNode.Absent;
     private Task writerLoop = Task.CompletedTask;
 
-    public RecordTree(IRecordStorage storage, ILogger<RecordTree> log, ServerMetrics metrics)
+    public RecordTree(IRecordStorage storage, FaultLog faults, ServerMetrics metrics)
     {
         this.storage = storage;
-        this.log = log;
+        this.faults = faults;
         this.metrics = metrics;
     }
 
@@ -111,7 +112,8 @@ public sealed class RecordTree : IAsyncDisposable
             }
             catch (Exception e) when (e is not OperationCanceledException)
             {
-                log.LogError("A commit of {Count} writes failed: {Reason}", batch.Count, e.GetType().Name);
+                // A full disk fails every commit at once, as often as clients retry: logged once a minute, not each time.
+                faults.ServerFault("a commit failed, its writes were answered 503", e);
                 foreach (var pending in batch)
                     pending.Done.TrySetException(new StorageUnavailableException());
             }
