@@ -18,7 +18,7 @@ internal static class Program
             {
                 await app.StartAsync();
             }
-            catch (Exception e) when (e is IOException or InvalidOperationException)
+            catch (Exception e) when (e is IOException or InvalidOperationException or FormatException)
             {
                 throw new ServerSettingException($"Urls: the server cannot listen ({e.Message}); free the address or give --urls (and the Kestrel settings) one it may use");
             }
@@ -28,6 +28,12 @@ internal static class Program
         catch (ServerSettingException e)
         {
             await Console.Error.WriteLineAsync($"qor-server: {e.Message}");
+            return 2;
+        }
+        catch (InvalidDataException e)
+        {
+            // A settings file that is no JSON: the message names the file.
+            await Console.Error.WriteLineAsync($"qor-server: {e.Message.ReplaceLineEndings(" ")} Correct it or put back the one the server came with.");
             return 2;
         }
     }

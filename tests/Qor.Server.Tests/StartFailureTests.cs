@@ -82,7 +82,7 @@ public sealed class StartFailureTests
     }
 
     [Fact]
-    public async Task A_missing_key_and_a_taken_address_stop_the_start_in_one_line()
+    public async Task A_missing_key_a_taken_address_and_no_address_stop_the_start_in_one_line()
     {
         string folder = Directory.CreateTempSubdirectory("qor-start-").FullName;
         using var taken = new TcpListener(IPAddress.Loopback, 0);
@@ -91,11 +91,14 @@ public sealed class StartFailureTests
         {
             var noKey = await RunAsync(["--data-dir", folder], null);
             var busy = await RunAsync(["--data-dir", folder, "--urls", $"http://127.0.0.1:{((IPEndPoint)taken.LocalEndpoint).Port}"], TestServer.SigningKey);
+            var notAnAddress = await RunAsync(["--data-dir", folder, "--urls", "nowhere"], TestServer.SigningKey);
 
             Assert.Equal((2, 1), (noKey.ExitCode, noKey.Lines.Length));
             Assert.Contains("Auth:SigningKey", noKey.Lines[0]);
             Assert.Equal((2, 1), (busy.ExitCode, busy.Lines.Length));
             Assert.Contains("--urls", busy.Lines[0]);
+            Assert.Equal((2, 1), (notAnAddress.ExitCode, notAnAddress.Lines.Length));
+            Assert.Contains("'nowhere'", notAnAddress.Lines[0]);
         }
         finally
         {
