@@ -26,10 +26,11 @@ public sealed class BenchServer : IAsyncDisposable
 
     public RecordTree Tree => app.Services.GetRequiredService<RecordTree>();
 
-    public static async Task<BenchServer> StartAsync()
+    /// <summary>A server on SQLite, or on the storage the settings name (<c>--Storage:Provider=postgres</c> and its connection).</summary>
+    public static async Task<BenchServer> StartAsync(params string[] settings)
     {
         string dataDir = Directory.CreateTempSubdirectory("qor-bench-server-").FullName;
-        var app = ServerApp.Build(["--urls", "http://127.0.0.1:0", "--data-dir", dataDir, "--Auth:SigningKey=bench-signing-key-0123456789-0123456789"],
+        var app = ServerApp.Build(["--urls", "http://127.0.0.1:0", "--data-dir", dataDir, "--Auth:SigningKey=bench-signing-key-0123456789-0123456789", .. settings],
             TimeProvider.System, builder => builder.Logging.ClearProviders());
         await app.StartAsync();
         return new BenchServer(app, dataDir);

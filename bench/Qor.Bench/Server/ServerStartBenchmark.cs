@@ -22,7 +22,7 @@ public class ServerStartBenchmark
         dataDir = Directory.CreateTempSubdirectory("qor-bench-start-").FullName;
         await using var storage = new SqliteStorage(dataDir);
         await storage.OpenAsync(_ => { }, CancellationToken.None);
-        await storage.CommitAsync([TreeOperation.Put(["data", "leaderboard"], ScaleBoard.Of(Players))], CancellationToken.None);
+        await storage.CommitAsync(() => [TreeOperation.Put(["data", "leaderboard"], ScaleBoard.Of(Players))], CancellationToken.None);
     }
 
     [GlobalCleanup]

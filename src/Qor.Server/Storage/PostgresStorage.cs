@@ -53,13 +53,16 @@ public sealed class PostgresStorage : IRecordStorage, IAccountStorage
         }
     }
 
-    public async Task CommitAsync(IReadOnlyList<TreeOperation> operations, CancellationToken cancellation)
+    public async Task CommitAsync(Func<IReadOnlyList<TreeOperation>> takeOperations, CancellationToken cancellation)
     {
         long seq;
         await using (var connection = await dataSource.OpenConnectionAsync(cancellation))
         {
             await using var transaction = await connection.BeginTransactionAsync(cancellation);
+            // Commits of all instances go one at a time, each holding the lock until its commit is flushed; the
+            // writes this instance took in while it waited for the others go into its commit.
             await Execute(connection, $"SELECT pg_advisory_xact_lock({CommitLock})", cancellation);
+            var operations = takeOperations();
             await using (var next = new NpgsqlCommand("SELECT COALESCE(MAX(seq), 0) + 1 FROM changes", connection, transaction))
                 seq = (long)(await next.ExecuteScalarAsync(cancellation))!;
             var batch = new NpgsqlBatch(connection, transaction);
@@ -167,6 +170,8 @@ public sealed class PostgresStorage : IRecordStorage, IAccountStorage
         await using (var connection = await dataSource.OpenConnectionAsync(cancellation))
         {
             await using var transaction = await connection.BeginTransactionAsync(cancellation);
+            // Every commit prunes the change log by age: without the index on made, that is a scan of an hour of
+            // changes (about 120 ms for a million) while the commit lock is held.
             await Execute(connection, $"""
                 SELECT pg_advisory_xact_lock({CommitLock});
                 CREATE TABLE IF NOT EXISTS nodes (path TEXT COLLATE "C" PRIMARY KEY, json TEXT NOT NULL);
@@ -175,6 +180,7 @@ public sealed class PostgresStorage : IRecordStorage, IAccountStorage
                 CREATE TABLE IF NOT EXISTS refresh_families (family TEXT PRIMARY KEY, profile_id TEXT NOT NULL, token_id TEXT NOT NULL,
                     ended BOOLEAN NOT NULL DEFAULT FALSE, expires BIGINT NOT NULL);
                 CREATE TABLE IF NOT EXISTS changes (seq BIGINT PRIMARY KEY, body TEXT NOT NULL, made TIMESTAMPTZ NOT NULL DEFAULT now());
+                CREATE INDEX IF NOT EXISTS changes_made ON changes (made);
                 """, cancellation);
             await transaction.CommitAsync(cancellation);
         }

@@ -44,10 +44,11 @@ public sealed class SqliteStorage : IRecordStorage, IAccountStorage
         }
     }
 
-    public Task CommitAsync(IReadOnlyList<TreeOperation> operations, CancellationToken cancellation)
+    public Task CommitAsync(Func<IReadOnlyList<TreeOperation>> takeOperations, CancellationToken cancellation)
     {
         lock (writeGate)
         {
+            var operations = takeOperations();
             var connection = writer ?? throw new InvalidOperationException("The storage is not open.");
             using var transaction = connection.BeginTransaction();
             using var deleteOne = Command(connection, transaction, "DELETE FROM nodes WHERE path = $p", "$p");

@@ -97,15 +97,20 @@ public sealed class RecordTree : IAsyncDisposable
     private async Task WriteLoopAsync(CancellationToken cancellation)
     {
         var batch = new List<PendingWrite>(MaxBatch);
+        IReadOnlyList<TreeOperation> TakeBatch()
+        {
+            while (batch.Count < MaxBatch && queue.Reader.TryRead(out var pending))
+                batch.Add(pending);
+            return [.. batch.Select(pending => pending.Operation)];
+        }
+
         while (await queue.Reader.WaitToReadAsync(cancellation))
         {
             batch.Clear();
-            while (batch.Count < MaxBatch && queue.Reader.TryRead(out var pending))
-                batch.Add(pending);
             try
             {
                 long started = Stopwatch.GetTimestamp();
-                await storage.CommitAsync([.. batch.Select(pending => pending.Operation)], cancellation);
+                await storage.CommitAsync(TakeBatch, cancellation);
                 metrics.Committed(batch.Count, Stopwatch.GetElapsedTime(started));
                 foreach (var pending in batch)
                     pending.Done.TrySetResult();
@@ -114,6 +119,9 @@ public sealed class RecordTree : IAsyncDisposable
             {
                 // A full disk fails every commit at once, as often as clients retry: logged once a minute, not each time.
                 faults.ServerFault("a commit failed, its writes were answered 503", e);
+                // A storage that failed before it asked for the writes (a database out of reach) fails them all the same.
+                if (batch.Count == 0)
+                    TakeBatch();
                 foreach (var pending in batch)
                     pending.Done.TrySetException(new StorageUnavailableException());
             }

@@ -73,7 +73,7 @@ public sealed class QuietLogTests
         public Task<RecordNode> OpenAsync(Action<IReadOnlyList<TreeOperation>> onCommitted, CancellationToken cancellation) =>
             opened.OpenAsync(onCommitted, cancellation);
 
-        public Task CommitAsync(IReadOnlyList<TreeOperation> operations, CancellationToken cancellation) =>
+        public Task CommitAsync(Func<IReadOnlyList<TreeOperation>> takeOperations, CancellationToken cancellation) =>
             Task.FromException(new IOException("No space left on device"));
 
         public ValueTask DisposeAsync() => ValueTask.CompletedTask;

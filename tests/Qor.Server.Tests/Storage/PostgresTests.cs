@@ -94,10 +94,10 @@ public sealed class PostgresTests
                 seen = operation.ApplyTo(seen);
         }, CancellationToken.None);
 
-        await writer.CommitAsync([TreeOperation.Put(["a"], RecordNode.FromValue(1.0))], CancellationToken.None);
+        await writer.CommitAsync(() => [TreeOperation.Put(["a"], RecordNode.FromValue(1.0))], CancellationToken.None);
         Assert.True(await entered.WaitAsync(Wait));
-        await writer.CommitAsync([TreeOperation.Put(["b"], RecordNode.FromValue(2.0))], CancellationToken.None);
-        await writer.CommitAsync([TreeOperation.Put(["c"], RecordNode.FromValue(3.0))], CancellationToken.None);
+        await writer.CommitAsync(() => [TreeOperation.Put(["b"], RecordNode.FromValue(2.0))], CancellationToken.None);
+        await writer.CommitAsync(() => [TreeOperation.Put(["c"], RecordNode.FromValue(3.0))], CancellationToken.None);
         await using (var database = NpgsqlDataSource.Create(postgres.ConnectionString))
         await using (var prune = database.CreateCommand("DELETE FROM changes WHERE seq < 3"))
             Assert.Equal(2, await prune.ExecuteNonQueryAsync());

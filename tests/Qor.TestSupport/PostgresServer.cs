@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 
-namespace Qor.Server.Tests.Storage;
+namespace Qor.TestSupport;
 
 /// <summary>
 /// A PostgreSQL of its own in a temporary folder, on a free loopback port. As root it runs as the
