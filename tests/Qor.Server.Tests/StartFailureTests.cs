@@ -22,25 +22,25 @@ public sealed class StartFailureTests
         },
         ["database is corrupt"] = async folder =>
         {
-            await File.WriteAllBytesAsync(Path.Combine(folder, SqliteDataFolder.DatabaseName), [.. Enumerable.Range(0, 8192).Select(i => (byte)(i * 7))]);
+            await File.WriteAllBytesAsync(Path.Combine(folder, SqliteStorage.FileName), [.. Enumerable.Range(0, 8192).Select(i => (byte)(i * 7))]);
             return ["--data-dir", folder];
         },
         ["database cannot be opened"] = folder =>
         {
-            Directory.CreateDirectory(Path.Combine(folder, SqliteDataFolder.DatabaseName));
+            Directory.CreateDirectory(Path.Combine(folder, SqliteStorage.FileName));
             return Task.FromResult<string[]>(["--data-dir", folder]);
         },
         ["database deleted, its log left"] = async folder =>
         {
             await HeldOnceAsync(folder);
-            File.Delete(Path.Combine(folder, SqliteDataFolder.DatabaseName));
+            File.Delete(Path.Combine(folder, SqliteStorage.FileName));
             return ["--data-dir", folder];
         },
         ["database and its log deleted"] = async folder =>
         {
             await HeldOnceAsync(folder);
             foreach (string suffix in new[] { "", "-wal", "-shm" })
-                File.Delete(Path.Combine(folder, SqliteDataFolder.DatabaseName + suffix));
+                File.Delete(Path.Combine(folder, SqliteStorage.FileName + suffix));
             return ["--data-dir", folder];
         },
         ["start-empty is no truth value"] = folder => Task.FromResult<string[]>(["--data-dir", folder, "--Storage:StartEmpty=maybe"]),
@@ -113,14 +113,14 @@ public sealed class StartFailureTests
         try
         {
             await HeldOnceAsync(folder);
-            File.Delete(Path.Combine(folder, SqliteDataFolder.DatabaseName));
+            File.Delete(Path.Combine(folder, SqliteStorage.FileName));
 
             await using (var emptied = await TestServer.StartAsync(folder, false, "--Storage:StartEmpty=true"))
                 Assert.Equal(Qor.Records.RecordValueKind.Absent, emptied.Tree.Root.Kind);
             await using (var again = await TestServer.StartAsync(folder, false))
                 Assert.Equal(Qor.Records.RecordValueKind.Absent, again.Tree.Root.Kind);
 
-            Assert.Single(Directory.GetFiles(folder, SqliteDataFolder.DatabaseName + "-wal.unreadable-*"));
+            Assert.Single(Directory.GetFiles(folder, SqliteStorage.FileName + "-wal.unreadable-*"));
         }
         finally
         {
@@ -134,11 +134,11 @@ public sealed class StartFailureTests
         await using var server = await TestServer.StartAsync(folder, false);
         var me = await server.SignInAsync();
         await server.SendAsync(HttpMethod.Put, $"/data/users/{me.UserId}/Score/Color.json", me.IdToken, "5");
-        File.Copy(Path.Combine(folder, SqliteDataFolder.DatabaseName + "-wal"), Path.Combine(folder, "kept-wal"));
+        File.Copy(Path.Combine(folder, SqliteStorage.FileName + "-wal"), Path.Combine(folder, "kept-wal"));
         await server.DisposeAsync();
         // Pooled connections would keep the deleted file open for the next server in this process.
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        File.Move(Path.Combine(folder, "kept-wal"), Path.Combine(folder, SqliteDataFolder.DatabaseName + "-wal"), overwrite: true);
+        File.Move(Path.Combine(folder, "kept-wal"), Path.Combine(folder, SqliteStorage.FileName + "-wal"), overwrite: true);
     }
 
     private static async Task<(int ExitCode, string[] Lines)> RunAsync(string[] args, string? signingKey)

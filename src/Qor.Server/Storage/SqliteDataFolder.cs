@@ -9,7 +9,6 @@ namespace Qor.Server.Storage;
 /// </summary>
 public static class SqliteDataFolder
 {
-    public const string DatabaseName = "records.db";
     public const string MarkerName = "records.db.held";
 
     private const string MarkerText =
@@ -29,16 +28,16 @@ public static class SqliteDataFolder
         {
             throw new ServerSettingException($"Storage:DataDir {folder} cannot be made ({e.Message}); give --data-dir a folder the server may write in");
         }
-        string database = Path.Combine(folder, DatabaseName);
+        string database = Path.Combine(folder, SqliteStorage.FileName);
         if (Path.Exists(database))
             return;
         // A write-ahead log without its database is a database gone too: SQLite would start empty beside it.
-        string[] traces = [.. new[] { MarkerName, DatabaseName + "-wal", DatabaseName + "-shm" }.Select(name => Path.Combine(folder, name)).Where(File.Exists)];
+        string[] traces = [.. new[] { MarkerName, SqliteStorage.FileName + "-wal", SqliteStorage.FileName + "-shm" }.Select(name => Path.Combine(folder, name)).Where(File.Exists)];
         if (traces.Length == 0)
             return;
         if (!startEmpty)
             throw new ServerSettingException(
-                $"Storage:DataDir {folder} held {DatabaseName} and it is gone; put it back from a backup, or start once with --Storage:StartEmpty=true to begin with no records");
+                $"Storage:DataDir {folder} held {SqliteStorage.FileName} and it is gone; put it back from a backup, or start once with --Storage:StartEmpty=true to begin with no records");
         foreach (string trace in traces.Where(path => Path.GetFileName(path) != MarkerName))
             AtomicFile.MoveAside(trace, now);
     }

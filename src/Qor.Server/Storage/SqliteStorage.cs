@@ -22,7 +22,7 @@ public sealed class SqliteStorage : IRecordStorage, IAccountStorage
         folder = dataDirectory;
         connectionString = new SqliteConnectionStringBuilder
         {
-            DataSource = Path.Combine(dataDirectory, SqliteDataFolder.DatabaseName),
+            DataSource = Path.Combine(dataDirectory, SqliteStorage.FileName),
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = true,
         }.ToString();
@@ -39,7 +39,7 @@ public sealed class SqliteStorage : IRecordStorage, IAccountStorage
         }
         catch (SqliteException e)
         {
-            throw new ServerSettingException($"Storage:DataDir {Path.Combine(folder, SqliteDataFolder.DatabaseName)} cannot be opened ({e.Message}); "
+            throw new ServerSettingException($"Storage:DataDir {Path.Combine(folder, SqliteStorage.FileName)} cannot be opened ({e.Message}); "
                 + "restore it from a backup, or move it aside and start with --Storage:StartEmpty=true");
         }
     }

@@ -76,6 +76,7 @@ public sealed class PostgresTests
     private static StringContent Refresh(string token) =>
         new($"{{\"refreshToken\":\"{token}\"}}", System.Text.Encoding.UTF8, "application/json");
 
+    [Fact]
     public async Task An_instance_whose_next_change_was_pruned_reads_the_tree_again_instead_of_missing_it()
     {
         await using var postgres = await PostgresServer.StartAsync();
