@@ -1,17 +1,20 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Engines;
 using Qor.Records;
 
 namespace Qor.Bench;
 
 /// <summary>
 /// The embedded store at 1,000 to 1,000,000 players on the board: one score written and delivered to a listener on the
-/// whole board and one on the entry, and the file loaded again. Setting up a load prints the memory the loaded tree
-/// keeps per entry and against the file's size.
+/// whole board and one on the entry, while the store's worker saves behind it. The loads are
+/// <see cref="RecordsLoadBenchmark"/>.
 /// </summary>
+/// <remarks>
+/// Measured in iterations of a tenth of a second after the jitting stage, as a player's write runs in a game that has
+/// long been going: a job of a few hundred writes would time them in code not yet compiled for speed.
+/// </remarks>
 [MedianColumn]
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 10, invocationCount: 64)]
+[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10)]
 public class RecordsScaleBenchmark
 {
     private string folder = "";
@@ -27,29 +30,19 @@ public class RecordsScaleBenchmark
     [Params(KeyPlace.Spread, KeyPlace.Last)]
     public KeyPlace Place { get; set; }
 
-    private string FilePath => Path.Combine(folder, "records.json");
-
-    [GlobalSetup(Target = nameof(WriteAndDelivery))]
-    public void SetupWrites()
+    [GlobalSetup]
+    public void Setup()
     {
-        Open();
+        folder = Directory.CreateTempSubdirectory("qor-bench-").FullName;
+        records = new EmbeddedDatabase(Path.Combine(folder, "records.json"), mainThread.Enqueue, _ => { }, _ => { },
+            () => DateTimeOffset.UnixEpoch);
+        _ = records.WriteAsync(["data", "leaderboard"], ScaleBoard.Of(Players));
+        Drain();
+        records.WaitForSaves();
         written = ScaleBoard.WrittenIds(Players, Place);
         records.Listen(["data", "leaderboard"], _ => delivered++);
         records.Listen(["data", "leaderboard", written[^1]], _ => delivered++);
         Drain();
-    }
-
-    [GlobalSetup(Target = nameof(Load))]
-    public void SetupLoad()
-    {
-        Open();
-        records.Dispose();
-        long before = GC.GetTotalMemory(forceFullCollection: true);
-        var loaded = Load();
-        long kept = GC.GetTotalMemory(forceFullCollection: true) - before;
-        GC.KeepAlive(loaded);
-        long fileBytes = new FileInfo(FilePath).Length;
-        Console.WriteLine($"// Loaded tree of {Players} players keeps {kept / Players} B per entry, {(double)kept / fileBytes:F2}x its {fileBytes} B file");
     }
 
     [GlobalCleanup]
@@ -67,19 +60,6 @@ public class RecordsScaleBenchmark
         _ = records.WriteAsync(["data", "leaderboard", id, "Color"], RecordNode.FromValue(turn));
         Drain();
         return delivered - before;
-    }
-
-    [Benchmark]
-    public RecordNode Load() =>
-        new EmbeddedDatabase(FilePath, _ => { }, _ => { }, _ => { }, () => DateTimeOffset.UnixEpoch).Snapshot;
-
-    private void Open()
-    {
-        folder = Directory.CreateTempSubdirectory("qor-bench-").FullName;
-        records = new EmbeddedDatabase(FilePath, mainThread.Enqueue, _ => { }, _ => { }, () => DateTimeOffset.UnixEpoch);
-        _ = records.WriteAsync(["data", "leaderboard"], ScaleBoard.Of(Players));
-        Drain();
-        records.WaitForSaves();
     }
 
     private void Drain()

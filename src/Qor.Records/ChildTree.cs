@@ -121,15 +121,18 @@ internal static class ChildTree
             return true;
         if (one is null || other is null || Count(one) != Count(other))
             return false;
-        if (one is Branch mine && other is Branch theirs && mine.Keys.AsSpan().SequenceEqual(theirs.Keys))
+        if (one is Branch mine && other is Branch theirs
+            && (ReferenceEquals(mine.Keys, theirs.Keys) || mine.Keys.AsSpan().SequenceEqual(theirs.Keys)))
         {
             for (int i = 0; i < mine.Parts.Length; i++)
             {
-                if (!SameEntries(mine.Parts[i], theirs.Parts[i]))
+                if (!ReferenceEquals(mine.Parts[i], theirs.Parts[i]) && !SameEntries(mine.Parts[i], theirs.Parts[i]))
                     return false;
             }
             return true;
         }
+        if (one is object[] leafOfOne && other is object[] leafOfOther)
+            return SameLeaf(leafOfOne, leafOfOther);
         // Shaped apart (an insert and a removal between them): entry by entry.
         using var theirLeaves = Leaves(other).GetEnumerator();
         object[] theirLeaf = [];
@@ -146,6 +149,16 @@ internal static class ChildTree
                 if ((string)leaf[i] != (string)theirLeaf[at] || !SameValue(leaf[i + 1], theirLeaf[at + 1]))
                     return false;
             }
+        }
+        return true;
+    }
+
+    private static bool SameLeaf(object[] one, object[] other)
+    {
+        for (int i = 0; i < one.Length; i += 2)
+        {
+            if ((string)one[i] != (string)other[i] || !SameValue(one[i + 1], other[i + 1]))
+                return false;
         }
         return true;
     }
@@ -288,8 +301,9 @@ internal static class ChildTree
             if (ReferenceEquals(changed, part))
                 return this;
             int grownBy = ChildTree.Count(changed) + (partSplit is null ? 0 : ChildTree.Count(partSplit)) - ChildTree.Count(part);
-            var keys = Replaced(Keys, index, FirstKey(changed));
             var parts = Replaced(Parts, index, changed);
+            // A value replaced in place leaves every first key as it was: the keys are shared, and compare by reference.
+            var keys = ReferenceEquals(FirstKey(changed), Keys[index]) ? Keys : Replaced(Keys, index, FirstKey(changed));
             if (partSplit is null)
                 return new Branch(keys, parts, Count + grownBy);
             keys = Inserted(keys, index + 1, FirstKey(partSplit));
@@ -316,8 +330,20 @@ internal static class ChildTree
         // The last part whose first key is not after the key; the first part for a key before them all.
         public int PartOf(string key)
         {
-            int index = Array.BinarySearch(Keys, key, StringComparer.Ordinal);
-            return index >= 0 ? index : Math.Max(0, ~index - 1);
+            // By hand: the framework's search goes through the comparer's interface at every step.
+            int low = 1, high = Keys.Length - 1;
+            while (low <= high)
+            {
+                int middle = (low + high) >>> 1;
+                int order = string.CompareOrdinal(Keys[middle], key);
+                if (order == 0)
+                    return middle;
+                if (order < 0)
+                    low = middle + 1;
+                else
+                    high = middle - 1;
+            }
+            return low - 1;
         }
     }
 }

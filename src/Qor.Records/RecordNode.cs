@@ -18,7 +18,9 @@ public sealed class RecordNode : IEquatable<RecordNode>
     private readonly object? payload;
     private readonly byte kind;
 
-    private const int FlushEvery = 64 << 10;
+    // Well below the size at which the writer's doubling buffer would land in the large-object heap, whose every
+    // allocation brings a full collection nearer.
+    private const int FlushEvery = 16 << 10;
 
     public static RecordNode Absent { get; } = new(RecordValueKind.Absent, 0, null);
 

@@ -37,35 +37,30 @@ internal sealed class RecordsJournal(string path)
 
     public void Append(IReadOnlyList<(string[] Path, RecordNode Value)> changes)
     {
-        var lines = new MemoryStream();
         bool fresh = Length == 0;
+        // Straight into the file's buffer: the many changes of a batch that waited behind a long save never gather in
+        // one growing array.
+        using var file = new FileStream(Path, fresh ? FileMode.Create : FileMode.Append, FileAccess.Write, FileShare.None);
+        using var writer = new Utf8JsonWriter(file, LineFormat);
         if (fresh)
         {
-            using (var writer = new Utf8JsonWriter(lines, LineFormat))
-            {
-                writer.WriteStartObject();
-                writer.WriteString("base", baseHash);
-                writer.WriteEndObject();
-            }
-            lines.WriteByte((byte)'\n');
+            writer.WriteStartObject();
+            writer.WriteString("base", baseHash);
+            writer.WriteEndObject();
+            EndLine(writer, file);
         }
         foreach (var (keys, value) in changes)
         {
-            using (var writer = new Utf8JsonWriter(lines, LineFormat))
-            {
-                writer.WriteStartObject();
-                writer.WriteStartArray("path");
-                foreach (var key in keys)
-                    writer.WriteStringValue(key);
-                writer.WriteEndArray();
-                writer.WritePropertyName("value");
-                value.WriteTo(writer);
-                writer.WriteEndObject();
-            }
-            lines.WriteByte((byte)'\n');
+            writer.WriteStartObject();
+            writer.WriteStartArray("path");
+            foreach (var key in keys)
+                writer.WriteStringValue(key);
+            writer.WriteEndArray();
+            writer.WritePropertyName("value");
+            value.WriteTo(writer);
+            writer.WriteEndObject();
+            EndLine(writer, file);
         }
-        using var file = new FileStream(Path, fresh ? FileMode.Create : FileMode.Append, FileAccess.Write, FileShare.None);
-        file.Write(lines.GetBuffer(), 0, (int)lines.Length);
         file.Flush(flushToDisk: true);
         Length = file.Length;
     }
@@ -100,6 +95,14 @@ internal sealed class RecordsJournal(string path)
             start = end + 1;
         }
         return tree;
+    }
+
+    // One JSON value a line; the writer is made ready for the next line's value.
+    private static void EndLine(Utf8JsonWriter writer, FileStream file)
+    {
+        writer.Flush();
+        file.WriteByte((byte)'\n');
+        writer.Reset();
     }
 
     private bool FollowsBase(ReadOnlyMemory<byte> line)

@@ -34,6 +34,20 @@ public sealed class LargeGroupTests
     }
 
     [Fact]
+    public void A_child_written_before_every_other_of_a_large_group_leads_it_as_in_the_group_built_at_once()
+    {
+        var board = Enumerable.Range(100, 200).Select(i => KeyValuePair.Create($"p{i}", RecordNode.FromValue(i))).ToList();
+        var first = KeyValuePair.Create("p000", RecordNode.FromValue(0));
+
+        var written = RecordNode.FromChildren(board).WithValueAt([first.Key], first.Value);
+        var builtAtOnce = RecordNode.FromChildren([first, .. board]);
+
+        Assert.Equal(builtAtOnce, written);
+        Assert.Equal(builtAtOnce.GetHashCode(), written.GetHashCode());
+        Assert.Equal(first.Key, written.Children.Keys.First());
+    }
+
+    [Fact]
     public void Two_trees_apart_by_an_insert_and_a_removal_are_compared_entry_by_entry()
     {
         var board = RecordNode.FromChildren(Enumerable.Range(0, 500).Select(i => KeyValuePair.Create($"p{i:D3}", RecordNode.FromValue(i))));
