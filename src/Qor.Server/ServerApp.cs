@@ -7,6 +7,7 @@ using Qor.Server.Accounts;
 using Qor.Server.Http;
 using Qor.Server.Operations;
 using Qor.Server.Logging;
+using Qor.Server.Limits;
 using Qor.Server.Storage;
 using Qor.Server.Tree;
 
@@ -31,13 +32,24 @@ public static class ServerApp
             throw new ServerSettingException("Auth:SigningKey is required (for example as the environment variable Auth__SigningKey)");
         var signer = new TokenSigner(Encoding.UTF8.GetBytes(signingKey), clock);
         var scores = ScoreRange.From(settings);
+        var limits = LimitsOptions.From(settings);
+        var connectionLimits = new ConnectionLimits(limits);
 
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = TreeLimits.MaxBodyBytes);
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.ConfigureEndpointDefaults(listen => listen.Use(connectionLimits.Count)));
         builder.Services.Configure<KestrelServerOptions>(options => options.AllowSynchronousIO = false);
         builder.Services.AddSingleton(clock);
         builder.Services.AddSingleton(signer);
         AddStorage(builder.Services, settings, clock);
         builder.Services.AddSingleton<FaultLog>();
+        builder.Services.AddSingleton(limits);
+        builder.Services.AddSingleton(_ => connectionLimits);
+        builder.Services.AddSingleton<ListenerLimits>();
+        builder.Services.AddSingleton<BranchSizes>();
+        builder.Services.AddRateLimiter(options => RequestRates.Configure(options, limits));
+        builder.Services.AddSingleton(SignInOptions.From(settings));
+        builder.Services.AddSingleton<SignInGuard>();
+        builder.Services.AddSingleton<HashPool>();
         builder.Services.AddSingleton<RecordTree>();
         builder.Services.AddSingleton<AccountService>();
         OperatorEndpoints.AddTo(builder.Services);
@@ -58,7 +70,9 @@ public static class ServerApp
             // A client's fault is one line of the fault log; the server's own are logged with their stack trace.
             SuppressDiagnosticsCallback = handled => handled.Exception is BodyTooLargeException or BadHttpRequestException or OperationCanceledException,
         });
+        app.Use(connectionLimits.RefuseOverLimitAsync);
         app.UseAuthentication();
+        app.UseRateLimiter();
         app.UseAuthorization();
         OperatorEndpoints.Map(app);
         AccountEndpoints.Map(app);

@@ -56,6 +56,8 @@ public sealed class RecordsServerProcess : IDisposable
         foreach (var argument in new[] { "exec", ServerAssembly(), "--urls", $"http://127.0.0.1:{port}", "--data-dir", dataFolder })
             start.ArgumentList.Add(argument);
         start.Environment["Auth__SigningKey"] = signingKey;
+        // Every test's players open their accounts from this one address, far more than a household would in an hour.
+        start.Environment["Limits__AccountsPerAddressPerHour"] = "100000";
         process = Process.Start(start)!;
         process.OutputDataReceived += (_, line) => Keep(line.Data);
         process.ErrorDataReceived += (_, line) => Keep(line.Data);

@@ -9,7 +9,11 @@ using Qor.Server.Tree;
 
 namespace Qor.Bench.Server;
 
-/// <summary>A records server on SQLite in a temporary folder, on a free loopback port, with players signed in to it.</summary>
+/// <summary>
+/// A records server on SQLite in a temporary folder, on a free loopback port, with players signed in to it. Its
+/// clients all come from one address and write far faster than a player, so the per-player and per-address
+/// limits are raised out of their way; the limiters still run on every request.
+/// </summary>
 public sealed class BenchServer : IAsyncDisposable
 {
     private readonly WebApplication app;
@@ -30,8 +34,10 @@ public sealed class BenchServer : IAsyncDisposable
     public static async Task<BenchServer> StartAsync(params string[] settings)
     {
         string dataDir = Directory.CreateTempSubdirectory("qor-bench-server-").FullName;
-        var app = ServerApp.Build(["--urls", "http://127.0.0.1:0", "--data-dir", dataDir, "--Auth:SigningKey=bench-signing-key-0123456789-0123456789", .. settings],
-            TimeProvider.System, builder => builder.Logging.ClearProviders());
+        string[] raised = ["--Limits:ConnectionsPerAddress=100000", "--Limits:AccountsPerAddressPerHour=100000",
+            "--Limits:RequestsPerSecondPerToken=1000000", "--Limits:RequestBurstPerToken=1000000", "--Limits:ListenersPerAddress=100000"];
+        var app = ServerApp.Build(["--urls", "http://127.0.0.1:0", "--data-dir", dataDir, "--Auth:SigningKey=bench-signing-key-0123456789-0123456789",
+            .. raised, .. settings], TimeProvider.System, builder => builder.Logging.ClearProviders());
         await app.StartAsync();
         return new BenchServer(app, dataDir);
     }
@@ -45,11 +51,29 @@ public sealed class BenchServer : IAsyncDisposable
 
     public async Task<(string UserId, string IdToken)> SignInAsync(HttpClient http, string name)
     {
-        var created = await ReadAsync(await http.PostAsJsonAsync("/accounts", new { displayName = name }));
-        string id = created.GetProperty("profileId").GetString()!;
-        var code = await ReadAsync(await http.PostAsJsonAsync($"/accounts/{id}/authenticate", new { secret = created.GetProperty("secret").GetString() }));
+        var (id, secret) = await RegisterAsync(http, name);
+        var code = await ReadAsync(await PostPatientlyAsync(http, $"/accounts/{id}/authenticate", new { secret }));
         var signedIn = await ReadAsync(await http.PostAsJsonAsync("/auth/exchange", new { serverAuthCode = code.GetProperty("serverAuthCode").GetString() }));
         return (id, signedIn.GetProperty("idToken").GetString()!);
+    }
+
+    public async Task<(string ProfileId, string Secret)> RegisterAsync(HttpClient http, string name)
+    {
+        var created = await ReadAsync(await PostPatientlyAsync(http, "/accounts", new { displayName = name }));
+        return (created.GetProperty("profileId").GetString()!, created.GetProperty("secret").GetString()!);
+    }
+
+    /// <summary>A post that waits as told and tries again while the server is too busy hashing secrets.</summary>
+    public static async Task<HttpResponseMessage> PostPatientlyAsync<T>(HttpClient http, string path, T body)
+    {
+        while (true)
+        {
+            var response = await http.PostAsJsonAsync(path, body);
+            if (response.StatusCode != System.Net.HttpStatusCode.ServiceUnavailable)
+                return response;
+            await Task.Delay(response.Headers.RetryAfter?.Delta ?? TimeSpan.FromSeconds(1));
+            response.Dispose();
+        }
     }
 
     public static HttpRequestMessage Request(HttpMethod method, string path, string token, string? body = null)
@@ -75,7 +99,7 @@ public sealed class BenchServer : IAsyncDisposable
         Directory.Delete(dataDir, recursive: true);
     }
 
-    private static async Task<JsonElement> ReadAsync(HttpResponseMessage response)
+    public static async Task<JsonElement> ReadAsync(HttpResponseMessage response)
     {
         response.EnsureSuccessStatusCode();
         return JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement.Clone();

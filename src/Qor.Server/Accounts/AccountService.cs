@@ -12,7 +12,7 @@ namespace Qor.Server.Accounts;
 /// refresh token is good for one refresh, which hands out the next of its family, and a spent one that comes back
 /// ends the family, as only a copy taken by someone else would be used twice.
 /// </summary>
-public sealed class AccountService(IAccountStorage storage, TokenSigner signer, TimeProvider clock)
+public sealed class AccountService(IAccountStorage storage, TokenSigner signer, TimeProvider clock, HashPool hashing)
 {
     public static readonly TimeSpan CodeLifetime = TimeSpan.FromMinutes(5);
 
@@ -20,24 +20,27 @@ public sealed class AccountService(IAccountStorage storage, TokenSigner signer, 
     private static readonly byte[] DecoySalt = SecretHasher.NewSalt();
     private static readonly byte[] DecoyHash = SecretHasher.Hash("decoy", DecoySalt);
 
+    /// <exception cref="HashPoolFullException">Too many secrets are being hashed already.</exception>
     public async Task<(string ProfileId, string Secret)> RegisterAsync(string displayName, CancellationToken cancellation)
     {
         string profileId = Base64Url.EncodeToString(RandomNumberGenerator.GetBytes(16));
         string secret = Base64Url.EncodeToString(RandomNumberGenerator.GetBytes(32));
         byte[] salt = SecretHasher.NewSalt();
-        await storage.AddProfileAsync(new StoredProfile(profileId, displayName, salt, SecretHasher.Hash(secret, salt)), cancellation);
+        byte[] hash = await hashing.RunAsync(() => SecretHasher.Hash(secret, salt), cancellation);
+        await storage.AddProfileAsync(new StoredProfile(profileId, displayName, salt, hash), cancellation);
         return (profileId, secret);
     }
 
+    /// <exception cref="HashPoolFullException">Too many secrets are being hashed already.</exception>
     public async Task<StoredProfile?> CheckSecretAsync(string profileId, string secret, CancellationToken cancellation)
     {
         var profile = await storage.FindProfileAsync(profileId, cancellation);
         if (profile is null)
         {
-            SecretHasher.Matches(secret, DecoySalt, DecoyHash);
+            await hashing.RunAsync(() => SecretHasher.Matches(secret, DecoySalt, DecoyHash), cancellation);
             return null;
         }
-        return SecretHasher.Matches(secret, profile.Salt, profile.SecretHash) ? profile : null;
+        return await hashing.RunAsync(() => SecretHasher.Matches(secret, profile.Salt, profile.SecretHash), cancellation) ? profile : null;
     }
 
     public async Task<string> IssueCodeAsync(string profileId, CancellationToken cancellation)

@@ -1,6 +1,7 @@
 using Qor.Records;
 using Qor.Records.Wire;
 using Qor.Server.Accounts;
+using Qor.Server.Limits;
 using Qor.Server.Storage;
 using Qor.Server.Tree;
 
@@ -11,7 +12,7 @@ public static class AccountEndpoints
 {
     public static void Map(WebApplication app)
     {
-        app.MapPost(WireRoutes.Register, Register);
+        app.MapPost(WireRoutes.Register, Register).RequireRateLimiting(RequestRates.AccountsPolicy);
         app.MapPost(WireRoutes.Authenticate, Authenticate);
         app.MapPut(WireRoutes.Rename, Rename);
         app.MapPost(WireRoutes.Exchange, Exchange);
@@ -25,28 +26,35 @@ public static class AccountEndpoints
         string name = DisplayName.Clean(body?.DisplayName);
         if (name.Length == 0)
             return ErrorResults.BadRequest("displayName must be a non-empty string");
-        var (profileId, secret) = await accounts.RegisterAsync(name, cancellation);
+        string profileId, secret;
+        try
+        {
+            (profileId, secret) = await accounts.RegisterAsync(name, cancellation);
+        }
+        catch (HashPoolFullException)
+        {
+            return Busy(request.HttpContext);
+        }
         return Results.Json(new RegisterReply(profileId, secret), WireJson.Options, statusCode: StatusCodes.Status201Created);
     }
 
-    private static async Task<IResult> Authenticate(string profileId, HttpRequest request, AccountService accounts, CancellationToken cancellation)
+    private static async Task<IResult> Authenticate(string profileId, HttpRequest request, AccountService accounts, SignInGuard guard,
+        CancellationToken cancellation)
     {
         var body = await JsonBody.ReadAsync<AuthenticateRequest>(request, cancellation);
-        string? secret = body?.Secret;
-        if (secret is null || await accounts.CheckSecretAsync(profileId, secret, cancellation) is null)
-            return ErrorResults.Error(StatusCodes.Status401Unauthorized, "unknown profile or wrong secret");
+        if (await CheckAsync(profileId, body?.Secret, request.HttpContext, accounts, guard, cancellation) is { } refused)
+            return refused;
         string code = await accounts.IssueCodeAsync(profileId, cancellation);
         return Results.Json(new AuthenticateReply(code), WireJson.Options);
     }
 
-    private static async Task<IResult> Rename(string profileId, HttpRequest request, AccountService accounts, RecordTree tree,
+    private static async Task<IResult> Rename(string profileId, HttpRequest request, AccountService accounts, RecordTree tree, SignInGuard guard,
         CancellationToken cancellation)
     {
         var body = await JsonBody.ReadAsync<RenameRequest>(request, cancellation);
-        string? secret = body?.Secret;
         string name = DisplayName.Clean(body?.DisplayName);
-        if (secret is null || await accounts.CheckSecretAsync(profileId, secret, cancellation) is null)
-            return ErrorResults.Error(StatusCodes.Status401Unauthorized, "unknown profile or wrong secret");
+        if (await CheckAsync(profileId, body?.Secret, request.HttpContext, accounts, guard, cancellation) is { } refused)
+            return refused;
         if (name.Length == 0)
             return ErrorResults.BadRequest("displayName must be a non-empty string");
         await accounts.RenameAsync(profileId, name, cancellation);
@@ -81,4 +89,33 @@ public static class AccountEndpoints
             ? Results.NoContent()
             : ErrorResults.BadRequest("the refresh token is not valid");
     }
+
+    /// <summary>The refusal of a profile's secret, or null when it is right.</summary>
+    private static async Task<IResult?> CheckAsync(string profileId, string? secret, HttpContext context, AccountService accounts,
+        SignInGuard guard, CancellationToken cancellation)
+    {
+        string address = RequestRates.AddressOf(context);
+        var wait = guard.Wait(profileId, address);
+        if (wait > TimeSpan.Zero)
+            return ErrorResults.RetryLater(context.Response, StatusCodes.Status429TooManyRequests, wait, "too many failed sign-ins; try again later");
+        StoredProfile? profile;
+        try
+        {
+            profile = secret is null ? null : await accounts.CheckSecretAsync(profileId, secret, cancellation);
+        }
+        catch (HashPoolFullException)
+        {
+            return Busy(context);
+        }
+        if (profile is null)
+        {
+            guard.Failed(profileId, address);
+            return ErrorResults.Error(StatusCodes.Status401Unauthorized, "unknown profile or wrong secret");
+        }
+        guard.Succeeded(profileId);
+        return null;
+    }
+
+    private static IResult Busy(HttpContext context) => ErrorResults.RetryLater(context.Response, StatusCodes.Status503ServiceUnavailable,
+        TimeSpan.FromSeconds(1), "the server is busy signing players in; try again shortly");
 }

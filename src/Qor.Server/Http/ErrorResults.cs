@@ -14,5 +14,12 @@ public static class ErrorResults
 
     public static IResult Forbidden() => Error(StatusCodes.Status403Forbidden, "permission denied");
 
+    /// <summary>A refusal that ends by itself, with the whole seconds to wait in Retry-After.</summary>
+    public static IResult RetryLater(HttpResponse response, int status, TimeSpan after, string text)
+    {
+        response.Headers.RetryAfter = Math.Max(1, (long)Math.Ceiling(after.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return Error(status, text);
+    }
+
     public static IResult TooLarge() => Error(StatusCodes.Status413PayloadTooLarge, "the body is larger than 256 KiB");
 }

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Qor.Records;
 using Qor.Server.Accounts;
+using Qor.Server.Limits;
 using Qor.Server.Storage;
 using Qor.Server.Tree;
 
@@ -31,7 +32,13 @@ public static class TreeEndpoints
                 {
                     if (request.QueryString.HasValue)
                         return ErrorResults.BadRequest("a query cannot be streamed");
-                    await EventStream.RunAsync(context, tree, path, claims, clock);
+                    using (var held = context.RequestServices.GetRequiredService<ListenerLimits>().TryOpen(claims.UserId, RequestRates.AddressOf(context)))
+                    {
+                        if (held is null)
+                            return ErrorResults.RetryLater(context.Response, StatusCodes.Status429TooManyRequests, TimeSpan.FromSeconds(30),
+                                "too many event streams for this player or address");
+                        await EventStream.RunAsync(context, tree, path, claims, clock);
+                    }
                     return Results.Empty;
                 }
                 if (request.QueryString.HasValue)
@@ -89,6 +96,8 @@ public static class TreeEndpoints
                 return ErrorResults.Forbidden();
             written = vouched;
         }
+        if (RecordLimitRefusal(context, tree, written) is { } refused)
+            return refused;
         try
         {
             await tree.WriteAsync(written, context.RequestAborted);
@@ -98,6 +107,20 @@ public static class TreeEndpoints
             return ErrorResults.Error(StatusCodes.Status503ServiceUnavailable, "the records could not be saved; try again");
         }
         return Json(tree.Root.At(operation.Path));
+    }
+
+    // Only growth is refused, so a record over a lowered limit can still be cleaned up.
+    private static IResult? RecordLimitRefusal(HttpContext context, RecordTree tree, TreeOperation operation)
+    {
+        if (context.RequestServices.GetRequiredService<BranchSizes>().Projected(operation, tree.Root) is not { } projected)
+            return null;
+        var (before, after) = projected;
+        var limits = context.RequestServices.GetRequiredService<LimitsOptions>();
+        if (after.Bytes > limits.BranchBytes && after.Bytes > before.Bytes)
+            return ErrorResults.Error(StatusCodes.Status413PayloadTooLarge, $"the player's record would hold more than {limits.BranchBytes} bytes");
+        if (after.Keys > limits.BranchKeys && after.Keys > before.Keys)
+            return ErrorResults.Error(StatusCodes.Status413PayloadTooLarge, $"the player's record would hold more than {limits.BranchKeys} values");
+        return null;
     }
 
     private static TreeOperation PatchOf(string[] path, JsonElement body)

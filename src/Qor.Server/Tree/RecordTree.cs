@@ -19,6 +19,7 @@ public sealed class RecordTree : IAsyncDisposable
     private readonly IRecordStorage storage;
     private readonly FaultLog faults;
     private readonly ServerMetrics metrics;
+    private readonly BranchSizes branchSizes;
     private readonly Channel<PendingWrite> queue = Channel.CreateBounded<PendingWrite>(
         new BoundedChannelOptions(10_000) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
     private readonly Lock gate = new();
@@ -27,11 +28,12 @@ public sealed class RecordTree : IAsyncDisposable
     private RecordNode root = RecordNode.Absent;
     private Task writerLoop = Task.CompletedTask;
 
-    public RecordTree(IRecordStorage storage, FaultLog faults, ServerMetrics metrics)
+    public RecordTree(IRecordStorage storage, FaultLog faults, ServerMetrics metrics, BranchSizes branchSizes)
     {
         this.storage = storage;
         this.faults = faults;
         this.metrics = metrics;
+        this.branchSizes = branchSizes;
     }
 
     public RecordNode Root => Volatile.Read(ref root);
@@ -52,7 +54,10 @@ public sealed class RecordTree : IAsyncDisposable
     {
         var loaded = await storage.OpenAsync(Apply, cancellation);
         lock (gate)
+        {
             root = loaded;
+            branchSizes.Reset(loaded);
+        }
         writerLoop = Task.Run(() => WriteLoopAsync(stopping.Token));
     }
 
@@ -139,6 +144,7 @@ public sealed class RecordTree : IAsyncDisposable
                 if (ReferenceEquals(before, after))
                     continue;
                 Volatile.Write(ref root, after);
+                branchSizes.Applied(operation, before, after);
                 Tell(operation, before, after);
             }
         }
