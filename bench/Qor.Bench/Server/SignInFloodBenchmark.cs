@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Http.Json;
 using System.Net.Sockets;
@@ -9,8 +10,7 @@ namespace Qor.Bench.Server;
 /// 0 or 64 connections, each from an address of its own on the loopback, guess secrets of a victim and of
 /// profiles that do not exist as fast as they are answered, for as long as the benchmark runs. Beside them
 /// 40 honest players write their own records (time per acknowledged write), and one honest player signs in
-/// (time per sign-in). With the back-off off, every guess is hashed, so only the bounded hashing stands
-/// between the flood and the writes.
+/// (time per sign-in). The server runs with its sign-in settings as shipped.
 /// </summary>
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10)]
 [MedianColumn]
@@ -25,18 +25,16 @@ public class SignInFloodBenchmark
     private (string ProfileId, string Secret) honest;
     private CancellationTokenSource stopFlood = null!;
     private Task flood = Task.CompletedTask;
+    private readonly ConcurrentDictionary<int, long> answers = new();
     private int round;
 
     [Params(0, 64)]
     public int Attackers { get; set; }
 
-    [Params(true, false)]
-    public bool Backoff { get; set; }
-
     [GlobalSetup]
     public async Task Setup()
     {
-        server = await BenchServer.StartAsync(Backoff ? [] : ["--SignIn:FreeFailures=1000000000"]);
+        server = await BenchServer.StartAsync();
         http = server.Client();
         writers = await Task.WhenAll(Enumerable.Range(0, Writers).Select(i => server.SignInAsync(http, $"w{i}")));
         honest = await server.RegisterAsync(http, "honest");
@@ -74,6 +72,8 @@ public class SignInFloodBenchmark
         await stopFlood.CancelAsync();
         await flood;
         stopFlood.Dispose();
+        // Shows that the flood ran, and how it was answered.
+        Console.WriteLine($"// {Attackers} attackers were answered: " + string.Join(", ", answers.OrderBy(pair => pair.Key).Select(pair => $"{pair.Key} x{pair.Value}")));
         http.Dispose();
         await server.DisposeAsync();
     }
@@ -91,6 +91,7 @@ public class SignInFloodBenchmark
             try
             {
                 using var response = await client.PostAsJsonAsync($"/accounts/{profile}/authenticate", new { secret = $"guess{guess}" }, stop);
+                answers.AddOrUpdate((int)response.StatusCode, 1, (_, count) => count + 1);
             }
             catch (OperationCanceledException)
             {

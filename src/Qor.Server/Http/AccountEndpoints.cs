@@ -10,6 +10,9 @@ namespace Qor.Server.Http;
 /// <summary>The account and sign-in calls: their bodies and answers are the wire messages the game sends and reads.</summary>
 public static class AccountEndpoints
 {
+    private static readonly TimeSpan BusyWait = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan RefusalHold = TimeSpan.FromMilliseconds(500);
+
     public static void Map(WebApplication app)
     {
         app.MapPost(WireRoutes.Register, Register).RequireRateLimiting(RequestRates.AccountsPolicy);
@@ -97,7 +100,10 @@ public static class AccountEndpoints
         string address = RequestRates.AddressOf(context);
         var wait = guard.Wait(profileId, address);
         if (wait > TimeSpan.Zero)
+        {
+            await HoldAsync(wait, cancellation);
             return ErrorResults.RetryLater(context.Response, StatusCodes.Status429TooManyRequests, wait, "too many failed sign-ins; try again later");
+        }
         StoredProfile? profile;
         try
         {
@@ -105,6 +111,7 @@ public static class AccountEndpoints
         }
         catch (HashPoolFullException)
         {
+            await HoldAsync(BusyWait, cancellation);
             return Busy(context);
         }
         if (profile is null)
@@ -117,5 +124,10 @@ public static class AccountEndpoints
     }
 
     private static IResult Busy(HttpContext context) => ErrorResults.RetryLater(context.Response, StatusCodes.Status503ServiceUnavailable,
-        TimeSpan.FromSeconds(1), "the server is busy signing players in; try again shortly");
+        BusyWait, "the server is busy signing players in; try again shortly");
+
+    // A guesser that ignores Retry-After would otherwise be answered as fast as it asks, and its refusals
+    // alone would take the cores from the writes; held a moment, each of its connections asks a few times a second.
+    private static Task HoldAsync(TimeSpan wait, CancellationToken cancellation) =>
+        Task.Delay(wait < RefusalHold ? wait : RefusalHold, cancellation);
 }
