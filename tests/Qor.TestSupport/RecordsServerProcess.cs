@@ -58,6 +58,9 @@ public sealed class RecordsServerProcess : IDisposable
         start.Environment["Auth__SigningKey"] = signingKey;
         // Every test's players open their accounts from this one address, far more than a household would in an hour.
         start.Environment["Limits__AccountsPerAddressPerHour"] = "100000";
+        // A load test writes as one player far faster than anyone plays.
+        start.Environment["Limits__RequestsPerSecondPerToken"] = "1000000";
+        start.Environment["Limits__RequestBurstPerToken"] = "1000000";
         process = Process.Start(start)!;
         process.OutputDataReceived += (_, line) => Keep(line.Data);
         process.ErrorDataReceived += (_, line) => Keep(line.Data);

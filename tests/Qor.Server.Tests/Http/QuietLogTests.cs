@@ -39,7 +39,8 @@ public sealed class QuietLogTests
     [Fact]
     public async Task Storage_failing_every_commit_is_logged_once_in_full_however_often_clients_retry()
     {
-        await using var server = await TestServer.StartWithAsync(services => services.AddSingleton<IRecordStorage>(provider => new FullDisk(provider.GetRequiredService<SqliteStorage>())));
+        await using var server = await TestServer.StartWithAsync(services => services.AddSingleton<IRecordStorage>(provider => new FullDisk(provider.GetRequiredService<SqliteStorage>())),
+            "--Limits:RequestsPerSecondPerToken=1000000", "--Limits:RequestBurstPerToken=1000000");
         var me = await server.SignInAsync();
 
         var answers = await Task.WhenAll(Enumerable.Range(0, 20).Select(writer => Task.Run(async () =>
