@@ -5,18 +5,23 @@ namespace Qor.Bench;
 
 /// <summary>
 /// The embedded store at 1,000 to 1,000,000 players on the board: one score written and delivered to a listener on the
-/// whole board and one on the entry, while the store's worker saves behind it. The loads are
-/// <see cref="RecordsLoadBenchmark"/>.
+/// whole board and one on the entry. The saves these writes start are <see cref="EmbeddedSaveBenchmark"/>'s, and the
+/// loads <see cref="RecordsLoadBenchmark"/>'s.
 /// </summary>
 /// <remarks>
-/// Measured in iterations of a tenth of a second after the jitting stage, as a player's write runs in a game that has
-/// long been going: a job of a few hundred writes would time them in code not yet compiled for speed.
+/// A game writes a few scores and then plays on while the worker saves them, so each iteration is one burst of writes
+/// and the saves it started are waited for before the next. A flood of writes with no pause would time the saves
+/// instead: the writes waiting behind a whole save of a large file live long enough to reach the oldest generation,
+/// and the full collections they bring scan the whole board. Many short iterations after the jitting stage, as a
+/// player's write runs in a game that has long been going.
 /// </remarks>
 [MedianColumn]
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10)]
+[SimpleJob(launchCount: 1, warmupCount: 40, iterationCount: 200)]
 public class RecordsScaleBenchmark
 {
+    private const int WritesPerBurst = 64;
+
     private string folder = "";
     private EmbeddedDatabase records = null!;
     private readonly Queue<Action> mainThread = new();
@@ -52,13 +57,19 @@ public class RecordsScaleBenchmark
         Directory.Delete(folder, recursive: true);
     }
 
-    [Benchmark]
+    [IterationCleanup]
+    public void WaitForTheBurstsSaves() => records.WaitForSaves();
+
+    [Benchmark(OperationsPerInvoke = WritesPerBurst)]
     public int WriteAndDelivery()
     {
         int before = delivered;
-        string id = written[turn++ % written.Length];
-        _ = records.WriteAsync(["data", "leaderboard", id, "Color"], RecordNode.FromValue(turn));
-        Drain();
+        for (int write = 0; write < WritesPerBurst; write++)
+        {
+            string id = written[turn++ % written.Length];
+            _ = records.WriteAsync(["data", "leaderboard", id, "Color"], RecordNode.FromValue(turn));
+            Drain();
+        }
         return delivered - before;
     }
 
