@@ -234,7 +234,7 @@ public sealed class PartialFrameTests
     }
 
     [Fact]
-    public void A_settled_layer_holds_little_more_than_its_texture_and_lets_it_go_once_it_is_no_longer_laid()
+    public void A_settled_layer_holds_only_the_tiles_its_items_reach_and_lets_them_go_once_it_is_no_longer_laid()
     {
         using var folder = new TemporaryFolder();
         var (scene, drifting, cards) = CardsOverADriftingLayer(folder);
@@ -249,9 +249,12 @@ public sealed class PartialFrameTests
             DriftFrames(window, drifting, 150);
             afterwards = window.Renderer.Painting.SettledLayerBytes;
         });
-        long texture = 1280L * 720 * 4;
-        // A read-back of a few rows of tiles, not of the whole layer.
-        Assert.InRange(settledBytes, texture, texture + 1280L * 4 * 64);
+        // The cards span 1650 x 200 canvas units, seen at 1280 / 1800 pixels a unit; their layer is cut to whole tiles
+        // around them, and its read-back is a few rows of tiles, not the whole layer.
+        const int tile = KeptTiles.TilePixels;
+        long cardsWidth = 1650 * 1280 / 1800, cardsHeight = 200 * 1280 / 1800;
+        long tiledWidth = cardsWidth + 2 * tile, tiledHeight = cardsHeight + 2 * tile;
+        Assert.InRange(settledBytes, cardsWidth * cardsHeight * 4, tiledWidth * tiledHeight * 4 + tiledWidth * 4 * 4 * tile);
         Assert.Equal(0, afterwards);
     }
 

@@ -13,16 +13,21 @@ internal sealed class ClipScissor(DrawCalls calls)
 {
     private PixelPlace canvas;
     private PixelPlace limit;
+    private (int Left, int Top) origin;
     private Bounds? current;
 
     /// <summary>Where the current item may paint, in window pixels.</summary>
     public Rectangle View { get; private set; }
 
-    /// <summary>Starts painting <paramref name="part"/> of the window, of which the scene may use <paramref name="canvasPixels"/>.</summary>
-    public void Begin(PixelPlace canvasPixels, PixelPlace part)
+    /// <summary>
+    /// Starts painting <paramref name="part"/> of the window, of which the scene may use <paramref name="canvasPixels"/>,
+    /// into a target whose top-left pixel is the window's <paramref name="origin"/>.
+    /// </summary>
+    public void Begin(PixelPlace canvasPixels, PixelPlace part, (int Left, int Top) origin = default)
     {
         canvas = canvasPixels;
         limit = part;
+        this.origin = origin;
         current = null;
         Apply(canvas);
         calls.Break();
@@ -48,7 +53,7 @@ internal sealed class ClipScissor(DrawCalls calls)
     {
         View = new Rectangle(clip.Left, clip.Top, clip.Right - clip.Left, clip.Bottom - clip.Top);
         var scissor = clip.Intersect(limit);
-        Raylib.BeginScissorMode(scissor.Left, scissor.Top, scissor.Right - scissor.Left, scissor.Bottom - scissor.Top);
+        Raylib.BeginScissorMode(scissor.Left - origin.Left, scissor.Top - origin.Top, scissor.Right - scissor.Left, scissor.Bottom - scissor.Top);
     }
 
     private static PixelPlace Pixels(Bounds clip, Matrix3x2 canvasToWindow)

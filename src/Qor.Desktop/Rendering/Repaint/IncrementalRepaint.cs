@@ -144,7 +144,7 @@ internal sealed class IncrementalRepaint(ItemPainter items, BackdropPainter back
             }
             layerLaidIn[layerOfRun[run]] = tracker.Frame;
         }
-        // A layer is as big as the window: one left unlaid for a while is let go rather than kept for a run that may come back.
+        // A layer can be as big as the window: one left unlaid for a while is let go rather than kept for a run that may come back.
         for (int layer = 0; layer < settled.Length; layer++)
             if (!layerTaken[layer] && tracker.Frame - layerLaidIn[layer] > FramesKeptUnlaid)
                 settled[layer].Release();
@@ -168,8 +168,8 @@ internal sealed class IncrementalRepaint(ItemPainter items, BackdropPainter back
             settledAreas.Add(tracker.Extent(i));
             extent = extent.Union(tracker.Extent(i));
         }
-        layer.BeginPainting(list, run, tracker.Frame, extent, windowWidth, windowHeight);
-        items.Scissor.Begin(visible, new PixelPlace(0, 0, windowWidth, windowHeight));
+        var origin = layer.BeginPainting(list, run, tracker.Frame, extent, windowWidth, windowHeight);
+        items.Scissor.Begin(visible, new PixelPlace(0, 0, windowWidth, windowHeight), origin);
         for (int i = run.From; i < run.To; i++)
             items.Paint(list[i], viewport.CanvasToWindow, viewport.Scale);
         items.Scissor.End();

@@ -8,7 +8,9 @@ namespace Qor.Desktop.Rendering.Repaint;
 /// <summary>
 /// A settled run of the drawing order (a menu over a drifting landscape) painted once into a texture of its own,
 /// with its coverage kept as premultiplied alpha. Wherever something under it moves, the frame paints what lies
-/// under it and lays this texture over that, one quad instead of every button and text again.
+/// under it and lays this texture over that, one quad instead of every button and text again. The texture holds only
+/// the whole tiles the run's items reach: a menu has several such runs, and each as big as the window would hold
+/// several windows of pixels.
 /// </summary>
 internal sealed class SettledLayer : IDisposable
 {
@@ -25,6 +27,8 @@ internal sealed class SettledLayer : IDisposable
     private byte[] readBack = [];
     private PixelPlace cleared;
     private RenderTexture2D texture;
+    // Where the texture's top-left texel lies in the window, and the window it was painted for.
+    private int originLeft, originTop, windowWidth, windowHeight;
     private long paintedInFrame;
 
     /// <summary>
@@ -34,7 +38,7 @@ internal sealed class SettledLayer : IDisposable
     /// </summary>
     public bool Holds(DrawList list, SettledRun settled, int windowWidth, int windowHeight)
     {
-        if (texture.Id == 0 || texture.Texture.Width != windowWidth || texture.Texture.Height != windowHeight
+        if (texture.Id == 0 || this.windowWidth != windowWidth || this.windowHeight != windowHeight
             || settled.ChangedLast > paintedInFrame || settled.To - settled.From != painted.Count)
             return false;
         for (int i = 0; i < painted.Count; i++)
@@ -44,30 +48,41 @@ internal sealed class SettledLayer : IDisposable
     }
 
     /// <summary>
-    /// Starts painting the layer anew: what is drawn until <see cref="EndPainting"/> goes into it. Only
-    /// <paramref name="extent"/>, where the items paint, is cleared: the layer is never laid anywhere else.
+    /// Starts painting the layer anew: what is drawn until <see cref="EndPainting"/> goes into it, in window pixels.
+    /// Only <paramref name="extent"/>, where the items paint, is held: the layer is never laid anywhere else.
     /// </summary>
-    public void BeginPainting(DrawList list, SettledRun settled, long frame, PixelPlace extent, int windowWidth, int windowHeight)
+    /// <returns>The window pixel at the texture's top-left, which scissors set meanwhile are moved by.</returns>
+    public (int Left, int Top) BeginPainting(DrawList list, SettledRun settled, long frame, PixelPlace extent, int windowWidth, int windowHeight)
     {
-        if (texture.Id == 0 || texture.Texture.Width != windowWidth || texture.Texture.Height != windowHeight)
+        // Out to whole tiles, as far as the layer is ever laid.
+        int left = extent.Left / TilePixels * TilePixels, top = extent.Top / TilePixels * TilePixels;
+        int right = (extent.Right + TilePixels - 1) / TilePixels * TilePixels, bottom = (extent.Bottom + TilePixels - 1) / TilePixels * TilePixels;
+        cleared = new PixelPlace(Math.Max(0, left), Math.Max(0, top), Math.Min(right, windowWidth), Math.Min(bottom, windowHeight));
+        int width = Math.Max(1, cleared.Right - cleared.Left), height = Math.Max(1, cleared.Bottom - cleared.Top);
+        // A texture that already fits is painted again rather than made anew, as a run that comes back often does.
+        if (texture.Id == 0 || texture.Texture.Width < width || texture.Texture.Height < height)
         {
             if (texture.Id != 0)
                 Raylib.UnloadRenderTexture(texture);
-            texture = ColourTarget.Load(windowWidth, windowHeight);
+            texture = ColourTarget.Load(width, height);
         }
+        (originLeft, originTop, this.windowWidth, this.windowHeight) = (cleared.Left, cleared.Top, windowWidth, windowHeight);
         paintedInFrame = frame;
         painted.Clear();
         for (int i = settled.From; i < settled.To; i++)
             painted.Add(list[i].Source);
         Raylib.BeginTextureMode(texture);
-        // Out to whole tiles, as far as the layer is ever laid.
-        int left = extent.Left / TilePixels * TilePixels, top = extent.Top / TilePixels * TilePixels;
-        int right = (extent.Right + TilePixels - 1) / TilePixels * TilePixels, bottom = (extent.Bottom + TilePixels - 1) / TilePixels * TilePixels;
-        cleared = new PixelPlace(Math.Max(0, left), Math.Max(0, top), Math.Min(right, windowWidth), Math.Min(bottom, windowHeight));
-        Raylib.BeginScissorMode(left, top, right - left, bottom - top);
+        // The window's projection, moved by whole pixels so that the tiles held land in the texture: every item is
+        // placed and rounded exactly as it is on the window.
+        Rlgl.Viewport(-originLeft, texture.Texture.Height + originTop - windowHeight, windowWidth, windowHeight);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, windowWidth, windowHeight, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-        Raylib.EndScissorMode();
         CoverageBlend.Begin();
+        return (originLeft, originTop);
     }
 
     /// <summary>Ends the painting; <paramref name="areas"/> are where the items painted, in window pixels.</summary>
@@ -101,7 +116,8 @@ internal sealed class SettledLayer : IDisposable
         foreach (var (left, top, right, bottom) in pieces)
         {
             // A render texture's rows run from the bottom up.
-            Raylib.DrawTexturePro(texture.Texture, new Rectangle(left, texture.Texture.Height - bottom, right - left, -(bottom - top)),
+            Raylib.DrawTexturePro(texture.Texture,
+                new Rectangle(left - originLeft, texture.Texture.Height - (bottom - originTop), right - left, -(bottom - top)),
                 new Rectangle(left, top, right - left, bottom - top), Vector2.Zero, 0f, Raylib_cs.Color.White);
         }
         Raylib.EndBlendMode();
@@ -123,12 +139,12 @@ internal sealed class SettledLayer : IDisposable
         if (readBack.Length < bytes)
             readBack = new byte[bytes];
         int layerHeight = texture.Texture.Height;
-        int columns = (texture.Texture.Width + TilePixels - 1) / TilePixels;
+        int columns = (windowWidth + TilePixels - 1) / TilePixels;
         for (int bandTop = cleared.Top; bandTop < cleared.Bottom; bandTop += bandPixels)
         {
             int bandBottom = Math.Min(bandTop + bandPixels, cleared.Bottom);
             fixed (byte* pixels = readBack)
-                GlPixels.Read(cleared.Left, layerHeight - bandBottom, width, bandBottom - bandTop, pixels);
+                GlPixels.Read(cleared.Left - originLeft, layerHeight - (bandBottom - originTop), width, bandBottom - bandTop, pixels);
             for (int row = bandTop / TilePixels; row * TilePixels < bandBottom; row++)
                 for (int column = cleared.Left / TilePixels; column * TilePixels < cleared.Right; column++)
                     if (tiles[row * columns + column] && TileIsOpaque(column, row, width, bandTop, bandBottom))
@@ -155,7 +171,7 @@ internal sealed class SettledLayer : IDisposable
     // Rectangles that never overlap, so no pixel is laid over twice: rows of tiles that some item touches.
     private void FindCoverage(IEnumerable<PixelPlace> areas)
     {
-        int columns = (texture.Texture.Width + TilePixels - 1) / TilePixels, rows = (texture.Texture.Height + TilePixels - 1) / TilePixels;
+        int columns = (windowWidth + TilePixels - 1) / TilePixels, rows = (windowHeight + TilePixels - 1) / TilePixels;
         if (tiles.Length != columns * rows)
             tiles = new bool[columns * rows];
         Array.Clear(tiles);
