@@ -32,7 +32,7 @@ internal sealed class TileRuns
                     column++;
                 var span = new PixelPlace(Math.Max(place.Left, start * Tile), Math.Max(place.Top, row * Tile),
                     Math.Min(place.Right, column * Tile), Math.Min(place.Bottom, (row + 1) * Tile));
-                int above = spansAbove.FindIndex(s => s.Left == span.Left && s.Right == span.Right);
+                int above = SameSpanAbove(span);
                 if (above >= 0)
                 {
                     int index = spansAbove[above].Index;
@@ -48,5 +48,15 @@ internal sealed class TileRuns
             spansAbove.Clear();
             spansAbove.AddRange(spansNow);
         }
+    }
+
+    // A loop, not a search with a lambda: it runs for every run of tiles in every frame, and a capturing lambda would
+    // leave garbage each time.
+    private int SameSpanAbove(PixelPlace span)
+    {
+        for (int i = 0; i < spansAbove.Count; i++)
+            if (spansAbove[i].Left == span.Left && spansAbove[i].Right == span.Right)
+                return i;
+        return -1;
     }
 }

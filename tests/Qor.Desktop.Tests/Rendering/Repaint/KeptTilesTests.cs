@@ -67,4 +67,26 @@ public sealed class KeptTilesTests
         Assert.Equal([new PixelPlace(16, 0, 48, 16)], painted);
         Assert.Equal(2, kept.Count);
     }
+
+    [Fact]
+    public void Splitting_around_kept_tiles_makes_no_garbage_once_its_lists_have_grown()
+    {
+        // A checkerboard: every row has several runs, each looked for among the runs of the row above.
+        var kept = new KeptTiles();
+        kept.Begin(Width, Height);
+        kept.StartFinding();
+        for (int tile = 0; tile < Columns * 5; tile += 2)
+            kept.HideBelow(tile, runFrom: 5);
+        kept.FinishFinding();
+        var pieces = new List<PixelPlace>();
+        var place = new PixelPlace(0, 0, Width, Height);
+        kept.Split(place, pieces);
+
+        pieces.Clear();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        kept.Split(place, pieces);
+        // Split runs for every item of every frame: anything it allocates is garbage each frame.
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotEmpty(pieces);
+    }
 }
