@@ -59,11 +59,15 @@ internal sealed class SettledLayer : IDisposable
         int right = (extent.Right + TilePixels - 1) / TilePixels * TilePixels, bottom = (extent.Bottom + TilePixels - 1) / TilePixels * TilePixels;
         cleared = new PixelPlace(Math.Max(0, left), Math.Max(0, top), Math.Min(right, windowWidth), Math.Min(bottom, windowHeight));
         int width = Math.Max(1, cleared.Right - cleared.Left), height = Math.Max(1, cleared.Bottom - cleared.Top);
-        // A texture that already fits is painted again rather than made anew, as a run that comes back often does.
+        // A texture that already fits is painted again, and one that does not grows to fit both runs: the runs of a
+        // game take turns in the layers, and a texture made anew each time would stall the frames that need one.
         if (texture.Id == 0 || texture.Texture.Width < width || texture.Texture.Height < height)
         {
             if (texture.Id != 0)
+            {
+                (width, height) = (Math.Max(width, texture.Texture.Width), Math.Max(height, texture.Texture.Height));
                 Raylib.UnloadRenderTexture(texture);
+            }
             texture = ColourTarget.Load(width, height);
         }
         (originLeft, originTop, this.windowWidth, this.windowHeight) = (cleared.Left, cleared.Top, windowWidth, windowHeight);
