@@ -165,6 +165,10 @@ public sealed class SqliteStorage : IRecordStorage, IAccountStorage
             writer?.Dispose();
             writer = null;
         }
+        // Disposed connections only go back to the pool; closing them here closes the database as the server stops,
+        // rather than whenever the pool next prunes, which would fold the log into the file under a later reader.
+        using (var pooled = new SqliteConnection(connectionString))
+            SqliteConnection.ClearPool(pooled);
         return ValueTask.CompletedTask;
     }
 

@@ -9,6 +9,26 @@ namespace Qor.Server.Tests.Storage;
 public sealed class DurabilityTests
 {
     [Fact]
+    public async Task A_server_that_stops_closes_its_database_so_nothing_of_it_is_left_in_the_log_beside_it()
+    {
+        string dataDir = Directory.CreateTempSubdirectory("qor-server-stop-").FullName;
+        try
+        {
+            await using (var server = await TestServer.StartAsync(dataDir, false))
+            {
+                var player = await server.SignInAsync();
+                await server.SendAsync(HttpMethod.Put, $"/data/users/{player.UserId}/Personal/Username.json", player.IdToken, "\"Ada\"");
+            }
+
+            Assert.False(File.Exists(Path.Combine(dataDir, "records.db-wal")));
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    [Fact]
     public async Task A_server_killed_while_writing_has_every_acknowledged_write_after_a_restart()
     {
         using var server = new RecordsServerProcess();
