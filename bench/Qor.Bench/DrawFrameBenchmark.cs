@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using Qor.Desktop.Assets;
 using Qor.Desktop.Configuration;
@@ -11,9 +12,9 @@ using Qor.Game.Settings;
 namespace Qor.Bench;
 
 /// <summary>
-/// One windowed frame at 1280 × 720 — the game step, the drawing and the shown picture — of the main menu and of a
-/// running "Expert" game, on the X display in DISPLAY or an Xvfb of its own. With <see cref="Msaa"/> the window
-/// asks for 4× multisampling, as it always did before it became a setting.
+/// One windowed frame — the game step, the drawing and the shown picture — of the main menu and of a running "Expert"
+/// game, in a window of 1280 × 720 and of 2560 × 1440, on the X display in DISPLAY or an Xvfb of its own. With
+/// <see cref="Msaa"/> the window asks for 4× multisampling, as it always did before it became a setting.
 /// </summary>
 [Config(typeof(DrawFrameConfig))]
 public class DrawFrameBenchmark
@@ -37,6 +38,9 @@ public class DrawFrameBenchmark
     [Params(false, true)]
     public bool Msaa { get; set; }
 
+    [Params("1280x720", "2560x1440")]
+    public string Window { get; set; } = "1280x720";
+
     [GlobalSetup]
     public void Setup()
     {
@@ -59,7 +63,7 @@ public class DrawFrameBenchmark
         var paths = new AssetPaths(AssetPaths.FindAssetsFolder(null, AppContext.BaseDirectory), resources);
         var fonts = new FontLibrary(paths, GameFonts.Multi.Name);
         svgs = new SvgLibrary(paths);
-        window = WindowHost.Open(session.Scene, session.Sound, new WindowPlacement(1280, 720, null, null), FrameSeconds, Msaa, null, fonts, svgs, () =>
+        window = WindowHost.Open(session.Scene, session.Sound, WindowPlacement(), FrameSeconds, Msaa, null, fonts, svgs, () =>
         {
             fonts.Prepare(AssetCheck.Run(session.BuildGame(resources, options), fonts, svgs));
             return Task.CompletedTask;
@@ -69,7 +73,7 @@ public class DrawFrameBenchmark
         Steps(60);
         if (Screen == "ExpertGame")
             StartExpertGame();
-        DrawFrameRecord.Forget(Screen, Msaa);
+        DrawFrameRecord.Forget(Screen, Msaa, Window);
     }
 
     [IterationSetup]
@@ -90,12 +94,18 @@ public class DrawFrameBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
-        record.Save(Screen, Msaa);
+        record.Save(Screen, Msaa, Window);
         window.Dispose();
         svgs.Dispose();
         session.Dispose();
         display.Dispose();
         Directory.Delete(dataFolder, recursive: true);
+    }
+
+    private WindowPlacement WindowPlacement()
+    {
+        var size = Window.Split('x');
+        return new WindowPlacement(int.Parse(size[0], CultureInfo.InvariantCulture), int.Parse(size[1], CultureInfo.InvariantCulture), null, null);
     }
 
     private void StartExpertGame()

@@ -42,7 +42,8 @@ internal sealed class DrawFrameColumn(string name, string legend, Func<Summary, 
         summary[benchmarkCase]?.ResultStatistics is { } stats ? Format(nanoseconds(stats) / 1e6 / BudgetMs) : "-";
 
     private static string PerFrame(BenchmarkCase benchmarkCase, Func<DrawFrameRecord, double> total) =>
-        DrawFrameRecord.Load((string)benchmarkCase.Parameters["Screen"], (bool)benchmarkCase.Parameters["Msaa"]) is { Frames: > 0 } totals
+        DrawFrameRecord.Load((string)benchmarkCase.Parameters["Screen"], (bool)benchmarkCase.Parameters["Msaa"],
+            (string)benchmarkCase.Parameters["Window"]) is { Frames: > 0 } totals
             ? Format(total(totals) / totals.Frames)
             : "-";
 

@@ -22,15 +22,15 @@ internal sealed class DrawFrameRecord
         DrawCalls += drawCalls;
     }
 
-    public void Save(string screen, bool msaa)
+    public void Save(string screen, bool msaa, string window)
     {
         Directory.CreateDirectory(Folder);
-        File.WriteAllText(FileOf(screen, msaa), string.Create(CultureInfo.InvariantCulture, $"{Frames} {CpuMs:R} {DrawCalls}"));
+        File.WriteAllText(FileOf(screen, msaa, window), string.Create(CultureInfo.InvariantCulture, $"{Frames} {CpuMs:R} {DrawCalls}"));
     }
 
-    public static DrawFrameRecord? Load(string screen, bool msaa)
+    public static DrawFrameRecord? Load(string screen, bool msaa, string window)
     {
-        var file = FileOf(screen, msaa);
+        var file = FileOf(screen, msaa, window);
         if (!File.Exists(file))
             return null;
         var fields = File.ReadAllText(file).Split(' ');
@@ -42,11 +42,11 @@ internal sealed class DrawFrameRecord
         };
     }
 
-    public static void Forget(string screen, bool msaa)
+    public static void Forget(string screen, bool msaa, string window)
     {
-        if (File.Exists(FileOf(screen, msaa)))
-            File.Delete(FileOf(screen, msaa));
+        if (File.Exists(FileOf(screen, msaa, window)))
+            File.Delete(FileOf(screen, msaa, window));
     }
 
-    private static string FileOf(string screen, bool msaa) => Path.Combine(Folder, $"{screen}-{(msaa ? "msaa" : "plain")}.txt");
+    private static string FileOf(string screen, bool msaa, string window) => Path.Combine(Folder, $"{screen}-{(msaa ? "msaa" : "plain")}-{window}.txt");
 }

@@ -16,7 +16,7 @@ internal sealed partial class VirtualDisplay : IDisposable
             return new VirtualDisplay(null);
         var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         // -displayfd 1: Xvfb picks a free display and prints its number once it accepts clients.
-        foreach (var argument in new[] { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" })
+        foreach (var argument in new[] { "-displayfd", "1", "-screen", "0", "2560x1440x24", "-nolisten", "tcp" })
             start.ArgumentList.Add(argument);
         var process = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start; install it with scripts/install-system-packages.sh");
         process.ErrorDataReceived += (_, _) => { };
