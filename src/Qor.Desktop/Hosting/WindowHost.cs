@@ -101,7 +101,7 @@ internal sealed class WindowHost : IFrameHost, IDisposable
             RaylibTraceLog.Attach(log);
             // The rounded corners are smooth inside their own textures; multisampling would only multiply the cost.
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
-            SoftwareRasteriserThreads.Limit();
+            SoftwareRasteriserThreads.Limit(placement.Width, placement.Height);
             Raylib.InitWindow(placement.Width, placement.Height, "Qor");
         }
         if (!Raylib.IsWindowReady())

@@ -188,8 +188,11 @@ public sealed class LayerDrawingTests
         Assert.True(mostApart <= 2, $"the label that changed shows pixels {mostApart} levels from one drawn so from the start");
     }
 
-    [Fact]
-    public void The_software_rasteriser_draws_on_no_more_threads_than_the_window_allows_it()
+    // Four threads for 1280 × 720, as many more as the window has pixels, never more than one a core.
+    [Theory]
+    [InlineData(1280, 720, 4)]
+    [InlineData(2560, 1440, 16)]
+    public void The_software_rasteriser_draws_on_threads_in_proportion_to_the_window_up_to_one_a_core(int width, int height, int proportional)
     {
         using var folder = new TemporaryFolder();
         var scene = new Scene(new SceneServices(new RandomSource(1), new Log(), new MemoryPreferences(),
@@ -203,9 +206,9 @@ public sealed class LayerDrawingTests
             // Mesa names each of its drawing threads "llvmpipe-N".
             threads = Directory.GetDirectories("/proc/self/task")
                 .Count(task => File.ReadAllText(Path.Combine(task, "comm")).StartsWith("llvmpipe", StringComparison.Ordinal));
-        });
+        }, width, height);
 
-        Assert.InRange(threads, 1, SoftwareRasteriserThreads.Count);
+        Assert.Equal(Math.Max(SoftwareRasteriserThreads.FewestThreads, Math.Min(proportional, Environment.ProcessorCount)), threads);
     }
 
     // A white text with a thick halo over a dark plain ground, in the middle of the canvas.
@@ -258,8 +261,8 @@ public sealed class LayerDrawingTests
         Assert.True(steps.AnyStep(0, 0, 2000, 1000), "the circle's edge is a step");
     }
 
-    /// <summary>Opens a 1280 × 720 window on a virtual display of the test's own, with the folder's pictures and the game's fonts.</summary>
-    private static void InWindow(Scene scene, TemporaryFolder folder, Action<WindowHost> use)
+    /// <summary>Opens a window, 1280 × 720 unless asked otherwise, on a virtual display of the test's own, with the folder's pictures and the game's fonts.</summary>
+    private static void InWindow(Scene scene, TemporaryFolder folder, Action<WindowHost> use, int width = 1280, int height = 720)
     {
         var outerDisplay = Environment.GetEnvironmentVariable("DISPLAY");
         using var display = XvfbDisplay.Start();
@@ -268,7 +271,7 @@ public sealed class LayerDrawingTests
         {
             var paths = new AssetPaths(AssetPaths.FindAssetsFolder(null, AppContext.BaseDirectory), folder.Path);
             using var svgs = new SvgLibrary(paths);
-            using var window = WindowHost.Open(scene, sound: null, new WindowPlacement(1280, 720, null, null), 0.016, msaa: false, statsFile: null,
+            using var window = WindowHost.Open(scene, sound: null, new WindowPlacement(width, height, null, null), 0.016, msaa: false, statsFile: null,
                 new FontLibrary(paths, GameFonts.Multi.Name), svgs, () => Task.CompletedTask);
             use(window);
         }
