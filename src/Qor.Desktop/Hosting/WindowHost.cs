@@ -30,7 +30,8 @@ internal sealed class WindowHost : IFrameHost, IDisposable
     private bool firstFrameShown;
     private Task alongside = Task.CompletedTask;
 
-    private WindowHost(Scene scene, RaylibAudioOutput? sound, double? fixedFrameSeconds, bool msaa, string? statsFile, FontLibrary fonts, SvgLibrary svgs)
+    private WindowHost(Scene scene, RaylibAudioOutput? sound, double? fixedFrameSeconds, bool msaa, int drawingThreads, string? statsFile, FontLibrary fonts,
+        SvgLibrary svgs)
     {
         this.scene = scene;
         this.sound = sound;
@@ -39,7 +40,7 @@ internal sealed class WindowHost : IFrameHost, IDisposable
         try
         {
             canvas = scene.CanvasSize ?? throw new InvalidOperationException("The scene has no canvas size to fit in the window");
-            renderer = RendererFactory.Create(fonts, svgs, paintWholeFrames: msaa);
+            renderer = RendererFactory.Create(fonts, svgs, paintWholeFrames: msaa, drawingThreads);
             sound?.Open(scene.Log);
             stats = statsFile is null ? null : StatsFile.Create(statsFile);
         }
@@ -68,9 +69,10 @@ internal sealed class WindowHost : IFrameHost, IDisposable
         NativeHeap.GiveBackBigBlocks();
         // Not Task.Run, which would wait for the returned task too.
         var preparing = Task.Factory.StartNew(whileOpening, CancellationToken.None, TaskCreationOptions.DenyChildAttach, TaskScheduler.Default);
+        int drawingThreads;
         try
         {
-            OpenWindow(scene.Log, placement, msaa);
+            drawingThreads = OpenWindow(scene.Log, placement, msaa);
         }
         catch
         {
@@ -89,11 +91,13 @@ internal sealed class WindowHost : IFrameHost, IDisposable
             Raylib.CloseWindow();
             throw;
         }
-        return new WindowHost(scene, sound, fixedFrameSeconds, msaa, statsFile, fonts, svgs) { alongside = alongside };
+        return new WindowHost(scene, sound, fixedFrameSeconds, msaa, drawingThreads, statsFile, fonts, svgs) { alongside = alongside };
     }
 
-    private static void OpenWindow(ILog log, WindowPlacement placement, bool msaa)
+    /// <returns>The threads a software rasteriser draws the window on.</returns>
+    private static int OpenWindow(ILog log, WindowPlacement placement, bool msaa)
     {
+        int drawingThreads;
         var pressHandler = MousePresses.StartLookUp();
         // Held until the window library has its own connection, so the server never sees its last client leave.
         using (X11Display.EnsureReachable())
@@ -101,7 +105,7 @@ internal sealed class WindowHost : IFrameHost, IDisposable
             RaylibTraceLog.Attach(log);
             // The rounded corners are smooth inside their own textures; multisampling would only multiply the cost.
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
-            SoftwareRasteriserThreads.Limit(placement.Width, placement.Height);
+            drawingThreads = SoftwareRasteriserThreads.Limit(placement.Width, placement.Height);
             Raylib.InitWindow(placement.Width, placement.Height, "Qor");
         }
         if (!Raylib.IsWindowReady())
@@ -112,6 +116,7 @@ internal sealed class WindowHost : IFrameHost, IDisposable
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         if (placement.OnScreens(Screens()) is { X: { } x, Y: { } y })
             Raylib.SetWindowPosition(x, y);
+        return drawingThreads;
     }
 
     private static ScreenArea[] Screens() =>

@@ -11,7 +11,8 @@ internal static class RendererFactory
     /// With <paramref name="paintWholeFrames"/> (multisampling, for GPUs, which paint a whole frame at once more cheaply
     /// than in parts) every frame is painted all over; otherwise only what changed, once the window is seen to keep its frames.
     /// </summary>
-    public static SceneRenderer Create(FontLibrary fonts, SvgLibrary svgs, bool paintWholeFrames)
+    /// <param name="drawingThreads">The threads a software rasteriser fills pixels on.</param>
+    public static SceneRenderer Create(FontLibrary fonts, SvgLibrary svgs, bool paintWholeFrames, int drawingThreads)
     {
         var calls = new DrawCalls();
         var pictures = new PictureCache(svgs);
@@ -28,7 +29,7 @@ internal static class RendererFactory
         var backdrop = new BackdropPainter(new CanvasCover(layers));
         IFramePainting painting = kept is null
             ? new WholeFramePainting(items, backdrop)
-            : new IncrementalRepaint(items, backdrop, pictures, kept, calls, copy);
+            : new IncrementalRepaint(items, backdrop, pictures, kept, calls, copy, drawingThreads);
         return new SceneRenderer(calls, items, painting, [particles, videos, copy, halos, rectangles, pictures]);
     }
 }

@@ -18,19 +18,24 @@ internal static partial class SoftwareRasteriserThreads
 
     // Read from the runtime's copy of the environment, which holds what the process started with and not what an
     // earlier window of the same process set.
-    private static readonly bool SetByPlayer = Environment.GetEnvironmentVariable(Variable) is not null;
+    private static readonly string? PlayerSetting = Environment.GetEnvironmentVariable(Variable);
 
     /// <summary>
     /// Before the window opens: the rasteriser reads the setting when the window's context is made, so a window
     /// made bigger afterwards keeps the threads of the size it opened at.
     /// </summary>
-    public static void Limit(int windowWidth, int windowHeight)
+    /// <returns>The threads the rasteriser will draw on.</returns>
+    public static int Limit(int windowWidth, int windowHeight)
     {
-        if (!SetByPlayer)
-            _ = setenv(Variable, ForWindow(windowWidth, windowHeight).ToString(CultureInfo.InvariantCulture), overwrite: 1);
+        // Mesa takes a setting it cannot read as none, and draws on every core; with 0 it draws on the calling thread.
+        if (PlayerSetting is not null)
+            return int.TryParse(PlayerSetting, NumberStyles.None, CultureInfo.InvariantCulture, out int own) ? Math.Max(1, own) : Environment.ProcessorCount;
+        int threads = ForWindow(windowWidth, windowHeight);
+        _ = setenv(Variable, threads.ToString(CultureInfo.InvariantCulture), overwrite: 1);
+        return threads;
     }
 
-    public static int ForWindow(int windowWidth, int windowHeight)
+    private static int ForWindow(int windowWidth, int windowHeight)
     {
         long threads = (FewestThreads * (long)windowWidth * windowHeight + PixelsPerFewest - 1) / PixelsPerFewest;
         return (int)Math.Max(FewestThreads, Math.Min(threads, Environment.ProcessorCount));

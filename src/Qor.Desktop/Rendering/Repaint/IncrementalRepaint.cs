@@ -11,13 +11,14 @@ namespace Qor.Desktop.Rendering.Repaint;
 /// layer is opaque and nothing above it changed, nothing is painted at all. Until the window is proven to keep its
 /// frames, and for a screenshot, the frame is painted whole.
 /// </summary>
+/// <param name="drawingThreads">The threads the software rasteriser fills pixels on.</param>
 internal sealed class IncrementalRepaint(ItemPainter items, BackdropPainter backdrop, PictureCache pictures, KeptTiles kept,
-    DrawCalls calls, TexelCopyShader copy) : IFramePainting
+    DrawCalls calls, TexelCopyShader copy, int drawingThreads) : IFramePainting
 {
     private const long FramesKeptUnlaid = 120;
 
     private readonly RepaintTracker tracker = new((picture, texels) => pictures.StepsExact(picture, (int)texels.X, (int)texels.Y));
-    private readonly RepaintArea repaint = new();
+    private readonly RepaintArea repaint = new(drawingThreads);
     private readonly KeptBackBuffer backBuffer = new();
     private readonly SettledLayer[] settled = [.. Enumerable.Range(0, RepaintTracker.MostRuns).Select(_ => new SettledLayer())];
     private readonly List<PixelPlace> settledAreas = [];

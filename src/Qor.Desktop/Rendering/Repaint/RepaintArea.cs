@@ -5,13 +5,19 @@ namespace Qor.Desktop.Rendering.Repaint;
 /// a fixed price (an item that crosses its edge is sent once more, cut to it), so rectangles close together are
 /// joined whenever the pixels the join adds cost less than the rectangle it saves.
 /// </summary>
-internal sealed class RepaintArea
+/// <param name="drawingThreads">
+/// The threads the rasteriser fills pixels on: a rectangle costs the thread that sends the items the same on any
+/// number of them, a pixel less on each one more.
+/// </param>
+internal sealed class RepaintArea(int drawingThreads)
 {
     /// <summary>
-    /// The pixels that cost as much as one more rectangle to paint: about 32 × 32. Joined more freely, the scattered
-    /// tiles a drifting landscape changes would grow back into most of the window.
+    /// The pixels that cost as much as one more rectangle to paint on four threads: about 32 × 32. Joined more freely,
+    /// the scattered tiles a drifting landscape changes would grow back into most of the window.
     /// </summary>
-    public const int PixelsWorthARectangle = 1_000;
+    public const int PixelsWorthARectangleOnFourThreads = 1_000;
+
+    private readonly long pixelsWorthARectangle = PixelsWorthARectangleOnFourThreads * (long)Math.Max(1, drawingThreads) / 4;
 
     private readonly List<PixelPlace> rects = [];
     private readonly List<PixelPlace> disjoint = [];
@@ -63,7 +69,7 @@ internal sealed class RepaintArea
                 for (int j = i + 1; j < rects.Count; j++)
                 {
                     var union = rects[i].Union(rects[j]);
-                    if (union.Area > rects[i].Area + rects[j].Area + PixelsWorthARectangle)
+                    if (union.Area > rects[i].Area + rects[j].Area + pixelsWorthARectangle)
                         continue;
                     rects[i] = union;
                     rects[j] = rects[^1];

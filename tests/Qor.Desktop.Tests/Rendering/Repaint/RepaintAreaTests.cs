@@ -24,7 +24,7 @@ public sealed class RepaintAreaTests
     [MemberData(nameof(Areas))]
     public void The_disjoint_rectangles_cover_every_joined_pixel_once_and_nothing_else(string moment, int[][] areas)
     {
-        var repaint = new RepaintArea();
+        var repaint = new RepaintArea(SoftwareRasteriserThreads.FewestThreads);
         repaint.Begin(Width, Height);
         foreach (var area in areas)
             repaint.Add(new PixelPlace(area[0], area[1], area[2], area[3]));

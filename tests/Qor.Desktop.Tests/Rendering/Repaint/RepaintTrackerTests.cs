@@ -222,13 +222,19 @@ public sealed class RepaintTrackerTests
         }
     }
 
+    // Two parts 40 × 40 with 90 pixels between their left edges add 2,000 pixels when joined: worth a rectangle on
+    // sixteen threads, not on four.
     [Theory]
-    [InlineData(100, 100, 140, 140, 150, 100, 190, 140, 1)]
-    [InlineData(100, 100, 140, 140, 1000, 600, 1040, 640, 2)]
-    [InlineData(100, 100, 400, 400, 200, 200, 300, 300, 1)]
-    public void Parts_close_together_are_joined_and_parts_far_apart_are_not(int l1, int t1, int r1, int b1, int l2, int t2, int r2, int b2, int parts)
+    [InlineData(4, 100, 100, 140, 140, 150, 100, 190, 140, 1)]
+    [InlineData(4, 100, 100, 140, 140, 1000, 600, 1040, 640, 2)]
+    [InlineData(4, 100, 100, 400, 400, 200, 200, 300, 300, 1)]
+    [InlineData(4, 100, 100, 140, 140, 190, 100, 230, 140, 2)]
+    [InlineData(16, 100, 100, 140, 140, 190, 100, 230, 140, 1)]
+    [InlineData(16, 100, 100, 140, 140, 1000, 600, 1040, 640, 2)]
+    public void Parts_close_together_are_joined_and_parts_far_apart_are_not_and_more_threads_join_more(int threads,
+        int l1, int t1, int r1, int b1, int l2, int t2, int r2, int b2, int parts)
     {
-        var repaint = new RepaintArea();
+        var repaint = new RepaintArea(threads);
         repaint.Begin(Width, Height);
         repaint.Add(new PixelPlace(l1, t1, r1, b1));
         repaint.Add(new PixelPlace(l2, t2, r2, b2));
@@ -247,7 +253,7 @@ public sealed class RepaintTrackerTests
     {
         scene.VisibleArea = look.Viewport.VisibleArea;
         builder.Build(scene, list);
-        var repaint = new RepaintArea();
+        var repaint = new RepaintArea(SoftwareRasteriserThreads.FewestThreads);
         repaint.Begin(look.WindowWidth, look.WindowHeight);
         tracker.Compare(list, look, new PixelPlace(0, 0, look.WindowWidth, look.WindowHeight), repaint);
         repaint.Join();
