@@ -2,8 +2,9 @@
 # Installs the system packages the game and its tests need on a fresh Debian machine: the X server and a
 # real pointer (xdotool) for window tests, the GL and X libraries the window library loads, the sound
 # library, npm for the asset fetch, ffmpeg for the promo videos, an FTP server for the promo download tests,
-# and PostgreSQL, which the records server's tests start on loopback. Only missing packages are installed;
-# silent when all are there.
+# PostgreSQL, which the records server's tests start on loopback, and what scripts/package.sh builds the
+# packages with (the icon's rasteriser, help2man for the man page, strip, zip) and checks them with (lintian). Only
+# missing packages are installed; silent when all are there.
 set -euo pipefail
 
 packages=(
@@ -15,6 +16,7 @@ packages=(
     ffmpeg
     postgresql
     python3-pyftpdlib
+    librsvg2-bin help2man zip binutils lintian
 )
 
 is_installed() {

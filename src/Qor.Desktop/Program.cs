@@ -18,10 +18,18 @@ internal static class Program
             HelpText.Write(console.Out);
             return ExitCode.Success;
         }
+        if (args.Contains(CommandLineTranslator.Version))
+        {
+            console.Out.WriteLine($"qor {ProgramVersion.Text}");
+            return ExitCode.Success;
+        }
         HostOptions options;
         try
         {
-            options = HostOptionsReader.Read(HostConfiguration.Build(AppContext.BaseDirectory, args), Environment.GetEnvironmentVariable);
+            bool installed = SourceTree.RepositoryOf(AppContext.BaseDirectory) is null;
+            var playerSettings = installed ? DataFolders.PlayerSettingsFile(Environment.GetEnvironmentVariable) : null;
+            options = HostOptionsReader.Read(
+                HostConfiguration.Build(AppContext.BaseDirectory, args, playerSettings), Environment.GetEnvironmentVariable, installed);
         }
         catch (OptionException exception)
         {

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Qor.Server.Operations;
 
 namespace Qor.Server;
@@ -6,6 +7,12 @@ internal static class Program
 {
     private static async Task<int> Main(string[] args)
     {
+        if (args is ["--version"])
+        {
+            var version = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
+            await Console.Out.WriteLineAsync($"qor-server {version}");
+            return 0;
+        }
         try
         {
             if (BackupCommands.Handles(args))

@@ -1,3 +1,4 @@
+using Qor.Desktop.Configuration;
 using Qor.Engine;
 
 namespace Qor.Desktop.Assets;
@@ -8,22 +9,29 @@ namespace Qor.Desktop.Assets;
 /// </summary>
 internal sealed class AssetPaths(string assetsFolder, string resourcesFolder)
 {
+    /// <summary>The folder beside an installed program that holds what scripts/fetch-assets.sh fetched.</summary>
+    public const string InstalledFolderName = "assets";
     public const string FetchHint = "run scripts/fetch-assets.sh";
     private const string ArtHint = "the game's art is copied beside the program when it is built; rebuild it";
 
     public string AssetsFolder { get; } = assetsFolder;
     public string ResourcesFolder { get; } = resourcesFolder;
 
-    /// <summary>The configured folder, or the .assets-cache of the repository the program was built in.</summary>
+    /// <summary>
+    /// The configured folder, or the .assets-cache of the repository the program was built in, or the assets
+    /// folder an installed program carries beside it.
+    /// </summary>
     public static string FindAssetsFolder(string? configured, string programFolder)
     {
         if (configured is not null)
             return Path.GetFullPath(configured);
-        for (var folder = new DirectoryInfo(programFolder); folder is not null; folder = folder.Parent)
-            if (File.Exists(Path.Combine(folder.FullName, "Qor.sln")))
-                return Path.Combine(folder.FullName, ".assets-cache");
+        if (SourceTree.RepositoryOf(programFolder) is { } repository)
+            return Path.Combine(repository, ".assets-cache");
+        var installed = Path.Combine(programFolder, InstalledFolderName);
+        if (Directory.Exists(installed))
+            return installed;
         throw new SetupException(
-            $"No assets folder: {programFolder} is not inside the game's repository. Set Assets:Folder " +
+            $"No assets folder: {programFolder} is not inside the game's repository and has no {InstalledFolderName} folder. Set Assets:Folder " +
             "(--Assets:Folder=DIR or QOR_Assets__Folder=DIR) to a folder filled by scripts/fetch-assets.sh");
     }
 

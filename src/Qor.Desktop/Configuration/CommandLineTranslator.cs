@@ -13,6 +13,7 @@ internal static class CommandLineTranslator
     }
 
     public const string Help = "--help";
+    public const string Version = "--version";
 
     public static readonly ShortOption[] ShortOptions =
     [

@@ -2,11 +2,14 @@ namespace Qor.Desktop.Configuration;
 
 /// <summary>
 /// Where the player's files go: everything in --data-dir when given, otherwise the XDG folders
-/// (data in $XDG_DATA_HOME/qor, the preferences file in $XDG_CONFIG_HOME/qor).
+/// (data in $XDG_DATA_HOME/qor, the preferences file in $XDG_CONFIG_HOME/qor; for an installed game the log
+/// in $XDG_STATE_HOME/qor and the player's own settings file in $XDG_CONFIG_HOME/qor).
 /// </summary>
 internal static class DataFolders
 {
     public const string PreferencesFileName = "preferences.json";
+    public const string SettingsFileName = "appsettings.json";
+    public const string LogFileName = "qor.log";
 
     public static (string DataFolder, string PreferencesFile) Resolve(string? dataDir, Func<string, string?> environment)
     {
@@ -15,15 +18,29 @@ internal static class DataFolders
             var folder = Path.GetFullPath(dataDir);
             return (folder, Path.Combine(folder, PreferencesFileName));
         }
-        var home = environment("HOME") is { Length: > 0 } fromEnvironment
-            ? fromEnvironment
-            : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        var data = XdgFolder(environment("XDG_DATA_HOME"), Path.Combine(home, ".local", "share"));
-        var config = XdgFolder(environment("XDG_CONFIG_HOME"), Path.Combine(home, ".config"));
-        return (Path.Combine(data, "qor"), Path.Combine(config, "qor", PreferencesFileName));
+        var data = XdgFolder(environment, "XDG_DATA_HOME", ".local", "share");
+        return (Path.Combine(data, "qor"), Path.Combine(ConfigFolder(environment), PreferencesFileName));
     }
 
+    /// <summary>The installed game's log, kept apart from the records as XDG asks of a log.</summary>
+    public static string InstalledLogFile(Func<string, string?> environment) =>
+        Path.Combine(XdgFolder(environment, "XDG_STATE_HOME", ".local", "state"), "qor", LogFileName);
+
+    /// <summary>The player's own settings, read after the installed defaults.</summary>
+    public static string PlayerSettingsFile(Func<string, string?> environment) =>
+        Path.Combine(ConfigFolder(environment), SettingsFileName);
+
+    private static string ConfigFolder(Func<string, string?> environment) =>
+        Path.Combine(XdgFolder(environment, "XDG_CONFIG_HOME", ".config"), "qor");
+
     // XDG asks for relative values to be ignored.
-    private static string XdgFolder(string? value, string fallback) =>
-        value is { Length: > 0 } && Path.IsPathRooted(value) ? value : fallback;
+    private static string XdgFolder(Func<string, string?> environment, string variable, params string[] underHome) =>
+        environment(variable) is { Length: > 0 } value && Path.IsPathRooted(value)
+            ? value
+            : Path.Combine([Home(environment), .. underHome]);
+
+    private static string Home(Func<string, string?> environment) =>
+        environment("HOME") is { Length: > 0 } fromEnvironment
+            ? fromEnvironment
+            : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
 }

@@ -13,6 +13,7 @@ internal static class HelpText
         var options = CommandLineTranslator.ShortOptions
             .Select(o => (Usage: o.IsFlag ? o.Name : $"{o.Name} {o.Value}", o.Meaning))
             .Append((CommandLineTranslator.Help, "print this help and exit"))
+            .Append((CommandLineTranslator.Version, "print the game's version and exit"))
             .Append(("--Section:Key=VALUE", "any setting, as in appsettings.json; QOR_Section__Key=VALUE in the environment"))
             .ToList();
         WriteTable(output, options);

@@ -2,22 +2,38 @@ using Microsoft.Extensions.Configuration;
 
 namespace Qor.Desktop.Configuration;
 
-/// <summary>appsettings.json beside the program, then QOR_ environment variables, then the command line; each overrides the one before.</summary>
+/// <summary>
+/// appsettings.json beside the program, then the player's own settings file (an installed game's), then QOR_
+/// environment variables, then the command line; each overrides the one before.
+/// </summary>
 internal static class HostConfiguration
 {
     public const string EnvironmentPrefix = "QOR_";
 
-    public static IConfigurationRoot Build(string programFolder, IReadOnlyList<string> args)
+    public static IConfigurationRoot Build(string programFolder, IReadOnlyList<string> args, string? playerSettingsFile = null)
     {
         var commandLine = CommandLineTranslator.Translate(args);
-        var settingsFile = Path.Combine(programFolder, "appsettings.json");
+        string[] settingsFiles = playerSettingsFile is null
+            ? [Path.Combine(programFolder, DataFolders.SettingsFileName)]
+            : [Path.Combine(programFolder, DataFolders.SettingsFileName), playerSettingsFile];
+        // Each file alone first, so that a broken one is named.
+        foreach (var file in settingsFiles)
+            Load(file, builder => builder.AddJsonFile(file, optional: true, reloadOnChange: false));
+        return Load(settingsFiles[^1], builder =>
+        {
+            foreach (var file in settingsFiles)
+                builder.AddJsonFile(file, optional: true, reloadOnChange: false);
+            builder.AddEnvironmentVariables(EnvironmentPrefix).AddCommandLine(commandLine);
+        });
+    }
+
+    private static IConfigurationRoot Load(string settingsFile, Action<ConfigurationBuilder> sources)
+    {
         try
         {
-            return new ConfigurationBuilder()
-                .AddJsonFile(settingsFile, optional: true, reloadOnChange: false)
-                .AddEnvironmentVariables(EnvironmentPrefix)
-                .AddCommandLine(commandLine)
-                .Build();
+            var builder = new ConfigurationBuilder();
+            sources(builder);
+            return builder.Build();
         }
         catch (Exception exception) when (exception is InvalidDataException or FormatException)
         {

@@ -11,10 +11,12 @@ namespace Qor.Desktop.Configuration;
 /// </summary>
 internal static partial class HostOptionsReader
 {
-    public static HostOptions Read(IConfigurationRoot configuration, Func<string, string?> environment)
+    /// <param name="installed">an installed game logs to the XDG state folder unless --data-dir holds everything</param>
+    public static HostOptions Read(IConfigurationRoot configuration, Func<string, string?> environment, bool installed = false)
     {
         SettingSources.RefuseUnknownKeys(configuration);
-        var (dataFolder, preferencesFile) = DataFolders.Resolve(Text(configuration, SettingKeys.DataFolder), environment);
+        var dataDir = Text(configuration, SettingKeys.DataFolder);
+        var (dataFolder, preferencesFile) = DataFolders.Resolve(dataDir, environment);
         var script = Text(configuration, SettingKeys.Script);
         if (script is not null && script != "-" && !File.Exists(script))
             throw Problem(configuration, SettingKeys.Script, script, "names no file (give a script file, or - for standard input)");
@@ -31,7 +33,9 @@ internal static partial class HostOptionsReader
             Seed = Seed(configuration),
             DataFolder = dataFolder,
             PreferencesFile = preferencesFile,
-            LogFile = logFile is null ? Path.Combine(dataFolder, "qor.log") : Path.GetFullPath(logFile),
+            LogFile = logFile is not null ? Path.GetFullPath(logFile)
+                : installed && dataDir is null ? DataFolders.InstalledLogFile(environment)
+                : Path.Combine(dataFolder, DataFolders.LogFileName),
             LogLevel = LogLevel(configuration),
             Script = script,
             PlayerId = PlayerId(configuration),
