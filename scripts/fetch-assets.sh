@@ -11,6 +11,7 @@ packages="$cache/packages"
 twemoji_package="@twemoji/svg@15.0.0"
 multi_font_package="@expo-google-fonts/nunito@0.4.2"
 multi_font_file="700Bold/Nunito_700Bold.ttf"
+multi_font_licence="LICENSE_FONT"
 
 mkdir -p "$packages" "$cache/fonts"
 
@@ -74,5 +75,7 @@ fetch_package "$multi_font_package"
 
 install_link "packages/$(folder_of "$twemoji_package")" "$cache/twemoji"
 install_file "$packages/$(folder_of "$multi_font_package")/$multi_font_file" "$cache/fonts/multi.ttf"
+# The packages carry the font's licence beside it.
+install_file "$packages/$(folder_of "$multi_font_package")/$multi_font_licence" "$cache/fonts/multi-licence.txt"
 
 echo "fetch-assets: assets ready in $cache"

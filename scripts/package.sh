@@ -43,7 +43,7 @@ copy_credits() {
     mkdir -p "$target"
     cat packaging/copyright packaging/credits-copyright > "$target/copyright"
     cp "$repo/.assets-cache/twemoji/license" "$target/twemoji-license"
-    cp "$repo/.assets-cache/packages/expo-google-fonts-nunito-0.4.2/LICENSE_FONT" "$target/nunito-license"
+    cp "$repo/.assets-cache/fonts/multi-licence.txt" "$target/nunito-license"
 }
 
 # Files readable by all and written by root, programs runnable: the modes Debian expects.

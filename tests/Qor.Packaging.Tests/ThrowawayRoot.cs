@@ -2,7 +2,7 @@ namespace Qor.Packaging.Tests;
 
 /// <summary>
 /// An empty root that dpkg installs into with --root, running the maintainer scripts without a chroot (they take
-/// it from DPKG_ROOT); holds copies of this machine's user files so that a package can add a user. Deleted after.
+/// it from DPKG_ROOT); holds user files with root alone, so that a package can add a user. Deleted after.
 /// </summary>
 internal sealed class ThrowawayRoot : IDisposable
 {
@@ -15,9 +15,12 @@ internal sealed class ThrowawayRoot : IDisposable
         foreach (var folder in new[] { "var/lib/dpkg/info", "var/lib/dpkg/updates", "var/lib/dpkg/triggers", "var/log", "etc" })
             Directory.CreateDirectory(Combine(folder));
         File.WriteAllText(Combine("var/lib/dpkg/status"), "");
-        foreach (var file in new[] { "passwd", "group", "shadow", "gshadow", "login.defs" })
-            if (File.Exists("/etc/" + file))
-                File.Copy("/etc/" + file, Combine("etc/" + file));
+        File.WriteAllText(Combine("etc/passwd"), "root:x:0:0:root:/root:/bin/sh\n");
+        File.WriteAllText(Combine("etc/group"), "root:x:0:\n");
+        File.WriteAllText(Combine("etc/shadow"), "root:*:20000:0:99999:7:::\n");
+        File.WriteAllText(Combine("etc/gshadow"), "root:*::\n");
+        // useradd reads the ranges of system ids from it.
+        File.Copy("/etc/login.defs", Combine("etc/login.defs"));
     }
 
     public string Combine(string relative) => Path.Combine(Folder, relative);
