@@ -69,8 +69,14 @@ write_changelog() {
     } | gzip -9n > "$target/changelog.gz"
 }
 
+# The .NET runtime needs ICU, whose package is named by its version: the one of the Debian release built on.
+icu="$(dpkg-query -W -f='${db:Status-Abbrev} ${Package}\n' 'libicu[0-9]*' 2>/dev/null | awk '$1 == "ii" && $2 ~ /^libicu[0-9]+$/ { print $2; exit }')"
+if [[ -z "$icu" ]]; then
+    echo "package: no libicu package is installed, which the .NET SDK needs too; install it with: apt-get install -y libicu-dev" >&2
+    exit 1
+fi
 # The libraries the window and the sound load at run time, beside those the .NET runtime needs.
-runtime_depends="libc6, libgcc-s1, libstdc++6, $(dpkg-query -W -f='${Package}\n' 'libicu[0-9]*' 2>/dev/null | grep -E '^libicu[0-9]+$' | head -n 1), libssl3"
+runtime_depends="libc6, libgcc-s1, libstdc++6, $icu, libssl3"
 window_depends="libgl1, libglx-mesa0 | libglx0, libx11-6, libxext6, libxrender1, libxfixes3, libxrandr2, libxinerama1, libxcursor1, libxi6, libasound2"
 
 build_deb() {
