@@ -7,7 +7,7 @@ namespace Qor.Records.Http;
 /// <summary>The JSON calls of the account and sign-in routes: a refusal becomes a <see cref="ServerRefusedException"/>.</summary>
 internal static class ServerCalls
 {
-        public static async Task<TReply> PostAsync<TReply>(HttpClient http, string route, object body, CancellationToken cancel)
+    public static async Task<TReply> PostAsync<TReply>(HttpClient http, string route, object body, CancellationToken cancel)
     {
         using var response = await http.PostAsJsonAsync(route, body, WireJson.Options, cancel).ConfigureAwait(false);
         await EnsureAcceptedAsync(response, route, cancel).ConfigureAwait(false);
