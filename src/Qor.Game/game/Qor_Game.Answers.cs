@@ -1,6 +1,7 @@
 using Qor.Engine;
 using Qor.Game.Online;
 using Qor.Records;
+using Qor.Rules;
 
 namespace Qor.Game;
 
@@ -16,6 +17,7 @@ public sealed partial class Qor_Game
         if (button.Sprite is not { } picture || CountdownUnderWay)
             return;
         clickedSprite = picture;
+        Record(ReplayEventKind.Answer, usedBoxes.IndexOf(button.SceneObject.Parent!));
         Judge(button.SceneObject, picture.Name == correctAnswerValue, NextSpriteRound);
     }
 
@@ -78,6 +80,7 @@ public sealed partial class Qor_Game
             qor_googleplay.SetValueNumber(highscore, RecordLayout.Users, Qor_GooglePlay.UserPlaceholder, RecordLayout.Score, saveName);
         if (qor_googleplay.GetValueNumber(RecordLayout.Score, gameLevel) < highscore)
         {
+            WriteBestReplay();
             qor_googleplay.SetValueNumber(highscore, RecordLayout.Users, Qor_GooglePlay.UserPlaceholder, RecordLayout.Score, gameLevel);
             qor_googleplay.SetValueNumber(highscore, RecordLayout.Leaderboard, Qor_GooglePlay.UserPlaceholder, gameLevel, "");
             levelsCheckedAgainst = qor_googleplay.savegame;
@@ -116,13 +119,7 @@ public sealed partial class Qor_Game
         lockLabel.SetActive(false);
     }
 
-    /// <summary>Points, computed in 32-bit floats and rounded half to even; a same-frame answer counts as one frame.</summary>
-    private int Points(float seconds)
-    {
-        float time = seconds > 0f ? seconds : 1f / Time.TargetFrameRate;
-        float points = score_each_answer / time * multiplier;
-        return (int)MathF.Round(points, MidpointRounding.ToEven);
-    }
+    private int Points(float seconds) => ScoreRules.Points(seconds, multiplier);
 
     private void RightAnswer()
     {

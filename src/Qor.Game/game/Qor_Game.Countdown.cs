@@ -46,7 +46,7 @@ public sealed partial class Qor_Game
             yourName.SetActive(true);
             opponentName.SetActive(true);
             opponentScore.SetActive(true);
-            foreach (var frame in CountdownWait(Random.Range(3f, 7f)))
+            foreach (var frame in CountdownWait(opponentDraws.Float(3f, 7f)))
                 yield return frame;
             qor_interface.Transition_X(gameScreenX);
             foreach (var frame in CountdownWait(1f))

@@ -1,11 +1,14 @@
 using Qor.Engine;
 using Qor.Records;
+using Qor.Rules;
 
 namespace Qor.Game;
 
 public sealed partial class Qor_Game
 {
     private double roundDrawnAt;
+    // The picture round on the boxes, whose pictures Switch mode exchanges.
+    private PictureRound? shownRound;
 
     /// <summary>Draws a round: the item, the box that shows it, the other boxes' pictures and the headline.</summary>
     public void NextSpriteRound()
@@ -18,22 +21,14 @@ public sealed partial class Qor_Game
             image.Sprite = null;
         }
         SetTextColor();
-        var item = usedSprites[Random.Range(0, usedSprites.Count)];
-        var answerBox = usedBoxes[Random.Range(0, usedBoxes.Count)];
-        ContentImage(answerBox).Sprite = item;
+        var round = PictureRound.Draw(roundDraws, usedSprites.Count, usedBoxes.Count);
+        shownRound = round;
+        var item = usedSprites[round.Item];
+        for (int box = 0; box < usedBoxes.Count; box++)
+            ContentImage(usedBoxes[box]).Sprite = usedSprites[round.Boxes[box]];
         SetHeadlineText(data is null ? "" : data.Lookup(item.Name, ReportLanguageProblem));
         correctAnswerValue = item.Name;
         correctSprite = item;
-        foreach (var box in usedBoxes)
-        {
-            var image = ContentImage(box);
-            if (image.Sprite is not null)
-                continue;
-            var picture = usedSprites[Random.Range(0, usedSprites.Count)];
-            if (picture == item)
-                picture = usedSprites[Random.Range(0, usedSprites.Count)];
-            image.Sprite = picture;
-        }
     }
 
     /// <summary>

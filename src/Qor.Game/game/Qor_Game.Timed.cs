@@ -2,22 +2,21 @@ using System.Collections;
 using Qor.Engine;
 using Qor.Game.Online;
 using Qor.Records;
+using Qor.Rules;
 
 namespace Qor.Game;
 
 public sealed partial class Qor_Game
 {
-    // The timer's step is the 32-bit 0.1 widened; rounding to one decimal absorbs the difference.
-    private const double TimerStep = 0.1f;
     private const float WarningSeconds = 3f;
     private static readonly Color TimerColor = Color.White;
     private static readonly Color TimerWarningColor = new(1f, 0.32f, 0.28f);
 
     public IEnumerator TimerIE()
     {
-        Log.Debug("Decrease timer to: " + NumberText.Invariant(timer - TimerStep));
-        yield return new WaitForSeconds(0.1f);
-        timer = Math.Round(timer - TimerStep, 1, MidpointRounding.ToEven);
+        Log.Debug("Decrease timer to: " + NumberText.Invariant(timer - ScoreRules.TimerStep));
+        yield return new WaitForSeconds(ScoreRules.TimerWait);
+        timer = ScoreRules.TimerAfterStep(timer);
         ShowTimer();
         if (timer < 0)
         {
@@ -49,13 +48,10 @@ public sealed partial class Qor_Game
     public IEnumerator Switch()
     {
         bool easy = gameDifficulty == "Easy";
-        yield return new WaitForSeconds(easy ? 1f : 0.8f);
-        for (int exchange = 0; exchange < (easy ? 1 : 3); exchange++)
+        yield return new WaitForSeconds(ScoreRules.ExchangeWait(easy));
+        for (int exchange = 0; exchange < ScoreRules.ExchangesAtOnce(easy) && shownRound is { } round; exchange++)
         {
-            int i = Random.Range(0, usedBoxes.Count);
-            int j = Random.Range(0, usedBoxes.Count);
-            for (int retry = 0; j == i && retry < 3; retry++)
-                j = Random.Range(0, usedBoxes.Count);
+            var (i, j) = round.Exchange(exchangeDraws);
             var first = ContentImage(usedBoxes[i]);
             var second = ContentImage(usedBoxes[j]);
             (first.Sprite, second.Sprite) = (second.Sprite, first.Sprite);
@@ -71,18 +67,18 @@ public sealed partial class Qor_Game
         {
             if (!gameInProgress)
                 yield break;
-            float clickOnSecond = Random.Range(0.5f, 3f);
+            float clickOnSecond = opponentDraws.Float(0.5f, 3f);
             Log.Line("MULTIPLAYER: reactionTime " + NumberText.Invariant(clickOnSecond));
             yield return new WaitForSeconds(clickOnSecond);
             scoreOfOpponent += Points(clickOnSecond);
             Label(opponentScore).Text = NumberText.Whole(scoreOfOpponent);
             Log.Line("MULTIPLAYER points " + scoreOfOpponent);
-            int c = Random.Range(0, 100);
+            int c = opponentDraws.Int(100);
             bool opponentLoses;
             if (gameDifficulty == "Easy")
-                opponentLoses = c < Random.Range(0, 3);
+                opponentLoses = c < opponentDraws.Int(3);
             else
-                opponentLoses = Random.Range(0f, 1.5f) > c;
+                opponentLoses = opponentDraws.Float(0f, 1.5f) > c;
             if (!opponentLoses)
                 continue;
             // The panel first, as in GameOver, so an unreadable record cannot cost the player the win.

@@ -5,6 +5,7 @@ using Qor.Game.Localisation;
 using Qor.Game.Online;
 using Qor.Game.Shell;
 using Qor.Records;
+using Qor.Rules;
 
 namespace Qor.Game;
 
@@ -23,14 +24,12 @@ public sealed partial class Qor_Game : Component
     public string gameType = "Sprite";
     public int score;
     public int highscore;
-    public float startMultiplier = 1f;
     public float multiplier;
-    public float score_each_answer = 50f;
     /// <summary>The reaction time of the last right answer, from the frame that drew its round.</summary>
     public float reactionTime;
     public LanguageTable? data;
     public string correctAnswerValue = "";
-    public double timerStartValue = 10;
+    public double timerStartValue = ScoreRules.TimerStart;
     public double timer;
     public TextLabel timerText = null!;
     public string saveName = "";
@@ -47,9 +46,6 @@ public sealed partial class Qor_Game : Component
     public List<SceneObject> usedBoxes = [];
     public List<SceneObject> spriteBoxesEasy = [], spriteBoxesExpert = [], textBoxesEasy = [], textBoxesExpert = [];
     public SceneObject spritePanelEasy = null!, spritePanelExpert = null!, textPanelEasy = null!, textPanelExpert = null!;
-    public List<int> additionAndSubstraction = [], divisionAndMultiplikation = [];
-    public int highestDivisionAndMultiplikationValue = 10;
-    public int highestAdditionAndSubstractionValue = 100;
     public Sprite redBt = null!, greenBt = null!;
     public Button easyBt = null!, expertBt = null!, normalBt = null!, fadeBt = null!, switchBt = null!;
     public Button colorBt = null!, flagBt = null!, foodBt = null!, animalBt = null!, mathBt = null!;
@@ -85,6 +81,12 @@ public sealed partial class Qor_Game : Component
     // The player's record as it was when a game's results were written; the levels are checked again once a newer one arrives.
     private RecordNode? levelsCheckedAgainst;
 
+    // Each part of a game draws from its own stream of the game's round seed, which the replay keeps.
+    private RoundDraws roundDraws = new(0, RoundStream.Rounds);
+    private RoundDraws exchangeDraws = new(0, RoundStream.Exchanges);
+    private RoundDraws opponentDraws = new(0, RoundStream.Opponent);
+    private readonly ReplayRecorder replay = new();
+
     protected override void Awake()
     {
         foreach (var name in (nameList?.Text ?? "").Split('\n'))
@@ -97,16 +99,11 @@ public sealed partial class Qor_Game : Component
         switchCO = Switch();
         botCo = Bot();
         startgamieCo = StartGameIE();
-        for (int i = 0; i < highestAdditionAndSubstractionValue; i++)
-        {
-            if (i <= highestDivisionAndMultiplikationValue)
-                divisionAndMultiplikation.Add(i);
-            additionAndSubstraction.Add(i);
-        }
     }
 
     protected override void Update()
     {
+        replay.Frame(Time.FrameCount, Time.Time);
         if (gameInProgress)
             roundLength += Time.DeltaTime;
         // The levels are checked at the end of a game before its new best is written; the level that best
@@ -141,6 +138,7 @@ public sealed partial class Qor_Game : Component
         }
         gameInProgress = true;
         underWay = true;
+        BeginReplay();
         BeginCountdown(countdown);
     }
 
@@ -155,6 +153,7 @@ public sealed partial class Qor_Game : Component
     /// <summary>During the countdown a pause holds it where it is; during play it stops the routines.</summary>
     public void PauseGame()
     {
+        Record(ReplayEventKind.Pause);
         StopTheRoutines();
         if (CountdownUnderWay)
         {
@@ -166,6 +165,7 @@ public sealed partial class Qor_Game : Component
 
     public void Resume(SceneObject popupToClose)
     {
+        Record(ReplayEventKind.Resume);
         // The timer and the mode routines start with the first round, not before.
         if (CountdownUnderWay)
         {
@@ -182,6 +182,7 @@ public sealed partial class Qor_Game : Component
     public void QuitGame()
     {
         // The panel first, as in GameOver, so an unreadable record cannot keep the player on the game screen.
+        Record(ReplayEventKind.Quit);
         StopEverything();
         quitGame.SetActive(true);
         CheckUnlockedLevels();
@@ -195,6 +196,7 @@ public sealed partial class Qor_Game : Component
     {
         if (CountdownUnderWay)
             return;
+        Record(ReplayEventKind.Continue);
         gameOver.SetActive(false);
         // The rewarded button is on the time-up panel as well.
         gameOverTime.SetActive(false);
@@ -232,18 +234,9 @@ public sealed partial class Qor_Game : Component
         UpdateScoreText();
     }
 
-    public void SetMultiplier()
-    {
-        multiplier = startMultiplier;
-        if (gameType == "Text")
-            multiplier *= 1.5f;
-        if (gameMode == "Fade")
-            multiplier *= 1.5f;
-        if (gameMode == "Switch")
-            multiplier *= 1.5f;
-        if (gameDifficulty == "Expert")
-            multiplier *= 2f;
-    }
+    public void SetMultiplier() => multiplier = ScoreRules.Multiplier(Choice(multiplayerMode));
+
+    private GameChoice Choice(bool duel) => new(gameLevel, gameDifficulty, gameMode, duel);
 
     public void GetScore()
     {

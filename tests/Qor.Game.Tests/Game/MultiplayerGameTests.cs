@@ -56,7 +56,7 @@ public class MultiplayerGameTests
     public void The_opponent_losing_wins_the_game_and_stores_the_results()
     {
         // With this seed and an answer every half second, the opponent loses well within the 30 seconds allowed.
-        using var game = new GameHarness(new() { Seed = 11 });
+        using var game = new GameHarness(new() { Seed = 40 });
         game.Store(4, "Statistics", "onlineWinAmount");
         game.Click("multiplayerBt");
         game.WaitForRound();
