@@ -81,6 +81,20 @@ public sealed class TestServer : IAsyncDisposable
         return (await ReadJson(response)).GetProperty("serverAuthCode").GetString()!;
     }
 
+    /// <summary>
+    /// Keeps a real replay of the level as the player's best, its score in their record, and returns that score: what
+    /// the leaderboard then takes for the level.
+    /// </summary>
+    public async Task<int> PlayBestAsync(Player player, string level, int rightAnswers = 3)
+    {
+        var replay = HonestReplay.Of(level, rightAnswers);
+        int score = HonestReplay.Score(replay);
+        await ReadJson(await SendAsync(HttpMethod.Put, $"/data/users/{player.UserId}/Replays/{level}.json", player.IdToken,
+            $"\"{HonestReplay.Text(replay)}\""));
+        await ReadJson(await SendAsync(HttpMethod.Put, $"/data/users/{player.UserId}/Score/{level}.json", player.IdToken, $"{score}"));
+        return score;
+    }
+
     public async Task<HttpResponseMessage> SendAsync(HttpMethod method, string path, string? token, string? body = null)
     {
         var request = new HttpRequestMessage(method, path);

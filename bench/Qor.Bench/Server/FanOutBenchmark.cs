@@ -23,6 +23,7 @@ public class FanOutBenchmark
     private int delivered;
     private TaskCompletionSource allDelivered = new();
     private int round;
+    private int best;
 
     [GlobalSetup]
     public async Task Setup()
@@ -44,17 +45,17 @@ public class FanOutBenchmark
             await Task.Delay(10);
     }
 
-    // The server takes a score only as the player's best in their record, which the game writes first; untimed here.
+    // The server takes a score only as the player's best in their record with the replay that plays to it, which the
+    // game writes first; untimed here.
     [IterationSetup]
-    public void WriteBest() => server.Tree.WriteAsync(TreeOperation.Put(["data", "users", player.UserId, "Score", "Color"],
-        RecordNode.FromValue(++round)), CancellationToken.None).GetAwaiter().GetResult();
+    public void WriteBest() => best = ProvenBest.WriteAsync(server.Tree, player.UserId, "Color", 1 + ++round % 2).GetAwaiter().GetResult();
 
     [Benchmark]
     public async Task OneWriteTo1000Listeners()
     {
         allDelivered = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         Volatile.Write(ref delivered, 0);
-        using var request = BenchServer.Request(HttpMethod.Put, $"/data/leaderboard/{player.UserId}/Color.json", player.IdToken, round.ToString());
+        using var request = BenchServer.Request(HttpMethod.Put, $"/data/leaderboard/{player.UserId}/Color.json", player.IdToken, best.ToString());
         using var response = await writer.SendAsync(request);
         response.EnsureSuccessStatusCode();
         await allDelivered.Task.WaitAsync(TimeSpan.FromSeconds(30));

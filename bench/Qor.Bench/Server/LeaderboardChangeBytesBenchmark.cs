@@ -24,6 +24,7 @@ public class LeaderboardChangeBytesBenchmark
     private long wholeBranchBytes;
     private long changeBytes;
     private int changes;
+    private int best;
 
     [GlobalSetup]
     public async Task Setup()
@@ -44,16 +45,16 @@ public class LeaderboardChangeBytesBenchmark
         wholeBranchBytes = await ReadEventAsync();
     }
 
-    // The server takes a score only as the player's best in their record, which the game writes first; untimed here.
+    // The server takes a score only as the player's best in their record with the replay that plays to it, which the
+    // game writes first; untimed here.
     [IterationSetup]
-    public void WriteBest() => server.Tree.WriteAsync(TreeOperation.Put(["data", "users", player.UserId, "Score", "Color"],
-        RecordNode.FromValue(6000 + ++changes)), CancellationToken.None).GetAwaiter().GetResult();
+    public void WriteBest() => best = ProvenBest.WriteAsync(server.Tree, player.UserId, "Color", 1 + ++changes % 2).GetAwaiter().GetResult();
 
     [Benchmark]
     public async Task OneEntryChangeOn10000EntryBoard()
     {
         using var request = BenchServer.Request(HttpMethod.Patch, $"/data/leaderboard/{player.UserId}.json", player.IdToken,
-            $"{{\"Username\":\"bench\",\"Color\":{6000 + changes}}}");
+            $"{{\"Username\":\"bench\",\"Color\":{best}}}");
         using var response = await http.SendAsync(request);
         response.EnsureSuccessStatusCode();
         changeBytes += await ReadEventAsync();

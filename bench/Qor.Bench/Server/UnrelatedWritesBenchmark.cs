@@ -12,8 +12,9 @@ namespace Qor.Bench.Server;
 [MedianColumn]
 public class UnrelatedWritesBenchmark
 {
-    private const int Writers = 40, Scorers = 10, WritesEach = 20, Best = 4200;
+    private const int Writers = 40, Scorers = 10, WritesEach = 20;
     private static readonly string Level = GameLevels.All[0];
+    private int best;
     private BenchServer server = null!;
     private HttpClient http = null!;
     private (string UserId, string IdToken)[] writers = [];
@@ -32,16 +33,17 @@ public class UnrelatedWritesBenchmark
             await server.Tree.WriteAsync(TreeOperation.Put(["data", "leaderboard"], ScaleBoard.Of(Board)), CancellationToken.None);
         writers = await Task.WhenAll(Enumerable.Range(0, Writers).Select(i => server.SignInAsync(http, $"w{i}")));
         scorers = await Task.WhenAll(Enumerable.Range(0, Scorers).Select(i => server.SignInAsync(http, $"s{i}")));
-        // The server takes a score only as the player's best in their record; each scorer writes that best again and again.
+        // The server takes a score only as the player's best in their record with its replay; each scorer writes that best
+        // again and again.
         foreach (var (userId, _) in scorers)
-            await server.Tree.WriteAsync(TreeOperation.Put(["data", "users", userId, "Score", Level], RecordNode.FromValue(Best)), CancellationToken.None);
+            best = await ProvenBest.WriteAsync(server.Tree, userId, Level, rightAnswers: 3);
     }
 
     [Benchmark(OperationsPerInvoke = Writers * WritesEach)]
     public async Task UnrelatedWriteBesideScores()
     {
         int value = Interlocked.Increment(ref round) * WritesEach;
-        var scores = scorers.Select(player => Writes(player, $"/data/leaderboard/{player.UserId}/{Level}.json", _ => Best));
+        var scores = scorers.Select(player => Writes(player, $"/data/leaderboard/{player.UserId}/{Level}.json", _ => best));
         var own = writers.Select(player => Writes(player, $"/data/users/{player.UserId}/Statistics/playedRounds.json", i => value + i));
         await Task.WhenAll(scores.Concat(own));
     }

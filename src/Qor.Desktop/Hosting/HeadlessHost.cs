@@ -24,11 +24,12 @@ internal sealed class HeadlessHost(Scene scene, double? fixedFrameSeconds) : IFr
             return;
         }
         var clock = Stopwatch.StartNew();
+        var realFrames = new MillisecondFrames();
         double previousStart = -FrameSeconds;
         while (!scene.Application.QuitRequested)
         {
             double start = clock.Elapsed.TotalSeconds;
-            scene.Step(FrameClamp.Limit(start - previousStart));
+            scene.Step(realFrames.Next(FrameClamp.Limit(start - previousStart)));
             previousStart = start;
             double wait = start + 1.0 / FrameClamp.TargetRate(scene) - clock.Elapsed.TotalSeconds;
             if (wait > 0)

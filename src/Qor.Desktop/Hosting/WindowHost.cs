@@ -19,6 +19,7 @@ internal sealed class WindowHost : IFrameHost, IDisposable
 {
     private readonly Scene scene;
     private readonly double? fixedFrameSeconds;
+    private readonly MillisecondFrames realFrames = new();
     private readonly FontLibrary fonts;
     private readonly Vector2 canvas;
     private readonly SceneRenderer renderer;
@@ -138,7 +139,7 @@ internal sealed class WindowHost : IFrameHost, IDisposable
             if (Raylib.IsKeyPressed(KeyboardKey.F3))
                 showReadout = !showReadout;
             WindowInput.Feed(scene.Input, Viewport());
-            RunFrame(fixedFrameSeconds ?? FrameClamp.Limit(Raylib.GetFrameTime()));
+            RunFrame(fixedFrameSeconds ?? realFrames.Next(FrameClamp.Limit(Raylib.GetFrameTime())));
         }
     }
 

@@ -86,6 +86,8 @@ public static class TreeEndpoints
             case RuleResult.BadValue:
                 return ErrorResults.BadRequest("the value breaks the rules of this path");
         }
+        if (ReplayVoucher.RefusalOf(operation, tree.Root) is { } unplayable)
+            return ErrorResults.BadRequest(unplayable);
         var written = operation;
         if (EntryVoucher.IsEntryWrite(operation))
         {

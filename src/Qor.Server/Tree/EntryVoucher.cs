@@ -6,7 +6,8 @@ namespace Qor.Server.Tree;
 /// <summary>
 /// What the server vouches for in a leaderboard entry: its name is the account's display name, which the server
 /// writes with every write of the entry, and each level's score is a whole number in the range and the player's own
-/// best for that level in their record, as it stands once the write is made.
+/// best for that level in their record, as it stands once the write is made, and the score that level's replay in
+/// their record plays to (<see cref="ReplayVoucher"/>).
 /// </summary>
 public sealed class EntryVoucher(IAccountStorage accounts, ScoreRange scores)
 {
@@ -45,6 +46,8 @@ public sealed class EntryVoucher(IAccountStorage accounts, ScoreRange scores)
                     var best = after.At([RecordLayout.Data, RecordLayout.Users, userId, RecordLayout.Score, key]);
                     if (best.Kind != RecordValueKind.Number || best.NumberValue != field.NumberValue)
                         return BestRefusal;
+                    if (ReplayVoucher.ScoreOf(after, userId, key) != field.NumberValue)
+                        return ReplayVoucher.ScoreRefusal;
                 }
             }
         }

@@ -270,18 +270,20 @@ public sealed class HttpRecordsDatabaseTests(RecordsServerFixture fixture) : ICl
 
         var foreign = store.WriteAsync(["data", "users", otherUser.UserId, "Score", "Color"], RecordNode.FromValue(1));
         var bogus = store.WriteAsync(["data", "leaderboard", user.UserId, "Bogus"], RecordNode.FromValue(1));
-        var best = store.WriteAsync(["data", "users", user.UserId, "Score", "Color"], RecordNode.FromValue(300));
-        var own = store.WriteAsync(["data", "leaderboard", user.UserId, "Color"], RecordNode.FromValue(300));
+        var replay = HonestReplay.Of();
+        var proof = store.WriteAsync(["data", "users", user.UserId, "Replays", "Color"], RecordNode.FromValue(HonestReplay.Text(replay)));
+        var best = store.WriteAsync(["data", "users", user.UserId, "Score", "Color"], RecordNode.FromValue(HonestReplay.Score(replay)));
+        var own = store.WriteAsync(["data", "leaderboard", user.UserId, "Color"], RecordNode.FromValue(HonestReplay.Score(replay)));
         mainThread.Drain();
         Assert.Equal(1, entry!.Child("Bogus").NumberValue);
 
         FramesUntil(() => own.IsCompleted && foreign.IsCompleted && bogus.IsCompleted, "the answers to the writes");
-        Assert.True(best.IsCompletedSuccessfully && own.IsCompletedSuccessfully);
+        Assert.True(proof.IsCompletedSuccessfully && best.IsCompletedSuccessfully && own.IsCompletedSuccessfully);
         Assert.Equal(System.Net.HttpStatusCode.Forbidden, Assert.IsType<ServerRefusedException>(foreign.Exception!.InnerException).Status);
         Assert.Equal(System.Net.HttpStatusCode.BadRequest, Assert.IsType<ServerRefusedException>(bogus.Exception!.InnerException).Status);
         Assert.Equal(2, player.LogLines.Count(line => line.Contains("refused the write") && line.Contains("it was dropped")));
         FramesUntil(() => entry.Child("Bogus").Kind == RecordValueKind.Absent, "the refused value gone from the copy");
-        Assert.Equal(300, entry.Child("Color").NumberValue);
+        Assert.Equal(HonestReplay.Score(replay), entry.Child("Color").NumberValue);
         FramesUntil(() => File.ReadAllText(player.QueueFile) == "[]", "the queue emptied");
     }
 

@@ -40,17 +40,17 @@ public sealed class EventStreamTests
         var me = await server.SignInAsync();
         var board = Trees.LargeBoard(10_000);
         await server.Tree.WriteAsync(TreeOperation.Put(["data", "leaderboard"], board), CancellationToken.None);
+        int best = await server.PlayBestAsync(me, "Color");
         await using var stream = await EventStreamClient.OpenAsync(server.Http, "/data/leaderboard.json", me.IdToken);
         var whole = await stream.NextAsync(Wait);
         long wholeBytes = stream.BytesRead;
 
-        await server.SendAsync(HttpMethod.Put, $"/data/users/{me.UserId}/Score/Color.json", me.IdToken, "6001");
-        await server.SendAsync(HttpMethod.Patch, $"/data/leaderboard/{me.UserId}.json", me.IdToken, "{\"Username\":\"Ada\",\"Color\":6001}");
+        await server.SendAsync(HttpMethod.Patch, $"/data/leaderboard/{me.UserId}.json", me.IdToken, $"{{\"Username\":\"Ada\",\"Color\":{best}}}");
         var change = await stream.NextAsync(Wait);
         long changeBytes = stream.BytesRead - wholeBytes;
 
         Assert.Equal(10_000, whole!.Value.Data.GetProperty("data").EnumerateObject().Count());
-        Assert.Equal(("patch", $"{{\"path\":\"/{me.UserId}\",\"data\":{{\"Username\":\"Ada\",\"Color\":6001}}}}"), Text(change));
+        Assert.Equal(("patch", $"{{\"path\":\"/{me.UserId}\",\"data\":{{\"Username\":\"Ada\",\"Color\":{best}}}}}"), Text(change));
         Assert.True(changeBytes < 200, $"{changeBytes} bytes for one entry");
         Assert.True(wholeBytes > 300_000, $"{wholeBytes} bytes for the whole board");
     }

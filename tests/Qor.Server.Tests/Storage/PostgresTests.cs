@@ -21,19 +21,19 @@ public sealed class PostgresTests
         await using var stream = await EventStreamClient.OpenAsync(second.Http, "/data/leaderboard.json", me.IdToken);
         var initial = await stream.NextAsync(Wait);
 
-        await first.SendAsync(HttpMethod.Put, $"/data/users/{me.UserId}/Score/Color.json", me.IdToken, "5");
-        var written = await first.SendAsync(HttpMethod.Put, $"/data/leaderboard/{me.UserId}.json", me.IdToken, "{\"Username\":\"Ada\",\"Color\":5}");
+        int lower = await first.PlayBestAsync(me, "Color", rightAnswers: 2);
+        var written = await first.SendAsync(HttpMethod.Put, $"/data/leaderboard/{me.UserId}.json", me.IdToken, $"{{\"Username\":\"Ada\",\"Color\":{lower}}}");
         var change = await stream.NextAsync(Wait);
-        await first.SendAsync(HttpMethod.Put, $"/data/users/{me.UserId}/Score/Color.json", me.IdToken, "6");
-        await first.SendAsync(HttpMethod.Patch, $"/data/leaderboard/{me.UserId}.json", me.IdToken, "{\"Color\":6}");
+        int higher = await first.PlayBestAsync(me, "Color");
+        await first.SendAsync(HttpMethod.Patch, $"/data/leaderboard/{me.UserId}.json", me.IdToken, $"{{\"Color\":{higher}}}");
         var patch = await stream.NextAsync(Wait);
         var readBack = await TestServer.ReadJson(await second.SendAsync(HttpMethod.Get, $"/data/leaderboard/{me.UserId}.json", me.IdToken));
 
         Assert.Equal("{\"path\":\"/\",\"data\":null}", initial?.Data.GetRawText());
         Assert.True(written.IsSuccessStatusCode);
-        Assert.Equal($"{{\"path\":\"/{me.UserId}\",\"data\":{{\"Color\":5,\"Username\":\"Ada\"}}}}", change?.Data.GetRawText());
-        Assert.Equal(("patch", $"{{\"path\":\"/{me.UserId}\",\"data\":{{\"Color\":6,\"Username\":\"Ada\"}}}}"), (patch?.Name, patch?.Data.GetRawText()));
-        Assert.Equal("{\"Color\":6,\"Username\":\"Ada\"}", readBack.GetRawText());
+        Assert.Equal($"{{\"path\":\"/{me.UserId}\",\"data\":{{\"Color\":{lower},\"Username\":\"Ada\"}}}}", change?.Data.GetRawText());
+        Assert.Equal(("patch", $"{{\"path\":\"/{me.UserId}\",\"data\":{{\"Color\":{higher},\"Username\":\"Ada\"}}}}"), (patch?.Name, patch?.Data.GetRawText()));
+        Assert.Equal($"{{\"Color\":{higher},\"Username\":\"Ada\"}}", readBack.GetRawText());
     }
 
     [Fact]

@@ -77,10 +77,10 @@ public sealed class AccessRulesTests
         await using var server = await TestServer.StartAsync();
         var me = await server.SignInAsync("Me");
         var other = await server.SignInAsync("Other");
-        await server.SendAsync(HttpMethod.Put, $"/data/users/{other.UserId}.json", other.IdToken, "{\"Score\":{\"Color\":9}}");
-        await server.SendAsync(HttpMethod.Put, $"/data/leaderboard/{other.UserId}.json", other.IdToken, "{\"Color\":9}");
-        await server.SendAsync(HttpMethod.Put, $"/data/users/{me.UserId}/Score/Color.json", me.IdToken, "3");
-        await server.SendAsync(HttpMethod.Put, $"/data/leaderboard/{me.UserId}.json", me.IdToken, "{\"Color\":3}");
+        int otherScore = await server.PlayBestAsync(other, "Color", rightAnswers: 2);
+        await TestServer.ReadJson(await server.SendAsync(HttpMethod.Put, $"/data/leaderboard/{other.UserId}.json", other.IdToken, $"{{\"Color\":{otherScore}}}"));
+        int myScore = await server.PlayBestAsync(me, "Color");
+        await TestServer.ReadJson(await server.SendAsync(HttpMethod.Put, $"/data/leaderboard/{me.UserId}.json", me.IdToken, $"{{\"Color\":{myScore}}}"));
         string before = server.Tree.Root.ToJsonText();
 
         var failures = new List<string>();
@@ -111,19 +111,22 @@ public sealed class AccessRulesTests
         var me = await server.SignInAsync("Me");
         var other = await server.SignInAsync("Other");
 
+        int color = await server.PlayBestAsync(me, "Color");
+        await server.PlayBestAsync(me, "Flag", rightAnswers: 0);
         var patch = await server.SendAsync(HttpMethod.Patch, $"/data/users/{me.UserId}.json", me.IdToken,
-            "{\"Score\":{\"Color\":10,\"Flag\":0},\"Misc\":{\"Sound_active\":true},\"Gone\":null}");
+            $"{{\"Score\":{{\"Color\":{color},\"Flag\":0}},\"Misc\":{{\"Sound_active\":true}},\"Gone\":null}}");
         var put = await server.SendAsync(HttpMethod.Put, $"/data/leaderboard/{me.UserId}.json", me.IdToken,
-            "{\"Username\":\"Me\",\"Color\":10,\"Flag\":0}");
+            $"{{\"Username\":\"Me\",\"Color\":{color},\"Flag\":0}}");
         var removed = await server.SendAsync(HttpMethod.Delete, $"/data/users/{me.UserId}/Misc.json", me.IdToken);
 
-        Assert.Equal(10, (await TestServer.ReadJson(put)).GetProperty("Color").GetDouble());
-        Assert.Equal(10, (await TestServer.ReadJson(patch)).GetProperty("Score").GetProperty("Color").GetDouble());
+        Assert.Equal(color, (await TestServer.ReadJson(put)).GetProperty("Color").GetDouble());
+        Assert.Equal(color, (await TestServer.ReadJson(patch)).GetProperty("Score").GetProperty("Color").GetDouble());
         Assert.Equal("null", await removed.Content.ReadAsStringAsync());
         var board = await TestServer.ReadJson(await server.SendAsync(HttpMethod.Get, "/data/leaderboard.json", other.IdToken));
         Assert.Equal("Me", board.GetProperty(me.UserId).GetProperty("Username").GetString());
         var record = await TestServer.ReadJson(await server.SendAsync(HttpMethod.Get, $"/data/users/{me.UserId}.json", me.IdToken));
-        Assert.Equal("{\"Score\":{\"Color\":10,\"Flag\":0}}", record.GetRawText());
+        Assert.Equal(["Replays", "Score"], record.EnumerateObject().Select(group => group.Name));
+        Assert.Equal($"{{\"Color\":{color},\"Flag\":0}}", record.GetProperty("Score").GetRawText());
         Assert.Equal("null", await (await server.SendAsync(HttpMethod.Get, $"/data/users/{me.UserId}/None.json", me.IdToken)).Content.ReadAsStringAsync());
     }
 
