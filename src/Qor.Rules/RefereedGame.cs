@@ -129,22 +129,15 @@ internal sealed class RefereedGame
         if (box < 0 || box >= boxCount)
             return ReplayReferee.NoSuchBox;
         float reaction = (float)(now - roundDrawnAt);
-        bool right;
-        if (pictureRound is { } picture)
-        {
-            if (reaction < ReplayReferee.FastestReaction)
-                return ReplayReferee.TooFast;
-            right = picture.IsRight(box);
-        }
-        else
-        {
-            right = sumRound!.IsRight(box);
-        }
+        bool right = pictureRound?.IsRight(box) ?? sumRound!.IsRight(box);
+        // A slip of the hand ends the game as it would at any speed; only a right answer must be humanly possible.
         if (!right)
         {
             End();
             return null;
         }
+        if (pictureRound is not null && reaction < ReplayReferee.FastestReaction)
+            return ReplayReferee.TooFast;
         Score += ScoreRules.Points(reaction, multiplier);
         timerValue += 1;
         DrawRound();

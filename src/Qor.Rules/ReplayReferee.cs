@@ -9,7 +9,7 @@ public static class ReplayReferee
 {
     public const string UnknownChoice = "the replay's choices are no game of this version";
     public const string FrameOutOfRange = "a frame of the replay is shorter than 1 ms or longer than 250 ms";
-    public const string TooFast = "an answer came less than 100 ms after its picture was drawn";
+    public const string TooFast = "a right answer came less than 100 ms after its picture was drawn";
     public const string AnswerOutOfPlay = "an answer came when the game could take none";
     public const string NoSuchBox = "an answer names a box the game does not show";
     public const string PauseOutOfPlay = "a pause or resume came when the game could take none";

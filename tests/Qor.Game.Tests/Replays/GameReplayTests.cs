@@ -73,7 +73,7 @@ public class GameReplayTests
     [Fact]
     public void A_minute_of_play_at_a_fixed_frame_time_is_a_few_hundred_bytes()
     {
-        using var game = new GameHarness(new() { Seed = 2, FrameSeconds = 1.0 / 64 });
+        using var game = new GameHarness(new() { Seed = 2, FrameSeconds = 0.016 });
         game.Play();
         double started = game.Scene.Time.Time;
         while (game.Scene.Time.Time - started < 60)
@@ -85,6 +85,8 @@ public class GameReplayTests
 
         var replay = game.Game.CurrentReplay!;
 
+        Assert.True(game.Game.ReplayIsExact);
+        Assert.Null(ReplayReferee.Judge(replay).Refusal);
         Assert.InRange(replay.Events.Count, 60, 130);
         Assert.InRange(ReplayWriter.Write(replay).Length, 100, 400);
     }
