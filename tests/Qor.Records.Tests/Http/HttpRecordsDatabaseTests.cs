@@ -268,12 +268,15 @@ public sealed class HttpRecordsDatabaseTests(RecordsServerFixture fixture) : ICl
         var subscription = store.Listen(["data", "leaderboard", user.UserId], node => entry = node);
         FramesUntil(() => subscription.FirstDelivery.IsCompleted, "the first delivery");
 
+        // Made before the writes, so that nothing slows the writes below down between them.
+        var replay = HonestReplay.Of();
+        var (proofText, score) = (RecordNode.FromValue(HonestReplay.Text(replay)), RecordNode.FromValue(HonestReplay.Score(replay)));
+
         var foreign = store.WriteAsync(["data", "users", otherUser.UserId, "Score", "Color"], RecordNode.FromValue(1));
         var bogus = store.WriteAsync(["data", "leaderboard", user.UserId, "Bogus"], RecordNode.FromValue(1));
-        var replay = HonestReplay.Of();
-        var proof = store.WriteAsync(["data", "users", user.UserId, "Replays", "Color"], RecordNode.FromValue(HonestReplay.Text(replay)));
-        var best = store.WriteAsync(["data", "users", user.UserId, "Score", "Color"], RecordNode.FromValue(HonestReplay.Score(replay)));
-        var own = store.WriteAsync(["data", "leaderboard", user.UserId, "Color"], RecordNode.FromValue(HonestReplay.Score(replay)));
+        var proof = store.WriteAsync(["data", "users", user.UserId, "Replays", "Color"], proofText);
+        var best = store.WriteAsync(["data", "users", user.UserId, "Score", "Color"], score);
+        var own = store.WriteAsync(["data", "leaderboard", user.UserId, "Color"], score);
         mainThread.Drain();
         Assert.Equal(1, entry!.Child("Bogus").NumberValue);
 
@@ -283,7 +286,7 @@ public sealed class HttpRecordsDatabaseTests(RecordsServerFixture fixture) : ICl
         Assert.Equal(System.Net.HttpStatusCode.BadRequest, Assert.IsType<ServerRefusedException>(bogus.Exception!.InnerException).Status);
         Assert.Equal(2, player.LogLines.Count(line => line.Contains("refused the write") && line.Contains("it was dropped")));
         FramesUntil(() => entry.Child("Bogus").Kind == RecordValueKind.Absent, "the refused value gone from the copy");
-        Assert.Equal(HonestReplay.Score(replay), entry.Child("Color").NumberValue);
+        Assert.Equal(score, entry.Child("Color"));
         FramesUntil(() => File.ReadAllText(player.QueueFile) == "[]", "the queue emptied");
     }
 
