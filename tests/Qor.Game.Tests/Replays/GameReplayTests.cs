@@ -102,6 +102,7 @@ public class GameReplayTests
         Assert.Equal((RoundShapes.BoxCount(easy: true), RoundShapes.BoxCount(easy: false)),
             (game.Game.textBoxesEasy.Count, game.Game.textBoxesExpert.Count));
         Assert.Equal(ItemCatalog.Colors.Count, RoundShapes.PictureCount("Color"));
+        Assert.Equal(Qor.Records.GameLevels.All, RoundShapes.Levels);
     }
 
     // Each answer after a wait of one to three frames and never under 0.1 s, every other one by key.
