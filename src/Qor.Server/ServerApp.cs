@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Diagnostics;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
 using BadHttpRequestException = Microsoft.AspNetCore.Http.BadHttpRequestException;
 using Qor.Server.Accounts;
+using Qor.Server.Duels;
 using Qor.Server.Http;
 using Qor.Server.Operations;
 using Qor.Server.Logging;
@@ -55,6 +56,7 @@ public static class ServerApp
         OperatorEndpoints.AddTo(builder.Services);
         builder.Services.AddSingleton(scores);
         builder.Services.AddSingleton<EntryVoucher>();
+        builder.Services.AddSingleton<DuelQueue>();
         builder.Services.AddRouting(routing => routing.ConstraintMap[TreePathConstraint.Name] = typeof(TreePathConstraint));
         builder.Services.AddAuthentication(IdTokenAuthentication.SchemeName)
             .AddScheme<AuthenticationSchemeOptions, IdTokenAuthentication>(IdTokenAuthentication.SchemeName, null);
@@ -76,6 +78,7 @@ public static class ServerApp
         app.UseAuthorization();
         OperatorEndpoints.Map(app);
         AccountEndpoints.Map(app);
+        DuelEndpoints.Map(app);
         TreeEndpoints.Map(app);
         var tree = app.Services.GetRequiredService<RecordTree>();
         // The container disposes the tree, then the storage it was made with, when the server stops.

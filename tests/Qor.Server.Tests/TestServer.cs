@@ -2,6 +2,7 @@ using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text;
 using System.Text.Json;
+using Qor.Server.Duels;
 using Qor.Server.Tree;
 using Qor.TestSupport;
 
@@ -37,6 +38,8 @@ public sealed class TestServer : IAsyncDisposable
     public HttpClient Http { get; }
 
     public RecordTree Tree => app.Services.GetRequiredService<RecordTree>();
+
+    public DuelQueue Duels => app.Services.GetRequiredService<DuelQueue>();
 
     public static async Task<TestServer> StartAsync(params string[] extraArgs)
     {

@@ -27,3 +27,9 @@ public sealed record TokenReply(string UserId, string DisplayName, string IdToke
 
 /// <summary>Every refusal's body: a fixed text that never repeats what the client sent.</summary>
 public sealed record ErrorReply(string? Error);
+
+/// <summary>A search for an opponent: the level, difficulty and mode to play, and how long to wait for someone to choose the same.</summary>
+public sealed record DuelJoinRequest(string Level, string Difficulty, string Mode, int WaitSeconds);
+
+/// <summary>The duel a search ended in: the seed both games draw their rounds from, and both players, the asker first.</summary>
+public sealed record DuelReply(string DuelId, ulong Seed, string PlayerId, string OpponentId, string OpponentName);

@@ -12,6 +12,8 @@ public static class WireRoutes
     public const string Exchange = "auth/exchange";
     public const string Refresh = "auth/refresh";
     public const string SignOut = "auth/signout";
+    /// <summary>Waits for an opponent of the same choice: a duel, or No Content once the wait is over with nobody.</summary>
+    public const string DuelsJoin = "duels/join";
 
     public const string TreeSuffix = ".json";
 

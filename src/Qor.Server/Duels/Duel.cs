@@ -1,0 +1,14 @@
+using Qor.Records.Wire;
+
+namespace Qor.Server.Duels;
+
+/// <summary>Two players paired on one choice, and the seed both their games draw the rounds from.</summary>
+public sealed record Duel(string Id, ulong Seed, DuelSeat First, DuelSeat Second)
+{
+    /// <summary>The duel as <paramref name="playerId"/> is told it: their own id first, then their opponent.</summary>
+    public DuelReply ReplyFor(string playerId)
+    {
+        var (own, opponent) = playerId == First.PlayerId ? (First, Second) : (Second, First);
+        return new DuelReply(Id, Seed, own.PlayerId, opponent.PlayerId, opponent.Name);
+    }
+}
