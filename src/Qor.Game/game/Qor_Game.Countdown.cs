@@ -46,8 +46,17 @@ public sealed partial class Qor_Game
             yourName.SetActive(true);
             opponentName.SetActive(true);
             opponentScore.SetActive(true);
-            foreach (var frame in CountdownWait(opponentDraws.Float(3f, 7f)))
-                yield return frame;
+            if (duels is { } matcher && searchPending)
+            {
+                foreach (var frame in SeekLiveOpponent(matcher))
+                    yield return frame;
+            }
+            // The computer's search takes its usual while, and reads "No one is free" meanwhile after a live one.
+            if (!LiveDuel)
+            {
+                foreach (var frame in CountdownWait(opponentDraws.Float(3f, 7f)))
+                    yield return frame;
+            }
             qor_interface.Transition_X(gameScreenX);
             foreach (var frame in CountdownWait(1f))
                 yield return frame;
@@ -62,7 +71,7 @@ public sealed partial class Qor_Game
         }
         CountdownUnderWay = false;
         GameHandler();
-        if (multiplayerMode)
+        if (multiplayerMode && !LiveDuel)
         {
             botCo = Bot();
             StartRoutine(botCo);

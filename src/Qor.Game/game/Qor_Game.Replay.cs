@@ -13,13 +13,16 @@ public sealed partial class Qor_Game
     /// <summary>The game so far is one the replay holds exactly, frame for frame.</summary>
     public bool ReplayIsExact => replay.Exact;
 
-    private void BeginReplay()
+    private void BeginReplay() => BeginReplay((ulong)Random.Range(0L, long.MaxValue));
+
+    // A live duel's replay is a game without the computer: its opponent's play decides nothing the rules can replay.
+    private void BeginReplay(ulong seed)
     {
-        ulong seed = (ulong)Random.Range(0L, long.MaxValue);
+        roundSeed = seed;
         roundDraws = new RoundDraws(seed, RoundStream.Rounds);
         exchangeDraws = new RoundDraws(seed, RoundStream.Exchanges);
         opponentDraws = new RoundDraws(seed, RoundStream.Opponent);
-        replay.Begin(seed, Choice(multiplayerMode), Time.FrameCount, Time.Time);
+        replay.Begin(seed, Choice(multiplayerMode && !LiveDuel), Time.FrameCount, Time.Time);
     }
 
     private void Record(ReplayEventKind kind, int box = 0) => replay.Record(Time.FrameCount, Time.Time, kind, box);

@@ -82,6 +82,7 @@ public sealed partial class Qor_Game : Component
     private RecordNode? levelsCheckedAgainst;
 
     // Each part of a game draws from its own stream of the game's round seed, which the replay keeps.
+    private ulong roundSeed;
     private RoundDraws roundDraws = new(0, RoundStream.Rounds);
     private RoundDraws exchangeDraws = new(0, RoundStream.Exchanges);
     private RoundDraws opponentDraws = new(0, RoundStream.Opponent);
@@ -130,6 +131,7 @@ public sealed partial class Qor_Game : Component
         GetScore();
         data = SceneObject.Require<Qor_Language>().ParseActive();
         multiplayerMode = multiplayer;
+        ForgetDuel();
         if (multiplayerMode)
         {
             var name = names[Random.Range(0, names.Count)];
@@ -292,7 +294,7 @@ public sealed partial class Qor_Game : Component
             StartRoutine(switchCO);
         if (gameMode == "Fade")
             StartRoutine(fadeCO);
-        if (multiplayerMode)
+        if (multiplayerMode && !LiveDuel)
             StartRoutine(botCo);
         timerCO = TimerIE();
         StartRoutine(timerCO);

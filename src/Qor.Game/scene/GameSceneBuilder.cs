@@ -54,6 +54,7 @@ public static class GameSceneBuilder
         SetUpLanguages(language, resources);
         game.nameList = resources.OpponentNames();
         game.qor_googleplay = online;
+        game.duelWaitSeconds = options.Settings.Duels.WaitSeconds;
         game.qor_interface = shell;
         game.gameScreenX = -CanvasWidth;
         game.qor_admob_interstitial = adverts;
@@ -125,6 +126,7 @@ public static class GameSceneBuilder
         arrival.connect = arrived =>
         {
             online.database = arrived.Records;
+            game.duels = arrived.Duels;
             online.gamesAccount = arrived.Account;
             online.authenticationService = arrived.Authentication;
             switcher.profiles = arrived.Profiles;

@@ -179,7 +179,8 @@ internal static class MenuBuilder
         catcher.Color = Color.Clear;
         catcher.BlocksClicks = true;
         var search = ui.Card("opponentSearch", menu, new Vector2(900, 470), new Vector2(820, 220), Color.White);
-        ui.Translated("searchTitle", search, new Vector2(0, -40), new Vector2(780, 70), "searchingOpponent", UiFactory.BodySize);
+        game.searchTitle = ui.Translated("searchTitle", search, new Vector2(0, -40), new Vector2(780, 70), "searchingOpponent", UiFactory.BodySize)
+            .SceneObject.Require<ChangeLanguageOnGuiElement>();
         online.SceneObject.Require<PlayerNameLabels>().labels.Add(
             ui.Label("searchPlayer", search, new Vector2(0, 45), new Vector2(780, 60), "", UiFactory.SmallSize, UiFactory.Green));
         cover.SetActive(false);

@@ -7,6 +7,7 @@ namespace Qor.Game.Settings;
 public sealed record GameSettings
 {
     public RecordsSettings Records { get; init; } = new();
+    public DuelsSettings Duels { get; init; } = new();
     public AdsSettings Ads { get; init; } = new();
     public PromoSettings Promo { get; init; } = new();
     public MenuSettings Menu { get; init; } = new();

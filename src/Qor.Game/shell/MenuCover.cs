@@ -21,6 +21,8 @@ public sealed class MenuCover : Component
         bool starting = qor_game.CountdownUnderWay && !GameScreenIn();
         cover.SetActive(starting);
         opponentSearch.SetActive(starting && qor_game.multiplayerMode);
+        if (qor_game.SeekingOpponent && Scene.Input.WasPressed(Key.Escape))
+            qor_game.LeaveSearch();
     }
 
     private bool GameScreenIn()

@@ -42,7 +42,8 @@ public static class RecordsWiring
         var signIn = ServerSignIn.For(profiles, session, options.DataFolder, hooks.PostToMainThread, hooks.ExpectOutsideWork,
             hooks.ReportError);
         hooks.Log($"Records are kept on the records server at {address}");
-        return new OpenedRecords(database, profiles, signIn.Account, signIn.Authentication, database, [database, session]);
+        return new OpenedRecords(database, profiles, signIn.Account, signIn.Authentication, database, [database, session],
+            new HttpDuelMatcher(session, hooks.Log));
     }
 
     private static LocalProfiles Profiles(RecordsOptions options, RecordsHooks hooks, IReadOnlyCollection<string> playersInRecords,

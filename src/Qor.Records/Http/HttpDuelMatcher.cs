@@ -1,0 +1,50 @@
+using System.Net;
+using System.Net.Http.Json;
+using System.Text.Json;
+using Qor.Records.Wire;
+
+namespace Qor.Records.Http;
+
+/// <summary>
+/// Searches through the server's long-polled join: the request waits there for an opponent, so cancelling it (or the
+/// connection dropping) is leaving the queue. Every failure ends the search with nobody, as the simulated opponent plays then.
+/// </summary>
+internal sealed class HttpDuelMatcher(RecordsServerSession session, Action<string> log) : IDuelMatcher
+{
+    // The server answers once the wait is over; this is for the way there and back.
+    private static readonly TimeSpan AnswerSlack = TimeSpan.FromSeconds(5);
+
+    public async Task<DuelMatch?> FindAsync(string level, string difficulty, string mode, TimeSpan wait, CancellationToken cancel)
+    {
+        using var bounded = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        bounded.CancelAfter(wait + AnswerSlack);
+        try
+        {
+            var (_, token) = await session.TokenAsync(bounded.Token).ConfigureAwait(false);
+            var body = new DuelJoinRequest(level, difficulty, mode, (int)Math.Ceiling(wait.TotalSeconds));
+            using var request = new HttpRequestMessage(HttpMethod.Post, WireRoutes.DuelsJoin) { Content = JsonContent.Create(body, options: WireJson.Options) };
+            request.Headers.Authorization = RecordsServerSession.Bearer(token);
+            using var response = await session.Http.SendAsync(request, bounded.Token).ConfigureAwait(false);
+            if (response.StatusCode == HttpStatusCode.NoContent)
+                return null;
+            if (response.StatusCode == HttpStatusCode.Unauthorized)
+                session.Reject(token);
+            await ServerCalls.EnsureAcceptedAsync(response, WireRoutes.DuelsJoin, bounded.Token).ConfigureAwait(false);
+            var reply = await response.Content.ReadFromJsonAsync<DuelReply>(WireJson.Options, bounded.Token).ConfigureAwait(false)
+                ?? throw new JsonException("The records server answered the search with nothing");
+            log($"Duel {reply.DuelId} against {reply.OpponentId}");
+            return new DuelMatch(reply.DuelId, reply.Seed, reply.OpponentId, reply.OpponentName);
+        }
+        catch (OperationCanceledException)
+        {
+            if (!cancel.IsCancellationRequested)
+                log("No opponent: the records server did not answer the search in time");
+            return null;
+        }
+        catch (Exception exception) when (exception is HttpRequestException or ServerRefusedException or JsonException)
+        {
+            log($"No opponent: {exception.Message}");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,11 @@
+namespace Qor.Records;
+
+/// <summary>Finds a live opponent on the records server for the player signed in there.</summary>
+public interface IDuelMatcher
+{
+    /// <summary>
+    /// The duel the search ends in; null when nobody of the same choice came within <paramref name="wait"/>, when no player
+    /// was signed in by then, or when the server could not be asked. Cancelling leaves the search on the server too.
+    /// </summary>
+    Task<DuelMatch?> FindAsync(string level, string difficulty, string mode, TimeSpan wait, CancellationToken cancel);
+}

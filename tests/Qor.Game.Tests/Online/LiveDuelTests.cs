@@ -1,0 +1,176 @@
+using System.Diagnostics;
+using Qor.Engine;
+using Qor.Game.Settings;
+using Qor.Records;
+using Qor.Rules;
+using Qor.TestSupport;
+
+namespace Qor.Game.Tests.Online;
+
+/// <summary>Multiplayer on one records server: two games that search with the same choices play each other on the same rounds.</summary>
+public sealed class LiveDuelTests : IDisposable
+{
+    private const string NoOneFree = "No one is free; you play the computer";
+
+    private readonly RecordsServerProcess server = new();
+    private readonly List<GameHarness> games = [];
+
+    private GameHarness Start(string name, ulong seed, int waitSeconds = 20)
+    {
+        var game = new GameHarness(new()
+        {
+            Player = new SignedInPlayer("local-" + name, name),
+            RecordsServer = server.Address,
+            Seed = seed,
+            Settings = new GameSettings { Duels = new DuelsSettings { WaitSeconds = waitSeconds } },
+        });
+        games.Add(game);
+        game.WaitForMenu();
+        return game;
+    }
+
+    /// <summary>Frames of all the games, in real time, until the condition holds: the server's wait is real time.</summary>
+    private void FramesUntil(Func<bool> condition, string what, double seconds = 30)
+    {
+        var waited = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(seconds), $"{what} did not come within {seconds} s");
+            foreach (var game in games)
+                game.Frames(1);
+            Thread.Sleep(5);
+        }
+    }
+
+    private static (string Headline, int RightBox) Round(GameHarness game) =>
+        (game.Game.headline.Text, game.Game.usedBoxes.IndexOf(game.Boxes().Right));
+
+    [Fact]
+    public void Two_games_searching_with_the_same_choices_are_paired_and_see_the_same_rounds_whatever_their_seeds()
+    {
+        var ada = Start("Ada", seed: 1);
+        var bob = Start("Bob", seed: 2);
+        // Bob's random source has drawn more than Ada's before the duel.
+        bob.Frames(37);
+        ada.Click("expertBt");
+        bob.Click("expertBt");
+        ada.Click("multiplayerBt");
+        Assert.True(ada.Object("opponentSearch").ActiveSelf);
+        bob.Click("multiplayerBt");
+
+        FramesUntil(() => ada.Game.correctAnswerValue.Length > 0 && bob.Game.correctAnswerValue.Length > 0, "both games' first round");
+
+        Assert.True(ada.Game.LiveDuel && bob.Game.LiveDuel);
+        Assert.Equal(("Bob", "Ada"), (ada.Text("opponentNameText"), bob.Text("opponentNameText")));
+        var adaRounds = new List<(string, int)>();
+        var bobRounds = new List<(string, int)>();
+        for (int round = 0; round < 8; round++)
+        {
+            adaRounds.Add(Round(ada));
+            bobRounds.Add(Round(bob));
+            ada.Click(ada.Boxes().Right.Path);
+            bob.Frames(round % 3);
+            bob.Click(bob.Boxes().Right.Path);
+        }
+        Assert.Equal(adaRounds, bobRounds);
+        Assert.True(adaRounds.Distinct().Count() > 1, string.Join(", ", adaRounds));
+        // The computer does not play a live duel: its score would be invented.
+        Assert.Equal(0, ada.Game.scoreOfOpponent);
+        Assert.Empty(ada.Errors.Concat(bob.Errors));
+    }
+
+    [Fact]
+    public void Each_game_of_a_live_duel_keeps_a_replay_on_the_duels_seed_that_plays_again_to_its_score_as_does_the_computers_game_after_the_wait()
+    {
+        var ada = Start("Ada", seed: 1);
+        var bob = Start("Bob", seed: 2);
+        ada.Click("multiplayerBt");
+        bob.Click("multiplayerBt");
+        var replays = PlayUntilWrong();
+        Assert.True(ada.Game.LiveDuel && bob.Game.LiveDuel);
+        var cy = Start("Cy", seed: 3, waitSeconds: 1);
+        cy.Click("easyBt");
+        cy.Click("multiplayerBt");
+        replays.AddRange(PlayUntilWrong());
+        Assert.False(cy.Game.LiveDuel);
+
+        Assert.Equal(replays[0].RoundSeed, replays[1].RoundSeed);
+        Assert.NotEqual(replays[0].RoundSeed, replays[2].RoundSeed);
+        // A live opponent is no computer the rules could play again; the game after the wait is against the computer.
+        Assert.Equal([false, false, true], replays.Select(replay => replay.Choice.Duel));
+        Assert.Equal(games.Select(game => (game.Game.score, (string?)null)),
+            replays.Select(replay => ReplayReferee.Judge(replay)).Select(verdict => (verdict.Score, verdict.Refusal)));
+        Assert.All(games, game => Assert.True(game.Game.score > 0 && game.Game.ReplayIsExact));
+    }
+
+    /// <summary>
+    /// Every game still under way answers three rounds rightly and the fourth wrongly, once all have their first; the
+    /// replays of their games as they end.
+    /// </summary>
+    private List<Replay> PlayUntilWrong()
+    {
+        var playing = games.Where(game => game.Game.UnderWay).ToList();
+        FramesUntil(() => playing.All(game => game.Game.correctAnswerValue.Length > 0), "the first rounds");
+        foreach (var game in playing)
+        {
+            for (int round = 0; round < 3; round++)
+            {
+                game.Frames(3);
+                game.Click(game.Boxes().Right.Path);
+            }
+            game.Frames(3);
+            game.Click(game.Boxes().Wrong!.Path);
+        }
+        return [.. playing.Select(game => game.Game.CurrentReplay!)];
+    }
+
+    [Fact]
+    public void With_nobody_else_searching_the_game_says_so_after_the_wait_in_real_time_and_plays_the_computer()
+    {
+        var ada = Start("Ada", seed: 1, waitSeconds: 1);
+        var waited = Stopwatch.StartNew();
+        ada.Click("multiplayerBt");
+
+        FramesUntil(() => ada.Text("searchTitle") == NoOneFree, "the note that no one is free");
+
+        Assert.True(waited.Elapsed >= TimeSpan.FromSeconds(0.95), $"the search ended after {waited.Elapsed}");
+        Assert.True(ada.Object("opponentSearch").ActiveSelf);
+        FramesUntil(() => ada.Game.scoreOfOpponent > 0 || ada.Object("winMultiplayer").ActiveSelf, "the computer's first answer");
+        Assert.False(ada.Game.LiveDuel);
+        Assert.Contains(ada.Text("opponentNameText"), ada.Game.names);
+
+        // The next search looks for a live opponent again, under the usual title.
+        ada.Game.StopGame();
+        ada.Game.StartGame(true);
+        Assert.Equal("Looking for an opponent…", ada.Text("searchTitle"));
+        Assert.Empty(ada.Errors);
+    }
+
+    [Fact]
+    public void Esc_on_the_search_leaves_it_and_the_queue_so_the_next_player_finds_nobody()
+    {
+        var ada = Start("Ada", seed: 1);
+        ada.Click("multiplayerBt");
+        Assert.True(ada.Game.SeekingOpponent);
+        // Long enough for the search to reach the server's queue.
+        Thread.Sleep(500);
+        ada.Key(Key.Escape);
+
+        Assert.False(ada.Game.SeekingOpponent || ada.Game.CountdownUnderWay || ada.Game.UnderWay);
+        ada.Frames(1);
+        Assert.False(ada.Object("opponentSearch").ActiveSelf);
+        Assert.False(ada.Object("menuCover").ActiveSelf || ada.Object("pausePopup").ActiveSelf);
+        var bob = Start("Bob", seed: 2, waitSeconds: 1);
+        bob.Click("multiplayerBt");
+        FramesUntil(() => bob.Text("searchTitle") == NoOneFree || bob.Game.LiveDuel, "the end of Bob's search");
+        Assert.Equal(NoOneFree, bob.Text("searchTitle"));
+        Assert.Empty(ada.Errors.Concat(bob.Errors));
+    }
+
+    public void Dispose()
+    {
+        foreach (var game in games)
+            game.Dispose();
+        server.Dispose();
+    }
+}
