@@ -16,6 +16,9 @@ internal sealed class HttpDuelMatcher(RecordsServerSession session, Action<strin
 
     public async Task<DuelMatch?> FindAsync(string level, string difficulty, string mode, TimeSpan wait, CancellationToken cancel)
     {
+        // A player who plays offline, or before a sign-in, has nobody to be paired with.
+        if (session.UserId is null)
+            return null;
         using var bounded = CancellationTokenSource.CreateLinkedTokenSource(cancel);
         bounded.CancelAfter(wait + AnswerSlack);
         try
