@@ -3,13 +3,15 @@ namespace Qor.Records;
 /// <summary>
 /// Where the records keep what, as the game, the host and the server read them: each player's record at
 /// "data/users/ID", in groups of values; each player's leaderboard entry at "data/leaderboard/ID", the name and the
-/// best score of each of <see cref="GameLevels"/>.
+/// best score of each of <see cref="GameLevels"/>; each live duel's branch at "data/duels/DUEL", a part for each of its
+/// two players at "data/duels/DUEL/ID" with their score, answer count and state.
 /// </summary>
 public static class RecordLayout
 {
     public const string Data = "data";
     public const string Users = "users";
     public const string Leaderboard = "leaderboard";
+    public const string Duels = "duels";
 
     // The groups of a player's record.
     public const string Personal = "Personal";
@@ -43,6 +45,19 @@ public static class RecordLayout
     public const string PersonalizedAds = "PersonalizedAds";
     public const string GdprAccepted = "GDPR_Accepted";
 
+    // A player's part of a duel's branch.
+    public const string DuelScore = "score";
+    public const string DuelAnswers = "answers";
+    public const string DuelState = "state";
+
+    // The states of a player in a duel: still playing, or how their game ended.
+    public const string DuelPlaying = "playing";
+    public const string DuelWrong = "wrong";
+    public const string DuelTimedOut = "timedOut";
+    public const string DuelLeft = "left";
+
+    public static readonly IReadOnlyList<string> DuelStates = [DuelPlaying, DuelWrong, DuelTimedOut, DuelLeft];
+
     /// <summary>The group of every player's record.</summary>
     public static string[] AllUsers => [Data, Users];
 
@@ -50,4 +65,6 @@ public static class RecordLayout
     public static string[] AllEntries => [Data, Leaderboard];
 
     public static string[] RecordOf(string userId) => [Data, Users, userId];
+
+    public static string[] DuelPartOf(string duelId, string userId) => [Data, Duels, duelId, userId];
 }

@@ -56,6 +56,7 @@ public static class ServerApp
         OperatorEndpoints.AddTo(builder.Services);
         builder.Services.AddSingleton(scores);
         builder.Services.AddSingleton<EntryVoucher>();
+        builder.Services.AddSingleton<DuelRegistry>();
         builder.Services.AddSingleton<DuelQueue>();
         builder.Services.AddRouting(routing => routing.ConstraintMap[TreePathConstraint.Name] = typeof(TreePathConstraint));
         builder.Services.AddAuthentication(IdTokenAuthentication.SchemeName)

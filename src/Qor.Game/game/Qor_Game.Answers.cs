@@ -42,6 +42,8 @@ public sealed partial class Qor_Game
 
     public void GameOver()
     {
+        if (LiveDuel && !EndsLiveDuelNow())
+            return;
         // The game ends and its panel shows before the records are touched: a record that cannot be read
         // fails only the bookkeeping, never the way back to the menu.
         StopEverything();
@@ -138,6 +140,7 @@ public sealed partial class Qor_Game
         }
         timer += 1;
         ShowTimer();
+        SendDuelState(RecordLayout.DuelPlaying);
     }
 
     private void FillWrongAnswerPanel()

@@ -35,6 +35,7 @@ public sealed partial class Qor_Game
 
     private void ForgetDuel()
     {
+        LeaveDuelBranch();
         liveDuel = null;
         searchPending = true;
         ShowSearchTitle(SearchingKey);
@@ -60,6 +61,7 @@ public sealed partial class Qor_Game
         // The duel's seed is both games' round seed, so both draw the same rounds and each replay proves its score.
         RestartReplayAfterSearch(duel.Seed);
         Label(opponentName).Text = duel.OpponentName;
+        JoinDuelBranch(duel);
         Log.Line($"MULTIPLAYER: duel {duel.DuelId} against {duel.OpponentName}");
     }
 

@@ -81,18 +81,23 @@ public sealed partial class Qor_Game
                 opponentLoses = opponentDraws.Float(0f, 1.5f) > c;
             if (!opponentLoses)
                 continue;
-            // The panel first, as in GameOver, so an unreadable record cannot cost the player the win.
-            StopEverything();
-            winMultiplayer.SetActive(true);
-            CheckUnlockedLevels();
-            CheckDeath();
-            SetScore();
-            float won = qor_googleplay.GetValueNumber(RecordLayout.Statistics, RecordLayout.OnlineWinAmount);
-            qor_googleplay.SetValueNumber(won + 1,
-                RecordLayout.Users, Qor_GooglePlay.UserPlaceholder, RecordLayout.Statistics, RecordLayout.OnlineWinAmount);
-            WriteResults(endedByTime: false, wonDuel: true);
+            WinDuel();
             yield break;
         }
+    }
+
+    private void WinDuel()
+    {
+        // The panel first, as in GameOver, so an unreadable record cannot cost the player the win.
+        StopEverything();
+        winMultiplayer.SetActive(true);
+        CheckUnlockedLevels();
+        CheckDeath();
+        SetScore();
+        float won = qor_googleplay.GetValueNumber(RecordLayout.Statistics, RecordLayout.OnlineWinAmount);
+        qor_googleplay.SetValueNumber(won + 1,
+            RecordLayout.Users, Qor_GooglePlay.UserPlaceholder, RecordLayout.Statistics, RecordLayout.OnlineWinAmount);
+        WriteResults(endedByTime: false, wonDuel: true);
     }
 
     /// <summary>

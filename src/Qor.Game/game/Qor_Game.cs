@@ -107,6 +107,8 @@ public sealed partial class Qor_Game : Component
         replay.Frame(Time.FrameCount, Time.Time);
         if (gameInProgress)
             roundLength += Time.DeltaTime;
+        if (LiveDuel)
+            WatchLiveDuel();
         // The levels are checked at the end of a game before its new best is written; the level that best
         // opens, and that the end panel already calls unlocked, opens once the best has been delivered, not
         // only at the following end of a game.
@@ -183,6 +185,11 @@ public sealed partial class Qor_Game : Component
 
     public void QuitGame()
     {
+        if (LiveDuel && !duelDecided)
+        {
+            duelDecided = true;
+            SendDuelState(RecordLayout.DuelLeft);
+        }
         // The panel first, as in GameOver, so an unreadable record cannot keep the player on the game screen.
         Record(ReplayEventKind.Quit);
         StopEverything();

@@ -14,6 +14,8 @@ internal sealed class HttpDuelMatcher(RecordsServerSession session, Action<strin
     // The server answers once the wait is over; this is for the way there and back.
     private static readonly TimeSpan AnswerSlack = TimeSpan.FromSeconds(5);
 
+    public DateTimeOffset Now => session.Now;
+
     public async Task<DuelMatch?> FindAsync(string level, string difficulty, string mode, TimeSpan wait, CancellationToken cancel)
     {
         // A player who plays offline, or before a sign-in, has nobody to be paired with.
@@ -36,7 +38,7 @@ internal sealed class HttpDuelMatcher(RecordsServerSession session, Action<strin
             var reply = await response.Content.ReadFromJsonAsync<DuelReply>(WireJson.Options, bounded.Token).ConfigureAwait(false)
                 ?? throw new JsonException("The records server answered the search with nothing");
             log($"Duel {reply.DuelId} against {reply.OpponentId}");
-            return new DuelMatch(reply.DuelId, reply.Seed, reply.OpponentId, reply.OpponentName);
+            return new DuelMatch(reply.DuelId, reply.Seed, reply.PlayerId, reply.OpponentId, reply.OpponentName);
         }
         catch (OperationCanceledException)
         {

@@ -5,6 +5,9 @@ namespace Qor.Server.Duels;
 /// <summary>Two players paired on one choice, and the seed both their games draw the rounds from.</summary>
 public sealed record Duel(string Id, ulong Seed, DuelSeat First, DuelSeat Second)
 {
+    /// <summary>One of the duel's two players.</summary>
+    public bool Seats(string playerId) => First.PlayerId == playerId || Second.PlayerId == playerId;
+
     /// <summary>The duel as <paramref name="playerId"/> is told it: their own id first, then their opponent.</summary>
     public DuelReply ReplyFor(string playerId)
     {

@@ -7,7 +7,7 @@ namespace Qor.Server.Duels;
 /// request: it ends with a duel, with nobody once its wait is over, or with the request's cancellation, and it leaves
 /// its line in every case. The queue is in memory only: a search outlives neither its connection nor the server.
 /// </summary>
-public sealed class DuelQueue(TimeProvider clock)
+public sealed class DuelQueue(TimeProvider clock, DuelRegistry duels)
 {
     /// <summary>The longest a search may wait, whatever it asks for, so a forgotten request cannot hold a place for long.</summary>
     public static readonly TimeSpan LongestWait = TimeSpan.FromSeconds(30);
@@ -45,6 +45,8 @@ public sealed class DuelQueue(TimeProvider clock)
                 line.RemoveFirst();
                 searching.Remove(first.Value.Player.PlayerId);
                 var duel = new Duel(Guid.NewGuid().ToString("N"), NewSeed(), first.Value.Player, player);
+                // Known before either player hears of it, so neither's first write to its branch can be refused.
+                duels.Add(duel);
                 first.Value.Found.TrySetResult(duel);
                 return duel;
             }

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Qor.Records;
 using Qor.Server.Accounts;
+using Qor.Server.Duels;
 using Qor.Server.Limits;
 using Qor.Server.Storage;
 using Qor.Server.Tree;
@@ -26,7 +27,7 @@ public static class TreeEndpoints
         switch (request.Method)
         {
             case "GET":
-                if (AccessRules.CanRead(path, claims.UserId) != RuleResult.Allowed)
+                if (AccessRules.CanRead(path, claims.UserId, context.RequestServices.GetRequiredService<DuelRegistry>()) != RuleResult.Allowed)
                     return ErrorResults.Forbidden();
                 if (WantsEventStream(request))
                 {
@@ -79,7 +80,7 @@ public static class TreeEndpoints
     private static async Task<IResult> CommitAsync(HttpContext context, RecordTree tree, EntryVoucher voucher, TreeOperation operation,
         TokenClaims claims)
     {
-        switch (AccessRules.CanWrite(operation, claims.UserId))
+        switch (AccessRules.CanWrite(operation, claims.UserId, context.RequestServices.GetRequiredService<DuelRegistry>()))
         {
             case RuleResult.Forbidden:
                 return ErrorResults.Forbidden();

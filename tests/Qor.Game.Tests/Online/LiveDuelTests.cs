@@ -79,6 +79,93 @@ public sealed class LiveDuelTests : IDisposable
         Assert.Empty(ada.Errors.Concat(bob.Errors));
     }
 
+    /// <summary>Both games of one duel at their first round, Expert, so every round has a wrong box.</summary>
+    private (GameHarness Ada, GameHarness Bob) Paired()
+    {
+        var ada = Start("Ada", seed: 1);
+        var bob = Start("Bob", seed: 2);
+        foreach (var game in new[] { ada, bob })
+        {
+            game.Click("expertBt");
+            game.Click("multiplayerBt");
+        }
+        FramesUntil(() => ada.Game.correctAnswerValue.Length > 0 && bob.Game.correctAnswerValue.Length > 0, "both games' first round");
+        Assert.True(ada.Game.LiveDuel && bob.Game.LiveDuel);
+        return (ada, bob);
+    }
+
+    [Fact]
+    public void Each_game_shows_the_others_score_and_a_wrong_answer_wins_the_duel_for_the_other()
+    {
+        var (ada, bob) = Paired();
+        for (int round = 0; round < 3; round++)
+            ada.Click(ada.Boxes().Right.Path);
+        bob.Click(bob.Boxes().Right.Path);
+        Assert.True(ada.Game.score > bob.Game.score && bob.Game.score > 0);
+
+        FramesUntil(() => bob.Text("opponentScore") == NumberText.Whole(ada.Game.score)
+            && ada.Text("opponentScore") == NumberText.Whole(bob.Game.score), "each game's score on the other's bar");
+        Assert.Equal((ada.Game.score, bob.Game.score), (bob.Game.scoreOfOpponent, ada.Game.scoreOfOpponent));
+
+        ada.Click(ada.Boxes().Wrong!.Path);
+        Assert.True(ada.Object("gameOverMultiplayer").ActiveSelf);
+        FramesUntil(() => bob.Object("winMultiplayer").ActiveSelf, "Bob's win");
+
+        Assert.Equal("Your opponent made a mistake.", bob.Text("Canvas/winMultiplayer/card/reason"));
+        Assert.False(bob.Game.UnderWay);
+        // Ada's end is not undone by anything Bob's game writes after it.
+        bob.Frames(20);
+        ada.Frames(20);
+        Assert.False(ada.Object("winMultiplayer").ActiveSelf || bob.Object("gameOverMultiplayer").ActiveSelf);
+        Assert.Empty(ada.Errors.Concat(bob.Errors));
+    }
+
+    [Fact]
+    public void A_player_who_leaves_the_duel_loses_it_and_the_other_wins()
+    {
+        var (ada, bob) = Paired();
+        ada.Game.QuitGame();
+
+        FramesUntil(() => bob.Object("winMultiplayer").ActiveSelf, "Bob's win");
+        Assert.Empty(ada.Errors.Concat(bob.Errors));
+    }
+
+    [Fact]
+    public void A_time_up_loses_to_an_opponent_still_playing_once_no_time_up_of_theirs_came_at_once()
+    {
+        var (ada, bob) = Paired();
+        // Only Bob's clock runs: his time is up while Ada still has all of hers.
+        while (bob.Game.UnderWay)
+            bob.Frames(1);
+        var waited = Stopwatch.StartNew();
+        FramesUntil(() => ada.Object("winMultiplayer").ActiveSelf && bob.Object("gameOverMultiplayer").ActiveSelf, "Ada's win and Bob's loss");
+
+        Assert.True(waited.Elapsed >= Qor_Game.AtOnce, $"decided after {waited.Elapsed}");
+        Assert.True(ada.Game.timer > 0);
+        Assert.Equal("Time is up!", bob.Text("Canvas/gameOverMultiplayer/card/reason"));
+        Assert.Empty(ada.Errors.Concat(bob.Errors));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Two_time_ups_at_once_are_won_by_the_higher_score(bool adaFaster)
+    {
+        var (ada, bob) = Paired();
+        var (fast, slow) = adaFaster ? (ada, bob) : (bob, ada);
+        fast.Click(fast.Boxes().Right.Path);
+        slow.Frames(30);
+        slow.Click(slow.Boxes().Right.Path);
+        Assert.True(fast.Game.score > slow.Game.score);
+
+        FramesUntil(() => games.All(game => game.Object("winMultiplayer").ActiveSelf || game.Object("gameOverMultiplayer").ActiveSelf), "both ends");
+
+        Assert.True(fast.Object("winMultiplayer").ActiveSelf, "the higher score won");
+        Assert.True(slow.Object("gameOverMultiplayer").ActiveSelf, "the lower score lost");
+        Assert.True(ada.Game.timer <= 0 && bob.Game.timer <= 0);
+        Assert.Empty(ada.Errors.Concat(bob.Errors));
+    }
+
     [Fact]
     public void Each_game_of_a_live_duel_keeps_a_replay_on_the_duels_seed_that_plays_again_to_its_score_as_does_the_computers_game_after_the_wait()
     {
