@@ -57,6 +57,12 @@ public sealed partial class Qor_Game
                 foreach (var frame in CountdownWait(opponentDraws.Float(3f, 7f)))
                     yield return frame;
             }
+            else
+            {
+                // Both games wait for the start the server gave, in real time, whatever pace their frames keep.
+                while (duels!.Now < liveDuel!.StartsAt)
+                    yield return null;
+            }
             qor_interface.Transition_X(gameScreenX);
             foreach (var frame in CountdownWait(1f))
                 yield return frame;

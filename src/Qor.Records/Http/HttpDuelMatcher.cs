@@ -38,7 +38,8 @@ internal sealed class HttpDuelMatcher(RecordsServerSession session, Action<strin
             var reply = await response.Content.ReadFromJsonAsync<DuelReply>(WireJson.Options, bounded.Token).ConfigureAwait(false)
                 ?? throw new JsonException("The records server answered the search with nothing");
             log($"Duel {reply.DuelId} against {reply.OpponentId}");
-            return new DuelMatch(reply.DuelId, reply.Seed, reply.PlayerId, reply.OpponentId, reply.OpponentName);
+            return new DuelMatch(reply.DuelId, reply.Seed, reply.PlayerId, reply.OpponentId, reply.OpponentName,
+                session.Now + TimeSpan.FromMilliseconds(reply.StartsInMs));
         }
         catch (OperationCanceledException)
         {

@@ -31,5 +31,8 @@ public sealed record ErrorReply(string? Error);
 /// <summary>A search for an opponent: the level, difficulty and mode to play, and how long to wait for someone to choose the same.</summary>
 public sealed record DuelJoinRequest(string Level, string Difficulty, string Mode, int WaitSeconds);
 
-/// <summary>The duel a search ended in: the seed both games draw their rounds from, and both players, the asker first.</summary>
-public sealed record DuelReply(string DuelId, ulong Seed, string PlayerId, string OpponentId, string OpponentName);
+/// <summary>
+/// The duel a search ended in: the seed both games draw their rounds from, both players, the asker first, and how long
+/// from this answer both games' countdowns start, counted from the answer so the two computers' clocks need not agree.
+/// </summary>
+public sealed record DuelReply(string DuelId, ulong Seed, string PlayerId, string OpponentId, string OpponentName, int StartsInMs);

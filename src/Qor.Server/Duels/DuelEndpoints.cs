@@ -11,7 +11,7 @@ public static class DuelEndpoints
 {
     public static void Map(WebApplication app) => app.MapPost(WireRoutes.DuelsJoin, JoinAsync).RequireAuthorization();
 
-    private static async Task<IResult> JoinAsync(HttpContext context, DuelQueue queue, CancellationToken cancellation)
+    private static async Task<IResult> JoinAsync(HttpContext context, DuelQueue queue, TimeProvider clock, CancellationToken cancellation)
     {
         var body = await JsonBody.ReadAsync<DuelJoinRequest>(context.Request, cancellation);
         if (DuelChoice.Of(body) is not { } choice)
@@ -31,6 +31,6 @@ public static class DuelEndpoints
             // The player left the search; nobody reads this answer.
             return Results.Empty;
         }
-        return duel is null ? Results.NoContent() : Results.Json(duel.ReplyFor(claims.UserId), WireJson.Options);
+        return duel is null ? Results.NoContent() : Results.Json(duel.ReplyFor(claims.UserId, clock.GetUtcNow()), WireJson.Options);
     }
 }

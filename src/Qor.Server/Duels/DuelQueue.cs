@@ -12,6 +12,9 @@ public sealed class DuelQueue(TimeProvider clock, DuelRegistry duels)
     /// <summary>The longest a search may wait, whatever it asks for, so a forgotten request cannot hold a place for long.</summary>
     public static readonly TimeSpan LongestWait = TimeSpan.FromSeconds(30);
 
+    /// <summary>From the duel's making to both countdowns' start: the time for both answers to reach their games.</summary>
+    public static readonly TimeSpan StartDelay = TimeSpan.FromSeconds(1);
+
     private readonly Lock gate = new();
     private readonly Dictionary<DuelChoice, LinkedList<Search>> lines = [];
     private readonly Dictionary<string, Search> searching = new(StringComparer.Ordinal);
@@ -44,7 +47,7 @@ public sealed class DuelQueue(TimeProvider clock, DuelRegistry duels)
             {
                 line.RemoveFirst();
                 searching.Remove(first.Value.Player.PlayerId);
-                var duel = new Duel(Guid.NewGuid().ToString("N"), NewSeed(), first.Value.Player, player);
+                var duel = new Duel(Guid.NewGuid().ToString("N"), NewSeed(), first.Value.Player, player, clock.GetUtcNow() + StartDelay);
                 // Known before either player hears of it, so neither's first write to its branch can be refused.
                 duels.Add(duel);
                 first.Value.Found.TrySetResult(duel);

@@ -95,6 +95,30 @@ public sealed class LiveDuelTests : IDisposable
     }
 
     [Fact]
+    public void Both_countdowns_start_at_the_time_the_server_gave_within_100_ms_of_each_other()
+    {
+        var ada = Start("Ada", seed: 1);
+        var bob = Start("Bob", seed: 2);
+        ada.Click("multiplayerBt");
+        Thread.Sleep(200);
+        var sinceBobsSearch = Stopwatch.StartNew();
+        bob.Click("multiplayerBt");
+        var started = new Dictionary<GameHarness, TimeSpan>();
+
+        FramesUntil(() =>
+        {
+            foreach (var game in games.Where(game => !started.ContainsKey(game) && game.Object("startTimerPanel").ActiveSelf))
+                started[game] = sinceBobsSearch.Elapsed;
+            return started.Count == 2;
+        }, "both countdowns");
+
+        Assert.True(ada.Game.LiveDuel);
+        // The duel is made once Bob's search reaches the server, and starts a second after that.
+        Assert.All(started.Values, at => Assert.True(at >= TimeSpan.FromSeconds(1), $"a countdown started after {at}"));
+        Assert.True((started[ada] - started[bob]).Duration() <= TimeSpan.FromMilliseconds(100), $"{started[ada]} and {started[bob]}");
+    }
+
+    [Fact]
     public void Each_game_shows_the_others_score_and_a_wrong_answer_wins_the_duel_for_the_other()
     {
         var (ada, bob) = Paired();
