@@ -62,6 +62,8 @@ public sealed partial class Qor_Game
                 // Both games wait for the start the server gave, in real time, whatever pace their frames keep.
                 while (duels!.Now < liveDuel!.StartsAt)
                     yield return null;
+                // That wait is the server's too, which no replay can play again: the replay starts after it.
+                RestartReplayAfterSearch(roundSeed);
             }
             qor_interface.Transition_X(gameScreenX);
             foreach (var frame in CountdownWait(1f))
