@@ -58,6 +58,7 @@ public static class ServerApp
         builder.Services.AddSingleton<EntryVoucher>();
         builder.Services.AddSingleton<DuelRegistry>();
         builder.Services.AddSingleton<DuelQueue>();
+        builder.Services.AddSingleton<DuelSweeper>();
         builder.Services.AddRouting(routing => routing.ConstraintMap[TreePathConstraint.Name] = typeof(TreePathConstraint));
         builder.Services.AddAuthentication(IdTokenAuthentication.SchemeName)
             .AddScheme<AuthenticationSchemeOptions, IdTokenAuthentication>(IdTokenAuthentication.SchemeName, null);
@@ -84,6 +85,7 @@ public static class ServerApp
         var tree = app.Services.GetRequiredService<RecordTree>();
         // The container disposes the tree, then the storage it was made with, when the server stops.
         tree.StartAsync(CancellationToken.None).GetAwaiter().GetResult();
+        app.Lifetime.ApplicationStarted.Register(app.Services.GetRequiredService<DuelSweeper>().Start);
         return app;
     }
 

@@ -41,6 +41,10 @@ public sealed class TestServer : IAsyncDisposable
 
     public DuelQueue Duels => app.Services.GetRequiredService<DuelQueue>();
 
+    public DuelRegistry DuelRegistry => app.Services.GetRequiredService<DuelRegistry>();
+
+    public DuelSweeper DuelSweeper => app.Services.GetRequiredService<DuelSweeper>();
+
     public static async Task<TestServer> StartAsync(params string[] extraArgs)
     {
         string dataDir = Directory.CreateTempSubdirectory("qor-server-").FullName;

@@ -109,7 +109,18 @@ public static class TreeEndpoints
         {
             return ErrorResults.Error(StatusCodes.Status503ServiceUnavailable, "the records could not be saved; try again");
         }
+        NoteDuelEnd(context, tree, operation.Path, claims.UserId);
         return Json(tree.Root.At(operation.Path));
+    }
+
+    // A game that ended its duel starts the hour after which the duel's branch is removed.
+    private static void NoteDuelEnd(HttpContext context, RecordTree tree, string[] path, string userId)
+    {
+        if (path.Length < 4 || path[0] != RecordLayout.Data || path[1] != RecordLayout.Duels)
+            return;
+        var state = tree.Root.At(RecordLayout.DuelPartOf(path[2], userId)).At([RecordLayout.DuelState]);
+        if (state.Kind == RecordValueKind.String && state.StringValue != RecordLayout.DuelPlaying)
+            context.RequestServices.GetRequiredService<DuelRegistry>().Ended(path[2], context.RequestServices.GetRequiredService<TimeProvider>().GetUtcNow());
     }
 
     // Only growth is refused, so a record over a lowered limit can still be cleaned up.

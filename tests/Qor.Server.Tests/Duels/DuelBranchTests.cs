@@ -1,7 +1,9 @@
 using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
+using Qor.Records;
 using Qor.Records.Wire;
+using Qor.Server.Tree;
 
 namespace Qor.Server.Tests.Duels;
 
@@ -13,6 +15,17 @@ public sealed class DuelBranchTests : IAsyncLifetime
     public async Task InitializeAsync() => server = await TestServer.StartAsync();
 
     public async Task DisposeAsync() => await server.DisposeAsync();
+
+    private async Task<DuelReply> PairAsync(Player first, Player second)
+    {
+        int waiting = server.Duels.Waiting;
+        var firstJoin = JoinAsync(first);
+        while (server.Duels.Waiting == waiting)
+            await Task.Delay(10);
+        var duel = await JoinAsync(second);
+        Assert.Equal(duel.DuelId, (await firstJoin).DuelId);
+        return duel;
+    }
 
     private async Task<DuelReply> JoinAsync(Player player)
     {
@@ -53,11 +66,7 @@ public sealed class DuelBranchTests : IAsyncLifetime
         var ada = await server.SignInAsync("Ada");
         var bob = await server.SignInAsync("Bob");
         var cy = await server.SignInAsync("Cy");
-        var adaJoin = JoinAsync(ada);
-        while (server.Duels.Waiting == 0)
-            await Task.Delay(10);
-        var duel = await JoinAsync(bob);
-        Assert.Equal(duel.DuelId, (await adaJoin).DuelId);
+        var duel = await PairAsync(ada, bob);
         string Part(Player player) => $"/data/duels/{duel.DuelId}/{player.UserId}.json";
 
         using var adaWrite = await server.SendAsync(HttpMethod.Put, Part(ada), ada.IdToken, "{\"score\":120,\"answers\":2,\"state\":\"playing\"}");
@@ -82,5 +91,30 @@ public sealed class DuelBranchTests : IAsyncLifetime
 
         Assert.Empty(failures);
         Assert.Equal(before, server.Tree.Root.ToJsonText());
+    }
+
+    [Fact]
+    public async Task A_duels_branch_is_removed_an_hour_after_one_of_its_games_ended_and_a_duel_still_played_is_kept()
+    {
+        var ada = await server.SignInAsync("Ada");
+        var bob = await server.SignInAsync("Bob");
+        var cy = await server.SignInAsync("Cy");
+        var dee = await server.SignInAsync("Dee");
+        var ended = await PairAsync(ada, bob);
+        var playing = await PairAsync(cy, dee);
+        await server.SendAsync(HttpMethod.Put, $"/data/duels/{ended.DuelId}/{bob.UserId}.json", bob.IdToken, "{\"score\":50,\"state\":\"playing\"}");
+        await server.SendAsync(HttpMethod.Put, $"/data/duels/{ended.DuelId}/{ada.UserId}.json", ada.IdToken, "{\"score\":80,\"state\":\"wrong\"}");
+        await server.SendAsync(HttpMethod.Put, $"/data/duels/{playing.DuelId}/{cy.UserId}.json", cy.IdToken, "{\"score\":10,\"state\":\"playing\"}");
+
+        server.Clock.Advance(TimeSpan.FromMinutes(59));
+        Assert.Equal(0, await server.DuelSweeper.SweepAsync(CancellationToken.None));
+        server.Clock.Advance(TimeSpan.FromMinutes(2));
+        Assert.Equal(1, await server.DuelSweeper.SweepAsync(CancellationToken.None));
+
+        // The tokens ran out with the hour: the rules are asked directly.
+        Assert.Equal(RecordValueKind.Absent, server.Tree.Root.At(["data", "duels", ended.DuelId]).Kind);
+        Assert.Equal(RuleResult.Forbidden, AccessRules.CanRead(["data", "duels", ended.DuelId], bob.UserId, server.DuelRegistry));
+        Assert.Equal(10, server.Tree.Root.At(["data", "duels", playing.DuelId, cy.UserId, "score"]).NumberValue);
+        Assert.Equal(RuleResult.Allowed, AccessRules.CanRead(["data", "duels", playing.DuelId], dee.UserId, server.DuelRegistry));
     }
 }
