@@ -23,6 +23,8 @@ public static class RecordLayout
     public const string Gdpr = "GDPR";
     /// <summary>The replay of the player's best game of each level, in base64, which proves the level's leaderboard score.</summary>
     public const string Replays = "Replays";
+    /// <summary>The replays of the player's last games, in base64, which prove nothing and are not checked.</summary>
+    public const string RecentReplays = "RecentReplays";
 
     /// <summary>The player's shown name, in "Personal" and in the leaderboard entry.</summary>
     public const string Username = "Username";

@@ -11,8 +11,10 @@ public sealed partial class Qor_Game
     private int rightAnswers;
     private float reactionTotal;
     private bool playBegun;
-    // The history's number for this game, once an end has written it: a continued game writes over its own entry.
+    // The numbers of this game in the history and among the recent replays, once an end has written them: a continued
+    // game writes over its own entries.
     private int? historyNumber;
+    private int? recentReplayNumber;
 
     private void BeginResults()
     {
@@ -20,6 +22,7 @@ public sealed partial class Qor_Game
         reactionTotal = 0f;
         playBegun = false;
         historyNumber = null;
+        recentReplayNumber = null;
     }
 
     private void CountRightAnswer(float seconds)
@@ -28,13 +31,15 @@ public sealed partial class Qor_Game
         reactionTotal += seconds;
     }
 
-    /// <summary>Keeps the game in the history and earns what it reached; a game left before its first round is neither.</summary>
+    /// <summary>Keeps the game and its replay in the history and earns what it reached; a game left before its first round is neither.</summary>
     private void WriteResults(bool endedByTime, bool wonDuel)
     {
         if (!playBegun)
             return;
         float? meanReaction = rightAnswers > 0 ? reactionTotal / rightAnswers : null;
         historyNumber = PlayHistory.Write(qor_googleplay, historyNumber, score, meanReaction);
+        if (CurrentReplay is { } played)
+            recentReplayNumber = RecentReplays.Write(qor_googleplay, recentReplayNumber, played);
         qor_archievments?.GameEnded(new FinishedGame(gameDifficulty, gameMode, score, rightAnswers, meanReaction,
             multiplayerMode, endedByTime, wonDuel));
     }

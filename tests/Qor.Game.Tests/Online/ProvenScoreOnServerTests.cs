@@ -1,11 +1,12 @@
 using System.Diagnostics;
 using Qor.Engine;
 using Qor.Records;
+using Qor.Rules;
 using Qor.TestSupport;
 
 namespace Qor.Game.Tests.Online;
 
-/// <summary>A game on a records server sends the replay of its best, and the server takes the best because it replays to it.</summary>
+/// <summary>A game on a records server sends the replay of its best, and the server takes the best because it replays to it, and keeps the game among the recent replays.</summary>
 public sealed class ProvenScoreOnServerTests : IDisposable
 {
     private readonly RecordsServerProcess server = new();
@@ -47,6 +48,8 @@ public sealed class ProvenScoreOnServerTests : IDisposable
 
         Assert.True(score > 500, $"a score of {score}");
         Assert.Equal(RecordValueKind.String, game.Records.savegame?.Child("Replays").Child("Color").Kind);
+        var recent = game.Records.savegame!.Child("RecentReplays").Child("replay_1");
+        Assert.Equal(score, ReplayReferee.Judge(ReplayReader.Read(Convert.FromBase64String(recent.StringValue))).Score);
         Assert.DoesNotContain(game.Log.Lines, line => line.Contains("refused", StringComparison.Ordinal));
         Assert.Empty(game.Errors);
     }
