@@ -46,9 +46,10 @@ public sealed partial class Qor_Game
             yourName.SetActive(true);
             opponentName.SetActive(true);
             opponentScore.SetActive(true);
-            if (duels is { } matcher && searchPending)
+            bool searched = duels is not null && searchPending;
+            if (searched)
             {
-                foreach (var frame in SeekLiveOpponent(matcher))
+                foreach (var frame in SeekLiveOpponent(duels!))
                     yield return frame;
             }
             // The computer's search takes its usual while, and reads "No one is free" meanwhile after a live one.
@@ -62,8 +63,10 @@ public sealed partial class Qor_Game
                 // Both games wait for the start the server gave, in real time, whatever pace their frames keep.
                 while (duels!.Now < liveDuel!.StartsAt)
                     yield return null;
-                // That wait is the server's too, which no replay can play again: the replay starts after it.
-                RestartReplayAfterSearch(roundSeed);
+                // The duel's seed is both games' round seed, so both draw the same rounds and each replay proves its
+                // score; a new duel's replay starts after the server's wait, which no replay can play again.
+                if (searched)
+                    RestartReplayAfterSearch(liveDuel.Seed);
             }
             qor_interface.Transition_X(gameScreenX);
             foreach (var frame in CountdownWait(1f))

@@ -58,8 +58,6 @@ public sealed partial class Qor_Game
             Log.Line("MULTIPLAYER: no one is free");
             yield break;
         }
-        // The duel's seed is both games' round seed, so both draw the same rounds and each replay proves its score.
-        RestartReplayAfterSearch(duel.Seed);
         Label(opponentName).Text = duel.OpponentName;
         JoinDuelBranch(duel);
         Log.Line($"MULTIPLAYER: duel {duel.DuelId} against {duel.OpponentName}");
