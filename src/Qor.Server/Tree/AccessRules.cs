@@ -9,7 +9,8 @@ namespace Qor.Server.Tree;
 /// every signed-in player, and each entry written only by its player and only with a name and the level scores
 /// (what their values may be is the <see cref="EntryVoucher"/>'s to say); a duel's branch read only by its two players,
 /// as the server made the duel, and each player's part written only by that player and only with a score, an answer
-/// count and a state.
+/// count and a state. Each level's best replay in a record is read by every signed-in player, so anyone can watch the
+/// best games; nothing else of a record is.
 /// </summary>
 public static class AccessRules
 {
@@ -22,6 +23,8 @@ public static class AccessRules
         if (path.Length >= 2 && path[0] == RecordLayout.Data && path[1] == RecordLayout.Leaderboard)
             return RuleResult.Allowed;
         if (IsDuelBranch(path) && duels.Find(path[2]) is { } duel && duel.Seats(userId))
+            return RuleResult.Allowed;
+        if (IsBestReplay(path))
             return RuleResult.Allowed;
         return IsOwnRecord(path, userId) ? RuleResult.Allowed : RuleResult.Forbidden;
     }
@@ -66,6 +69,10 @@ public static class AccessRules
         RecordLayout.DuelState => value.Kind == RecordValueKind.Absent || (value.Kind == RecordValueKind.String && DuelStates.Contains(value.StringValue)),
         _ => false,
     };
+
+    private static bool IsBestReplay(string[] path) =>
+        path.Length == 5 && path[0] == RecordLayout.Data && path[1] == RecordLayout.Users && path[3] == RecordLayout.Replays
+        && LevelWords.Contains(path[4]);
 
     private static bool IsOwnRecord(string[] path, string userId) =>
         path.Length >= 3 && path[0] == RecordLayout.Data && path[1] == RecordLayout.Users && path[2] == userId;

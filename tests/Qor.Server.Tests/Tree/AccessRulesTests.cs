@@ -131,6 +131,33 @@ public sealed class AccessRulesTests
     }
 
     [Fact]
+    public async Task Any_player_reads_another_players_best_replay_of_a_level_and_nothing_else_of_their_record()
+    {
+        await using var server = await TestServer.StartAsync();
+        var me = await server.SignInAsync("Me");
+        var other = await server.SignInAsync("Other");
+        await server.PlayBestAsync(other, "Color");
+        await server.SendAsync(HttpMethod.Put, $"/data/users/{other.UserId}/Personal/Birth.json", other.IdToken, "\"2000\"");
+
+        using var replay = await server.SendAsync(HttpMethod.Get, $"/data/users/{other.UserId}/Replays/Color.json", me.IdToken);
+        using var none = await server.SendAsync(HttpMethod.Get, $"/data/users/{other.UserId}/Replays/Flag.json", me.IdToken);
+        string[] forbidden = ["", "/Replays", "/Personal", "/Statistics", "/RecentReplays", "/Replays/Color/x", "/Replays/Level6"];
+        var statuses = new List<HttpStatusCode>();
+        foreach (string part in forbidden)
+        {
+            using var response = await server.SendAsync(HttpMethod.Get, $"/data/users/{other.UserId}{part}.json", me.IdToken);
+            statuses.Add(response.StatusCode);
+        }
+        using var write = await server.SendAsync(HttpMethod.Put, $"/data/users/{other.UserId}/Replays/Color.json", me.IdToken, "\"QRP\"");
+
+        Assert.Equal(HttpStatusCode.OK, replay.StatusCode);
+        Assert.StartsWith("\"UVJQ", await replay.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+        Assert.Equal("null", await none.Content.ReadAsStringAsync());
+        Assert.All(statuses, status => Assert.Equal(HttpStatusCode.Forbidden, status));
+        Assert.Equal(HttpStatusCode.Forbidden, write.StatusCode);
+    }
+
+    [Fact]
     public async Task The_leaderboard_query_gives_the_top_entries_of_one_level()
     {
         await using var server = await TestServer.StartAsync();
