@@ -36,6 +36,12 @@ public sealed class InputService
         return true;
     }
 
+    /// <summary>
+    /// Presses <paramref name="button"/> at the next input step, whatever lies over it, as <see cref="Button.Press"/>
+    /// does: for input played back from a recording, which must reach the controls the player's own clicks cannot.
+    /// </summary>
+    public void QueuePress(Button button) => queued.Enqueue(new InputEvent(default, null, null, button));
+
     public void QueueKey(Key key) => queued.Enqueue(new InputEvent(default, key, null));
 
     /// <summary>Characters typed on the keyboard, as the system's keyboard layout makes them.</summary>
@@ -69,6 +75,11 @@ public sealed class InputService
         queuedText.Clear();
         while (queued.TryDequeue(out var input))
         {
+            if (input.Pressed is { } pressed)
+            {
+                scene.Guard(pressed, static c => ((Button)c).Press(), "press");
+                continue;
+            }
             if (input.Key is { } key)
             {
                 pressedThisFrame.Add(key);
@@ -91,5 +102,5 @@ public sealed class InputService
     private static bool Related(SceneObject target, SceneObject expected) =>
         target.IsSelfOrDescendantOf(expected) || expected.IsSelfOrDescendantOf(target);
 
-    private readonly record struct InputEvent(Vector2 Point, Key? Key, SceneObject? Expected);
+    private readonly record struct InputEvent(Vector2 Point, Key? Key, SceneObject? Expected, Button? Pressed = null);
 }

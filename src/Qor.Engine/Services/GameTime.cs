@@ -1,6 +1,6 @@
 namespace Qor.Engine;
 
-/// <summary>The frame clock: game time is the real frame time times the time scale.</summary>
+/// <summary>The frame clock: game time is the real frame time times the time scale, or what a <see cref="Pace"/> gives.</summary>
 public sealed class GameTime
 {
     /// <summary>Scaled duration of the current frame, seconds.</summary>
@@ -11,11 +11,13 @@ public sealed class GameTime
     public long FrameCount { get; private set; }
     public float TimeScale { get; set; } = 1f;
     public int TargetFrameRate { get; set; } = 60;
+    /// <summary>While set, decides each frame's game time instead of the host's frame time and the time scale.</summary>
+    public IFramePace? Pace { get; set; }
 
     internal void BeginFrame(double frameSeconds)
     {
         UnscaledDeltaTime = frameSeconds;
-        double scaled = frameSeconds * TimeScale;
+        double scaled = Pace?.FrameSeconds(frameSeconds) ?? frameSeconds * TimeScale;
         DeltaTime = (float)scaled;
         Time += scaled;
         FrameCount++;
