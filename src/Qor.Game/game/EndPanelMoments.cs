@@ -48,7 +48,7 @@ public sealed class EndPanelMoments : Component
         int index = levels.IndexOf(qor_game.gameLevel);
         if (index < 0 || index == levels.Length - 1)
             return null;
-        float before = qor_game.qor_googleplay.GetValueNumber(RecordLayout.Score, qor_game.gameLevel);
+        float before = qor_game.StoredLevelBest();
         return before < UnlockScore && qor_game.highscore >= UnlockScore ? levels[index + 1] : null;
     }
 

@@ -61,16 +61,7 @@ public sealed partial class Qor_Game
             FillWrongAnswerPanel();
             gameOver.SetActive(true);
         }
-        CheckUnlockedLevels();
-        CheckDeath();
-        SetScore();
-        if (multiplayerMode)
-        {
-            float lost = qor_googleplay.GetValueNumber(RecordLayout.Statistics, RecordLayout.OnlineLooseAmount);
-            qor_googleplay.SetValueNumber(lost + 1,
-                RecordLayout.Users, Qor_GooglePlay.UserPlaceholder, RecordLayout.Statistics, RecordLayout.OnlineLooseAmount);
-        }
-        WriteResults(endedByTime: timer <= 0, wonDuel: false);
+        KeepEnd(endedByTime: timer <= 0, wonDuel: false, duelCount: multiplayerMode ? RecordLayout.OnlineLooseAmount : null);
     }
 
     public void SetScore()
@@ -130,9 +121,7 @@ public sealed partial class Qor_Game
         score += Points(reactionTime);
         CountRightAnswer(reactionTime);
         UpdateScoreText();
-        float meanReaction = qor_googleplay.GetValueNumber(RecordLayout.Statistics, RecordLayout.ReactionTime);
-        qor_googleplay.SetValueNumber((meanReaction + reactionTime) * 0.5f,
-            RecordLayout.Users, Qor_GooglePlay.UserPlaceholder, RecordLayout.Statistics, RecordLayout.ReactionTime);
+        KeepReaction(reactionTime);
         if (score > highscore)
         {
             highscore = score;

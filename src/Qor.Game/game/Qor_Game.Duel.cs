@@ -37,7 +37,8 @@ public sealed partial class Qor_Game
     {
         LeaveDuelBranch();
         liveDuel = null;
-        searchPending = true;
+        // A watched duel was against the computer, or against a live opponent whose play no replay holds.
+        searchPending = Keeps;
         ShowSearchTitle(SearchingKey);
     }
 

@@ -13,7 +13,7 @@ public sealed partial class Qor_Game
     /// <summary>The game so far is one the replay holds exactly, frame for frame.</summary>
     public bool ReplayIsExact => replay.Exact;
 
-    private void BeginReplay() => BeginReplay((ulong)Random.Range(0L, long.MaxValue));
+    private void BeginReplay() => BeginReplay(watch?.Replay.RoundSeed ?? (ulong)Random.Range(0L, long.MaxValue));
 
     // A live duel's replay is a game without the computer: its opponent's play decides nothing the rules can replay.
     private void BeginReplay(ulong seed)

@@ -1,4 +1,5 @@
 using Qor.Game.Online;
+using Qor.Records;
 
 namespace Qor.Game;
 
@@ -23,6 +24,46 @@ public sealed partial class Qor_Game
         playBegun = false;
         historyNumber = null;
         recentReplayNumber = null;
+    }
+
+    /// <summary>The level's best in the player's record as a game ends; a watched game's began at nothing.</summary>
+    public float StoredLevelBest() => Keeps ? qor_googleplay.GetValueNumber(RecordLayout.Score, gameLevel) : 0;
+
+    private void KeepRoundPlayed()
+    {
+        if (!Keeps)
+            return;
+        float played = qor_googleplay.GetValueNumber(RecordLayout.Statistics, RecordLayout.PlayedRounds);
+        qor_googleplay.SetValueNumber(played + 1,
+            RecordLayout.Users, Qor_GooglePlay.UserPlaceholder, RecordLayout.Statistics, RecordLayout.PlayedRounds);
+    }
+
+    private void KeepReaction(float seconds)
+    {
+        if (!Keeps)
+            return;
+        float meanReaction = qor_googleplay.GetValueNumber(RecordLayout.Statistics, RecordLayout.ReactionTime);
+        qor_googleplay.SetValueNumber((meanReaction + seconds) * 0.5f,
+            RecordLayout.Users, Qor_GooglePlay.UserPlaceholder, RecordLayout.Statistics, RecordLayout.ReactionTime);
+    }
+
+    /// <summary>
+    /// Everything an end of a game keeps and earns, after its panel shows: the unlocks, the advert count, the bests and
+    /// the leaderboard, the duel's count (<paramref name="duelCount"/>), the history, the recent replays, the achievements.
+    /// </summary>
+    private void KeepEnd(bool endedByTime, bool wonDuel, string? duelCount)
+    {
+        if (!Keeps)
+            return;
+        CheckUnlockedLevels();
+        CheckDeath();
+        SetScore();
+        if (duelCount is not null)
+        {
+            float count = qor_googleplay.GetValueNumber(RecordLayout.Statistics, duelCount);
+            qor_googleplay.SetValueNumber(count + 1, RecordLayout.Users, Qor_GooglePlay.UserPlaceholder, RecordLayout.Statistics, duelCount);
+        }
+        WriteResults(endedByTime, wonDuel);
     }
 
     private void CountRightAnswer(float seconds)

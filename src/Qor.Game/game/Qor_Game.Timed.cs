@@ -91,13 +91,7 @@ public sealed partial class Qor_Game
         // The panel first, as in GameOver, so an unreadable record cannot cost the player the win.
         StopEverything();
         winMultiplayer.SetActive(true);
-        CheckUnlockedLevels();
-        CheckDeath();
-        SetScore();
-        float won = qor_googleplay.GetValueNumber(RecordLayout.Statistics, RecordLayout.OnlineWinAmount);
-        qor_googleplay.SetValueNumber(won + 1,
-            RecordLayout.Users, Qor_GooglePlay.UserPlaceholder, RecordLayout.Statistics, RecordLayout.OnlineWinAmount);
-        WriteResults(endedByTime: false, wonDuel: true);
+        KeepEnd(endedByTime: false, wonDuel: true, duelCount: RecordLayout.OnlineWinAmount);
     }
 
     /// <summary>

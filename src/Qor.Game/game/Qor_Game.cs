@@ -104,6 +104,7 @@ public sealed partial class Qor_Game : Component
 
     protected override void Update()
     {
+        ContinueIfWatched();
         replay.Frame(Time.FrameCount, Time.Time);
         if (gameInProgress)
             roundLength += Time.DeltaTime;
@@ -194,11 +195,7 @@ public sealed partial class Qor_Game : Component
         Record(ReplayEventKind.Quit);
         StopEverything();
         quitGame.SetActive(true);
-        CheckUnlockedLevels();
-        CheckDeath();
-        SetScore();
-        CheckUnlockedLevels();
-        WriteResults(endedByTime: false, wonDuel: false);
+        KeepEnd(endedByTime: false, wonDuel: false, duelCount: null);
     }
 
     public void ResumeAfterAd()
@@ -249,7 +246,8 @@ public sealed partial class Qor_Game : Component
 
     public void GetScore()
     {
-        float stored = qor_googleplay.GetValueNumber(RecordLayout.Score, saveName);
+        // A watched game's best is its own, as the player who played it saw theirs grow from a first game.
+        float stored = Keeps ? qor_googleplay.GetValueNumber(RecordLayout.Score, saveName) : 0;
         highscore = stored > -1 ? (int)stored : 0;
         bestAtStart = highscore;
         UpdateHighscoreText();
@@ -284,9 +282,7 @@ public sealed partial class Qor_Game : Component
             StopTheRoutines();
             NextTextRound();
         }
-        float played = qor_googleplay.GetValueNumber(RecordLayout.Statistics, RecordLayout.PlayedRounds);
-        qor_googleplay.SetValueNumber(played + 1,
-            RecordLayout.Users, Qor_GooglePlay.UserPlaceholder, RecordLayout.Statistics, RecordLayout.PlayedRounds);
+        KeepRoundPlayed();
         playBegun = true;
         timerCO = TimerIE();
         StartRoutine(timerCO);

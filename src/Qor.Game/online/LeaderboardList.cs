@@ -6,7 +6,7 @@ namespace Qor.Game.Online;
 /// <summary>
 /// The rows of the leaderboard, on the scroll view's content: only the rows in view exist, and a row that leaves
 /// the view is reused for the one coming in, so a board of any length costs a screenful of rows. Each row is
-/// named after the template with its place in the board.
+/// named after the template with its place in the board, and its watch control "watch" with that place too.
 /// </summary>
 public sealed class LeaderboardList : Component
 {
@@ -21,12 +21,15 @@ public sealed class LeaderboardList : Component
     public SceneObject empty = null!;
     /// <summary>Asked once per display for the name of an entry that has none.</summary>
     public Func<string> placeholderName = () => "";
+    /// <summary>Plays the best game of the player of a row, by their id.</summary>
+    public Action<string> watch = _ => { };
 
     private readonly Dictionary<int, SceneObject> rows = [];
     private readonly Stack<SceneObject> spare = new();
     private SceneObject? template;
     private IReadOnlyList<string> names = [];
     private IReadOnlyList<float> scores = [];
+    private IReadOnlyList<string> userIds = [];
     private string placeholder = "";
     private int count;
     private int own = -1;
@@ -48,9 +51,11 @@ public sealed class LeaderboardList : Component
     }
 
     /// <summary>Shows the first <paramref name="shown"/> entries, scrolled so that the player's own row (-1: none) is in the middle.</summary>
-    public void Show(SceneObject rowTemplate, IReadOnlyList<string> usernames, IReadOnlyList<float> points, int shown, int ownPosition)
+    public void Show(SceneObject rowTemplate, IReadOnlyList<string> usernames, IReadOnlyList<float> points, int shown, int ownPosition,
+        IReadOnlyList<string> players)
     {
         template = rowTemplate;
+        userIds = players;
         names = usernames;
         scores = points;
         count = shown;
@@ -100,7 +105,15 @@ public sealed class LeaderboardList : Component
     private SceneObject Make()
     {
         RowsMade++;
-        return Scene.Instantiate(template!, SceneObject);
+        var row = Scene.Instantiate(template!, SceneObject);
+        // A reused row stands for another place, so the click looks its place up when it comes.
+        row.GetChild(3).Require<Button>().Clicked += () =>
+        {
+            foreach (var (index, shown) in rows)
+                if (shown == row)
+                    watch(userIds[index]);
+        };
+        return row;
     }
 
     private SceneObject Fill(SceneObject row, int index)
@@ -111,6 +124,7 @@ public sealed class LeaderboardList : Component
         row.GetChild(0).Require<TextLabel>().Text = NumberText.Whole(index + 1) + ".";
         row.GetChild(1).Require<TextLabel>().Text = PlayerNameText.Fit(names[index], nameLength, placeholder);
         row.GetChild(2).Require<TextLabel>().Text = scores[index].ToString("G7", CultureInfo.InvariantCulture);
+        row.GetChild(3).Name = "watch" + index;
         row.SetActive(true);
         return row;
     }

@@ -7,15 +7,17 @@ namespace Qor.Game.Online;
 /// One level's board read from a delivered snapshot and put in display order. It touches nothing of the scene, so
 /// a board of a million entries is read on a worker while the frames go on.
 /// </summary>
+/// <param name="UserIds">The players of the entries, in the order of <paramref name="Names"/>.</param>
 /// <param name="Shown">How many entries, from the first, have a positive score and are listed.</param>
 /// <param name="OwnPosition">Where the player's own entry stands when it is listed; -1 otherwise.</param>
 /// <param name="NoNumbers">The entries left out as their score is no finite decimal number, with that score.</param>
-public sealed record LeaderboardReading(List<string> Names, List<float> Points, int Shown, int OwnPosition,
+public sealed record LeaderboardReading(List<string> Names, List<float> Points, List<string> UserIds, int Shown, int OwnPosition,
     List<(string UserId, RecordNode Score)> NoNumbers)
 {
     public static LeaderboardReading Of(RecordNode board, string level, string? ownId)
     {
         var usernames = new List<string>();
+        var ids = new List<string>();
         var points = new List<float>();
         var noNumbers = new List<(string, RecordNode)>();
         int ownEntry = -1;
@@ -31,11 +33,13 @@ public sealed record LeaderboardReading(List<string> Names, List<float> Points, 
                 ownEntry = usernames.Count;
             var name = entry.Child(RecordLayout.Username);
             usernames.Add(name.Kind == RecordValueKind.String ? name.StringValue : "");
+            ids.Add(userId);
             points.Add(score);
         }
         var order = LeaderboardOrder.Of(points);
         var names = new List<string>(order.Length);
         var ordered = new List<float>(order.Length);
+        var orderedIds = new List<string>(order.Length);
         int ownPosition = -1;
         foreach (int index in order)
         {
@@ -43,9 +47,10 @@ public sealed record LeaderboardReading(List<string> Names, List<float> Points, 
                 ownPosition = names.Count;
             names.Add(usernames[index]);
             ordered.Add(points[index]);
+            orderedIds.Add(ids[index]);
         }
         int shown = ordered.FindIndex(p => !(p > 0));
-        return new LeaderboardReading(names, ordered, shown < 0 ? ordered.Count : shown,
+        return new LeaderboardReading(names, ordered, orderedIds, shown < 0 ? ordered.Count : shown,
             ownPosition >= 0 && ordered[ownPosition] > 0 ? ownPosition : -1, noNumbers);
     }
 

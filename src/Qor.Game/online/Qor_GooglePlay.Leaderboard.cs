@@ -71,6 +71,6 @@ public sealed partial class Qor_GooglePlay
         foreach (var (userId, node) in read.NoNumbers)
             ReportOnce("leaderboard/" + userId,
                 $"The leaderboard entry {userId} holds {Describe(node)} as its score, which is no number; the entry is left out");
-        content.Require<LeaderboardList>().Show(rowTemplate, read.Names, read.Points, read.Shown, read.OwnPosition);
+        content.Require<LeaderboardList>().Show(rowTemplate, read.Names, read.Points, read.Shown, read.OwnPosition, read.UserIds);
     }
 }

@@ -94,6 +94,12 @@ public static class GameSceneBuilder
         var gameScreen = GameScreenBuilder.Build(factory, ui, game, language, "", panels.Pause);
         onlineServices.Require<PlayerNameLabels>().labels.Add(game.yourName.Find("yourNameText")!.Require<TextLabel>());
         var pausePopup = panels.Build(canvas);
+        game.pausePopup = pausePopup;
+        game.pauseBt = gameScreen.Find("statusRow/pauseBt")!.Require<Button>();
+        game.quitBt = gameScreen.Find("statusRow/quitBt")!.Require<Button>();
+        game.resumeBt = pausePopup.Find("card/resumeBt")!.Require<Button>();
+        game.pauseQuitBt = pausePopup.Find("card/quitBt")!.Require<Button>();
+        var watchCover = WatchBuilder.Cover(factory, canvas, gameScreen, game, canvas.Find("leaderboard")!.Require<BestReplayWatch>());
         AdvertsBuilder.Build(factory, options.Settings.Ads, game, shell, online, gameScreen.Find("statusRow/pauseBt")!);
         startup.Loading(canvas);
         // Built where it is drawn; it waits hidden for the problems when the records are still being read.
@@ -108,7 +114,7 @@ public static class GameSceneBuilder
         }
         var popups = tallLayout.popups;
         popups.AddRange([pausePopup, game.gameOver, game.gameOverTime, game.quitGame, game.winMultiplayer, game.gameOverMultiplayer,
-            canvas.Find("gdpr")!]);
+            canvas.Find("gdpr")!, watchCover]);
         // The menu's popups too: in a tall window its controls stand above and below the canvas, under their backdrops.
         popups.AddRange(new[] { "leaderboard", "statistics", "shop", "archievments", "profilesPopup", "rating" }.Select(name => canvas.Find(name)!));
         if (problem is not null)

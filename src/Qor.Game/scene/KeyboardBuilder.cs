@@ -16,7 +16,7 @@ internal static class KeyboardBuilder
         ("shop", "card/closeShopBt"), ("rating", "card/rateLaterBt"),
         ("gameOver", "card/menuBt"), ("gameOverTime", "card/menuBt"), ("quitGame", "card/menuBt"),
         ("winMultiplayer", "card/menuBt"), ("gameOverMultiplayer", "card/menuBt"),
-        ("houseAds/fullScreenAd", "adCard/closeAdBt"),
+        ("houseAds/fullScreenAd", "adCard/closeAdBt"), ("replayWatch", "watchColumn/watchLeaveBt"),
     ];
 
     public static KeyboardShortcuts Build(Scene scene, SceneObject canvas, Qor_Game game, SceneObject gameScreen, List<SceneObject> playAgainButtons)

@@ -15,7 +15,8 @@ internal static class LeaderboardBuilder
     private static readonly Color RowColor = new(0.95f, 0.96f, 0.98f);
     private static readonly Color OwnRowColor = Color.FromHex("#FFE08A");
 
-    public static SceneObject Build(UiFactory ui, SceneObject canvas, Qor_Interface shell, Qor_Language language)
+    public static SceneObject Build(UiFactory ui, SceneObject canvas, Qor_Interface shell, Qor_Language language, Qor_Game game,
+        Qor_GooglePlay online)
     {
         var (popup, card) = ui.Popup("leaderboard", canvas, new Vector2(1100, 880));
         ui.Translated("leaderboardTitle", card, new Vector2(0, -375), new Vector2(1000, 90), "leaderboard", 72);
@@ -51,6 +52,15 @@ internal static class LeaderboardBuilder
         list.yourRankNumber = ui.Label("yourRankNumber", rank, new Vector2(200, 0), new Vector2(200, 54), "", UiFactory.SmallSize, UiFactory.Ink, TextAlignment.Left);
         rank.SetActive(false);
 
+        var watch = popup.AddComponent<BestReplayWatch>();
+        watch.qor_googleplay = online;
+        watch.qor_game = game;
+        watch.qor_language = language;
+        watch.dropdown = dropdown;
+        watch.leaderboard = popup;
+        watch.message = ui.Label("watchMessage", card, new Vector2(0, 290), new Vector2(1000, 40), "", UiFactory.SmallSize, UiFactory.Red);
+        list.watch = watch.Watch;
+
         ui.Button("leaderboardCloseBt", card, new Vector2(0, 398), new Vector2(260, 64), new Color(0.45f, 0.5f, 0.6f), "close",
             () => shell.HidePopup(popup), UiFactory.SmallSize);
         return popup;
@@ -71,13 +81,14 @@ internal static class LeaderboardBuilder
         }
     }
 
-    /// <summary>A row: rank, name and score, children 0, 1 and 2; hidden, as only its copies are shown.</summary>
+    /// <summary>A row: rank, name, score and the watch control, children 0 to 3; hidden, as only its copies are shown.</summary>
     private static SceneObject RowTemplate(UiFactory ui, SceneObject card)
     {
         var row = ui.Card("rowTemplate", card, Vector2.Zero, new Vector2(ViewSize.X - 20, RowHeight - 10), RowColor, shadow: 0);
         ui.Label("rank", row, new Vector2(-400, 0), new Vector2(140, 60), "", UiFactory.BodySize, UiFactory.Ink, TextAlignment.Right);
-        ui.Label("name", row, new Vector2(-20, 0), new Vector2(580, 60), "", UiFactory.BodySize, UiFactory.Ink, TextAlignment.Left);
-        ui.Label("score", row, new Vector2(375, 0), new Vector2(200, 60), "", UiFactory.BodySize, UiFactory.Ink, TextAlignment.Right);
+        ui.Label("name", row, new Vector2(-40, 0), new Vector2(540, 60), "", UiFactory.BodySize, UiFactory.Ink, TextAlignment.Left);
+        ui.Label("score", row, new Vector2(320, 0), new Vector2(190, 60), "", UiFactory.BodySize, UiFactory.Ink, TextAlignment.Right);
+        WatchBuilder.RowControl(ui, row);
         row.SetActive(false);
         return row;
     }

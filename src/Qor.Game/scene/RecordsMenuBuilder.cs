@@ -17,7 +17,7 @@ internal static class RecordsMenuBuilder
     public static void Build(UiFactory ui, SceneObject canvas, SceneObject menu, Qor_Game game, Qor_Interface shell, Qor_Language language,
         Qor_GooglePlay online)
     {
-        LeaderboardBuilder.Build(ui, canvas, shell, language);
+        LeaderboardBuilder.Build(ui, canvas, shell, language, game, online);
         var (chart, history) = StatisticsBuilder.Build(ui, canvas, shell, online);
         var achievements = ArchievmentsBuilder.Build(ui, canvas, shell, online, language);
 

@@ -95,8 +95,8 @@ public class LeaderboardTests
         Show(game, Board("""{"a": {"Username": "A", "Color": 10}}"""));
         var list = game.Shell.content.Require<LeaderboardList>();
 
-        list.Show(game.Shell.rowTemplate, ["C", "D"], [900, 800], 2, -1);
-        list.Show(game.Shell.rowTemplate, ["F"], [50], 1, -1);
+        list.Show(game.Shell.rowTemplate, ["C", "D"], [900, 800], 2, -1, ["c", "d"]);
+        list.Show(game.Shell.rowTemplate, ["F"], [50], 1, -1, ["f"]);
 
         Assert.Equal([("1.", "F", "50")], Rows(game));
     }
