@@ -49,15 +49,20 @@ public sealed class BenchServer : IAsyncDisposable
             Timeout = Timeout.InfiniteTimeSpan,
         };
 
-    public async Task<(string UserId, string IdToken)> SignInAsync(HttpClient http, string name)
+    public Task<(string UserId, string IdToken)> SignInAsync(HttpClient http, string name) => SignUpAsync(http, name);
+
+    public Task<(string ProfileId, string Secret)> RegisterAsync(HttpClient http, string name) => CreateAccountAsync(http, name);
+
+    /// <summary>A new player signed in on whichever records server the client is addressed to, in process or not.</summary>
+    public static async Task<(string UserId, string IdToken)> SignUpAsync(HttpClient http, string name)
     {
-        var (id, secret) = await RegisterAsync(http, name);
+        var (id, secret) = await CreateAccountAsync(http, name);
         var code = await ReadAsync(await PostPatientlyAsync(http, $"/accounts/{id}/authenticate", new { secret }));
         var signedIn = await ReadAsync(await http.PostAsJsonAsync("/auth/exchange", new { serverAuthCode = code.GetProperty("serverAuthCode").GetString() }));
         return (id, signedIn.GetProperty("idToken").GetString()!);
     }
 
-    public async Task<(string ProfileId, string Secret)> RegisterAsync(HttpClient http, string name)
+    private static async Task<(string ProfileId, string Secret)> CreateAccountAsync(HttpClient http, string name)
     {
         var created = await ReadAsync(await PostPatientlyAsync(http, "/accounts", new { displayName = name }));
         return (created.GetProperty("profileId").GetString()!, created.GetProperty("secret").GetString()!);
