@@ -17,8 +17,9 @@ public sealed class DuelsBenchmarkTests
 
             foreach (var run in new[] { first, second })
             {
-                Assert.Equal(2 * 3 * DuelsBenchmark.Writes, run.LatenciesMs.Length);
-                Assert.All(run.LatenciesMs, latency => Assert.InRange(latency, 0.0, 10_000.0));
+                Assert.Equal(2 * 3 * DuelsBenchmark.Writes, run.Delivered.Count);
+                Assert.Equal(2 * 3 * DuelsBenchmark.Writes, run.Acknowledged.Count);
+                Assert.All(run.Delivered.Ms, latency => Assert.InRange(latency, 0.0, 10_000.0));
                 Assert.True(run.MegabytesBefore > 10 && run.MegabytesRunning > 10, run.ToString());
                 Assert.True(run.ServerCores > 0, run.ToString());
             }

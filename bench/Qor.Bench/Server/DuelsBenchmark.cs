@@ -91,17 +91,18 @@ public class DuelsBenchmark
         var seatOf = players.Select((player, i) => (player.UserId, i)).ToDictionary();
         var streams = await Task.WhenAll(players.Select((player, i) => ListenAsync(player, replies[i])));
         var deliveries = new Deliveries(players.Length * Writes);
+        var acknowledged = new Deliveries(players.Length * Writes);
         var sent = new long[players.Length * Writes];
         try
         {
             var reading = streams.Select((stream, i) => ReadAsync(stream, seatOf[replies[i].OpponentId], sent, deliveries)).ToArray();
-            var writing = players.Select((player, i) => WriteAsync(player, i, replies[i].DuelId, sent)).ToArray();
+            var writing = players.Select((player, i) => WriteAsync(player, i, replies[i].DuelId, sent, acknowledged)).ToArray();
             await deliveries.Halfway.WaitAsync(DeliveryLimit);
             double megabytesRunning = gauge.ResidentMegabytes();
             await Task.WhenAll(writing);
             await Task.WhenAll(reading).WaitAsync(DeliveryLimit);
             double elapsed = wall.Elapsed.TotalSeconds;
-            return new DuelsRun(Duels, deliveries.LatenciesMs, megabytesBefore, megabytesRunning, loadBefore, ServerProcessGauge.LoadAverage(),
+            return new DuelsRun(Duels, deliveries.Taken, acknowledged.Taken, megabytesBefore, megabytesRunning, loadBefore, ServerProcessGauge.LoadAverage(),
                 (Process.GetCurrentProcess().TotalProcessorTime - clientCpu).TotalSeconds / elapsed, (gauge.CpuTime() - serverCpu).TotalSeconds / elapsed);
         }
         finally
@@ -140,12 +141,12 @@ public class DuelsBenchmark
             if (next.Name != WireEvents.Put || !next.Data.GetProperty("data").TryGetProperty("answers", out var answers))
                 continue;
             int write = answers.GetInt32() - 1;
-            deliveries.Add(Stopwatch.GetElapsedTime(Volatile.Read(ref sent[opponent * Writes + write]), received).TotalMilliseconds);
+            deliveries.Add(write, Stopwatch.GetElapsedTime(Volatile.Read(ref sent[opponent * Writes + write]), received).TotalMilliseconds);
             seen++;
         }
     }
 
-    private async Task WriteAsync((string UserId, string IdToken) player, int seat, string duelId, long[] sent)
+    private async Task WriteAsync((string UserId, string IdToken) player, int seat, string duelId, long[] sent, Deliveries acknowledged)
     {
         for (int write = 0; write < Writes; write++)
         {
@@ -154,9 +155,11 @@ public class DuelsBenchmark
             string state = write < Writes - 1 ? "playing" : seat % 2 == 0 ? "wrong" : "timedOut";
             using var request = BenchServer.Request(HttpMethod.Put, $"/data/duels/{duelId}/{player.UserId}.json", player.IdToken,
                 $$"""{"score":{{(write + 1) * 10}},"answers":{{write + 1}},"state":"{{state}}"}""");
-            Volatile.Write(ref sent[seat * Writes + write], Stopwatch.GetTimestamp());
+            long sending = Stopwatch.GetTimestamp();
+            Volatile.Write(ref sent[seat * Writes + write], sending);
             using var response = await http.SendAsync(request);
             response.EnsureSuccessStatusCode();
+            acknowledged.Add(write, Stopwatch.GetElapsedTime(sending).TotalMilliseconds);
         }
     }
 }
