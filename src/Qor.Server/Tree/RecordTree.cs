@@ -23,7 +23,7 @@ public sealed class RecordTree : IAsyncDisposable
     private readonly Channel<PendingWrite> queue = Channel.CreateBounded<PendingWrite>(
         new BoundedChannelOptions(10_000) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
     private readonly Lock gate = new();
-    private readonly List<TreeListener> listeners = [];
+    private readonly ListenerIndex listeners = new();
     private readonly CancellationTokenSource stopping = new();
     private RecordNode root = RecordNode.Absent;
     private Task writerLoop = Task.CompletedTask;
@@ -152,19 +152,21 @@ public sealed class RecordTree : IAsyncDisposable
 
     private void Tell(TreeOperation operation, RecordNode before, RecordNode after)
     {
+        List<TreeListener>? dropped = null;
         // Listeners on one node get the same frame, so it is made once per node and change.
-        var frames = new Dictionary<string, byte[]?>();
-        foreach (var listener in listeners)
+        foreach (var onNode in listeners.OnAndBelow(operation.Path))
         {
-            if (!frames.TryGetValue(listener.JoinedPath, out var frame))
+            if (FrameFor(onNode[0].Path, operation, before, after) is not { } frame)
+                continue;
+            foreach (var listener in onNode)
             {
-                frame = FrameFor(listener.Path, operation, before, after);
-                frames[listener.JoinedPath] = frame;
-            }
-            if (frame is not null)
                 listener.Enqueue(frame);
+                if (listener.Dropped)
+                    (dropped ??= []).Add(listener);
+            }
         }
-        listeners.RemoveAll(listener => listener.Dropped);
+        foreach (var listener in dropped ?? [])
+            listeners.Remove(listener);
     }
 
     private static byte[]? FrameFor(string[] listened, TreeOperation operation, RecordNode before, RecordNode after)

@@ -15,8 +15,6 @@ public sealed class TreeListener(string[] path, Action onDropped)
 
     public string[] Path { get; } = path;
 
-    public string JoinedPath { get; } = string.Join('/', path);
-
     public ChannelReader<byte[]> Events => events.Reader;
 
     public bool Dropped { get; private set; }
