@@ -12,9 +12,11 @@ namespace Qor.Bench.Server;
 /// 1,000 duels at once on one records server process: 2,000 scripted players join the search together, each listens
 /// to its opponent's part of the duel's branch on an event stream of its own, as the game does, and writes its own
 /// part at a game's pace, four answers and then an end state. A delivery's latency runs from just before its write is
-/// sent to the moment the opponent's stream has read it off the socket, both on this process's clock. Each run prints
-/// the median and p99 of its deliveries, the server's resident memory before the duels and with them all running,
-/// and the load on the machine; the time shown is the whole run's.
+/// sent to the moment the opponent's stream has read and parsed the event, on the reading task, both on this process's
+/// clock. Each run prints the median and p99 of its deliveries and acknowledgements, the server's resident memory at
+/// the run's start and with its duels all running, and the load on the machine; the time shown is the whole run's.
+/// The duels of a run stay on the server after it, as ended duels do for an hour, so only the first run's memory is
+/// that of a fresh server.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 0, iterationCount: 3)]
 public class DuelsBenchmark
@@ -90,8 +92,8 @@ public class DuelsBenchmark
         var replies = await Task.WhenAll(players.Select((player, i) => JoinAsync(player, Choices[i / 2 % Choices.Length])));
         var seatOf = players.Select((player, i) => (player.UserId, i)).ToDictionary();
         var streams = await Task.WhenAll(players.Select((player, i) => ListenAsync(player, replies[i])));
-        var deliveries = new Deliveries(players.Length * Writes);
-        var acknowledged = new Deliveries(players.Length * Writes);
+        var deliveries = new WriteLatencies(players.Length * Writes);
+        var acknowledged = new WriteLatencies(players.Length * Writes);
         var sent = new long[players.Length * Writes];
         try
         {
@@ -132,7 +134,7 @@ public class DuelsBenchmark
         return stream;
     }
 
-    private static async Task ReadAsync(EventStreamClient stream, int opponent, long[] sent, Deliveries deliveries)
+    private static async Task ReadAsync(EventStreamClient stream, int opponent, long[] sent, WriteLatencies deliveries)
     {
         for (int seen = 0; seen < Writes;)
         {
@@ -146,7 +148,7 @@ public class DuelsBenchmark
         }
     }
 
-    private async Task WriteAsync((string UserId, string IdToken) player, int seat, string duelId, long[] sent, Deliveries acknowledged)
+    private async Task WriteAsync((string UserId, string IdToken) player, int seat, string duelId, long[] sent, WriteLatencies acknowledged)
     {
         for (int write = 0; write < Writes; write++)
         {

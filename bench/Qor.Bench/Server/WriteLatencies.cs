@@ -1,7 +1,7 @@
 namespace Qor.Bench.Server;
 
 /// <summary>The latencies of a run's writes as they are taken, by each write's number in its duel, told once half are in.</summary>
-public sealed class Deliveries(int expected)
+public sealed class WriteLatencies(int expected)
 {
     private readonly double[] latenciesMs = new double[expected];
     private readonly int[] writes = new int[expected];
