@@ -10,6 +10,11 @@ internal sealed unsafe class FontGlyphs
 {
     private const int GlyphPadding = 4;
 
+    // Raylib sizes an atlas in powers of two and often fills little more than half of it. Cut to a multiple of
+    // this many rows, every mipmap level down to one drawn 128 times smaller halves the one above it exactly, so
+    // the levels text is drawn from hold what they would in the whole atlas.
+    private const int RowsStep = 128;
+
     private FontGlyphs(GlyphInfo* glyphs, Rectangle* recs, int count, FontAtlas atlas, int pixelSize)
     {
         Glyphs = glyphs;
@@ -49,6 +54,7 @@ internal sealed unsafe class FontGlyphs
             return null;
         Rectangle* recs;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, pixelSize, GlyphPadding, 0);
+        CropToUsedRows(ref atlas, recs, codepoints.Length);
         // Made here rather than by the GPU driver, which on a software rasteriser would hold up the window.
         Raylib.ImageMipmaps(ref atlas);
         // Each glyph's own picture is in the atlas now, and text is drawn from the atlas only.
@@ -58,6 +64,16 @@ internal sealed unsafe class FontGlyphs
             glyphs[i].Image = default;
         }
         return new FontGlyphs(glyphs, recs, codepoints.Length, FontAtlas.TakeCoverage(atlas), pixelSize);
+    }
+
+    private static void CropToUsedRows(ref Image atlas, Rectangle* recs, int count)
+    {
+        float used = 0;
+        for (int i = 0; i < count; i++)
+            used = Math.Max(used, recs[i].Y + recs[i].Height + GlyphPadding);
+        int rows = Math.Min(atlas.Height, (int)MathF.Ceiling(used / RowsStep) * RowsStep);
+        if (rows < atlas.Height)
+            Raylib.ImageCrop(ref atlas, new Rectangle(0, 0, atlas.Width, rows));
     }
 
     /// <summary>For glyphs never uploaded, when a start fails.</summary>
