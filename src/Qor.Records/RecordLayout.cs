@@ -4,7 +4,8 @@ namespace Qor.Records;
 /// Where the records keep what, as the game, the host and the server read them: each player's record at
 /// "data/users/ID", in groups of values; each player's leaderboard entry at "data/leaderboard/ID", the name and the
 /// best score of each of <see cref="GameLevels"/>; each live duel's branch at "data/duels/DUEL", a part for each of its
-/// two players at "data/duels/DUEL/ID" with their score, answer count and state.
+/// two players at "data/duels/DUEL/ID" with their score, answer count and state, and the server's facts of the duel at
+/// "data/duels/DUEL/duel".
 /// </summary>
 public static class RecordLayout
 {
@@ -33,6 +34,9 @@ public static class RecordLayout
     public const string PlayedRounds = "playedRounds";
     public const string OnlineWinAmount = "onlineWinAmount";
     public const string OnlineLooseAmount = "onlineLooseAmount";
+    // Live duels won and lost, counted by the records server alone; the computer's duels are the two above.
+    public const string DuelsWon = "duelsWon";
+    public const string DuelsLost = "duelsLost";
     public const string RoundLength = "roundLength";
     public const string ReactionTime = "reactionTime";
 
@@ -59,6 +63,12 @@ public static class RecordLayout
     public const string DuelLeft = "left";
 
     public static readonly IReadOnlyList<string> DuelStates = [DuelPlaying, DuelWrong, DuelTimedOut, DuelLeft];
+
+    /// <summary>The state the server gives a player whose game went silent mid-duel; no game writes it.</summary>
+    public const string DuelLostConnection = "lostConnection";
+
+    /// <summary>The duel's own facts in its branch, beside the two parts, kept by the server so a restart knows its duels.</summary>
+    public const string DuelFacts = "duel";
 
     /// <summary>The group of every player's record.</summary>
     public static string[] AllUsers => [Data, Users];

@@ -59,6 +59,7 @@ public static class ServerApp
         builder.Services.AddSingleton<DuelRegistry>();
         builder.Services.AddSingleton<DuelQueue>();
         builder.Services.AddSingleton<DuelSweeper>();
+        builder.Services.AddSingleton<DuelReferee>();
         builder.Services.AddRouting(routing => routing.ConstraintMap[TreePathConstraint.Name] = typeof(TreePathConstraint));
         builder.Services.AddAuthentication(IdTokenAuthentication.SchemeName)
             .AddScheme<AuthenticationSchemeOptions, IdTokenAuthentication>(IdTokenAuthentication.SchemeName, null);
@@ -85,7 +86,10 @@ public static class ServerApp
         var tree = app.Services.GetRequiredService<RecordTree>();
         // The container disposes the tree, then the storage it was made with, when the server stops.
         tree.StartAsync(CancellationToken.None).GetAwaiter().GetResult();
+        var referee = app.Services.GetRequiredService<DuelReferee>();
+        referee.Restore();
         app.Lifetime.ApplicationStarted.Register(app.Services.GetRequiredService<DuelSweeper>().Start);
+        app.Lifetime.ApplicationStarted.Register(referee.Start);
         return app;
     }
 

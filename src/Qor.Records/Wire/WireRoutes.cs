@@ -14,9 +14,14 @@ public static class WireRoutes
     public const string SignOut = "auth/signout";
     /// <summary>Waits for an opponent of the same choice: a duel, or No Content once the wait is over with nobody.</summary>
     public const string DuelsJoin = "duels/join";
+    /// <summary>A game's sign that it is still in the duel "{duelId}", for the times it has nothing to write.</summary>
+    public const string DuelAlive = "duels/{duelId}/alive";
 
     public const string TreeSuffix = ".json";
 
     public static string ForProfile(string route, string profileId) =>
         route.Replace("{profileId}", Uri.EscapeDataString(profileId), StringComparison.Ordinal);
+
+    public static string ForDuel(string route, string duelId) =>
+        route.Replace("{duelId}", Uri.EscapeDataString(duelId), StringComparison.Ordinal);
 }

@@ -31,11 +31,14 @@ public sealed class DuelQueue(TimeProvider clock, DuelRegistry duels)
 
     /// <summary>The duel this search ends in, or null when nobody of the same choice came within <paramref name="wait"/>.</summary>
     /// <exception cref="SearchReplacedException">The same player started another search meanwhile.</exception>
+    /// <exception cref="AlreadyDuelingException">The player is still in a duel the server has not decided.</exception>
     public async Task<Duel?> JoinAsync(DuelSeat player, DuelChoice choice, TimeSpan wait, CancellationToken cancellation)
     {
         Search mine;
         lock (gate)
         {
+            if (duels.IsDueling(player.PlayerId))
+                throw new AlreadyDuelingException();
             if (searching.Remove(player.PlayerId, out var earlier))
             {
                 earlier.Place.List!.Remove(earlier.Place);

@@ -89,6 +89,8 @@ public static class TreeEndpoints
         }
         if (ReplayVoucher.RefusalOf(operation, tree.Root) is { } unplayable)
             return ErrorResults.BadRequest(unplayable);
+        if (DuelCounters.RefusalOf(operation, tree.Root) is { } counted)
+            return ErrorResults.Error(StatusCodes.Status403Forbidden, counted);
         var written = operation;
         if (EntryVoucher.IsEntryWrite(operation))
         {
@@ -113,11 +115,13 @@ public static class TreeEndpoints
         return Json(tree.Root.At(operation.Path));
     }
 
-    // A game that ended its duel starts the hour after which the duel's branch is removed.
+    // A game that ended its duel starts the hour after which the duel's branch is removed. The result is written
+    // meanwhile: the writer's answer does not wait for it.
     private static void NoteDuelEnd(HttpContext context, RecordTree tree, string[] path, string userId)
     {
         if (path.Length < 4 || path[0] != RecordLayout.Data || path[1] != RecordLayout.Duels)
             return;
+        _ = context.RequestServices.GetRequiredService<DuelReferee>().HeardAsync(path[2], userId);
         var state = tree.Root.At(RecordLayout.DuelPartOf(path[2], userId)).At([RecordLayout.DuelState]);
         if (state.Kind == RecordValueKind.String && state.StringValue != RecordLayout.DuelPlaying)
             context.RequestServices.GetRequiredService<DuelRegistry>().Ended(path[2], context.RequestServices.GetRequiredService<TimeProvider>().GetUtcNow());

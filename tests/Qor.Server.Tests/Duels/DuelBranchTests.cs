@@ -75,6 +75,9 @@ public sealed class DuelBranchTests : IAsyncLifetime
         var seenByBob = await TestServer.ReadJson(await server.SendAsync(HttpMethod.Get, $"/data/duels/{duel.DuelId}.json", bob.IdToken));
         Assert.Equal(120, seenByBob.GetProperty(ada.UserId).GetProperty("score").GetDouble());
         Assert.Equal("timedOut", seenByBob.GetProperty(bob.UserId).GetProperty("state").GetString());
+        // Bob's lone time-up is decided by the server a moment later; the tree is compared once that is written.
+        await DuelCalls.AwaitAsync(server, ["data", "users", ada.UserId, RecordLayout.Statistics, RecordLayout.DuelsWon],
+            node => node.Kind == RecordValueKind.Number, TimeSpan.FromSeconds(5));
         string before = server.Tree.Root.ToJsonText();
 
         var failures = new List<string>();
