@@ -11,4 +11,10 @@ public interface IDuelMatcher
     /// was signed in by then, or when the server could not be asked. Cancelling leaves the search on the server too.
     /// </summary>
     Task<DuelMatch?> FindAsync(string level, string difficulty, string mode, TimeSpan wait, CancellationToken cancel);
+
+    /// <summary>
+    /// Tells the server the game is still in the duel, for the times it has nothing to write: a game not heard from for
+    /// five seconds loses. False when the server could not be told; the game plays on either way.
+    /// </summary>
+    Task<bool> KeepAliveAsync(string duelId, CancellationToken cancel);
 }

@@ -14,7 +14,7 @@ public sealed class MultiplayerResult : Component
 
     protected override void OnEnable()
     {
-        string why = won ? "opponentErred" : qor_game.timer <= 0 ? "timeUpTitle" : "wrongTitle";
+        string why = won ? (qor_game.OpponentLostConnection ? "opponentLostConnection" : "opponentErred") : qor_game.timer <= 0 ? "timeUpTitle" : "wrongTitle";
         reason.Font = scores.Font = qor_language.ActiveFont;
         reason.Text = qor_language.Text(why);
         scores.Text = qor_language.Text("you") + "  " + NumberText.Whole(qor_game.score) + "   ·   "

@@ -61,7 +61,7 @@ public sealed partial class Qor_Game
             FillWrongAnswerPanel();
             gameOver.SetActive(true);
         }
-        KeepEnd(endedByTime: timer <= 0, wonDuel: false, duelCount: multiplayerMode ? RecordLayout.OnlineLooseAmount : null);
+        KeepEnd(endedByTime: timer <= 0, wonDuel: false, duelCount: multiplayerMode && !LiveDuel ? RecordLayout.OnlineLooseAmount : null);
     }
 
     public void SetScore()

@@ -7,7 +7,8 @@ namespace Qor.Game;
 /// A live duel's state on the server: this game writes its score, answer count and state into its part of the duel's
 /// branch and listens to the opponent's. Whoever errs first loses: a wrong answer or a departure decides at once, but
 /// a time-up waits for <see cref="AtOnce"/> in real time, and two time-ups within it of each other are "at once",
-/// decided by score.
+/// decided by score. The server decides too, on the same rules, and its result is the one both records keep; a game
+/// it no longer hears from loses there, so this game keeps alive (<see cref="KeepAliveEvery"/>) while its duel goes on.
 /// </summary>
 public sealed partial class Qor_Game
 {
@@ -17,18 +18,28 @@ public sealed partial class Qor_Game
     /// </summary>
     public static readonly TimeSpan AtOnce = TimeSpan.FromSeconds(0.5);
 
+    /// <summary>Well inside the server's five seconds, so one lost keep-alive or two cost nothing.</summary>
+    public static readonly TimeSpan KeepAliveEvery = TimeSpan.FromSeconds(1);
+
     private IRecordSubscription? opponentPart;
     private string opponentState = RecordLayout.DuelPlaying;
     private bool duelDecided;
     // When the opponent's time-up was heard while this game played, and when this game's own ran out, in real time.
     private DateTimeOffset? opponentTimeUp;
     private DateTimeOffset? ownTimeUp;
+    private DateTimeOffset lastKeepAlive;
+    private Task? keepingAlive;
+
+    /// <summary>The live duel was won because the opponent's game went silent, as the server decided.</summary>
+    public bool OpponentLostConnection { get; private set; }
 
     private void JoinDuelBranch(DuelMatch duel)
     {
         opponentState = RecordLayout.DuelPlaying;
         duelDecided = false;
         opponentTimeUp = ownTimeUp = null;
+        OpponentLostConnection = false;
+        lastKeepAlive = duels!.Now;
         SendDuelState(RecordLayout.DuelPlaying);
         opponentPart = qor_googleplay.database?.Listen(RecordLayout.DuelPartOf(duel.DuelId, duel.OpponentId), HeardOpponent,
             error => Log.Error("MULTIPLAYER: " + error.Message));
@@ -68,7 +79,12 @@ public sealed partial class Qor_Game
         Log.Line($"MULTIPLAYER: opponent {opponentState} at {scoreOfOpponent}");
         if (duelDecided)
             return;
-        if (opponentState == RecordLayout.DuelTimedOut)
+        if (opponentState == RecordLayout.DuelLostConnection)
+        {
+            OpponentLostConnection = true;
+            WinLiveDuel();
+        }
+        else if (opponentState == RecordLayout.DuelTimedOut)
         {
             if (ownTimeUp is not null)
                 DecideByScore();
@@ -86,6 +102,7 @@ public sealed partial class Qor_Game
     {
         if (duelDecided)
             return;
+        KeepDuelAlive();
         if (ownTimeUp is { } own && duels!.Now - own > AtOnce)
         {
             duelDecided = true;
@@ -95,6 +112,21 @@ public sealed partial class Qor_Game
         {
             WinLiveDuel();
         }
+    }
+
+    // One keep-alive at a time: while the connection is down they would only pile up.
+    private void KeepDuelAlive()
+    {
+        if (liveDuel is not { } duel || keepingAlive is { IsCompleted: false } || duels!.Now - lastKeepAlive < KeepAliveEvery)
+            return;
+        lastKeepAlive = duels.Now;
+        keepingAlive = KeepAliveBoundedAsync(duels, duel.DuelId);
+    }
+
+    private static async Task KeepAliveBoundedAsync(IDuelMatcher matcher, string duelId)
+    {
+        using var bounded = new CancellationTokenSource(KeepAliveEvery * 2);
+        await matcher.KeepAliveAsync(duelId, bounded.Token);
     }
 
     /// <summary>

@@ -91,7 +91,8 @@ public sealed partial class Qor_Game
         // The panel first, as in GameOver, so an unreadable record cannot cost the player the win.
         StopEverything();
         winMultiplayer.SetActive(true);
-        KeepEnd(endedByTime: false, wonDuel: true, duelCount: RecordLayout.OnlineWinAmount);
+        // A live duel's result is the server's to count, in both players' records; the computer's is the game's.
+        KeepEnd(endedByTime: false, wonDuel: !LiveDuel, duelCount: LiveDuel ? null : RecordLayout.OnlineWinAmount);
     }
 
     /// <summary>

@@ -88,7 +88,9 @@ public sealed class Qor_Archievments : Component
         var best = BestPerTier(game);
         float played = qor_googleplay.StoredNumber(RecordLayout.Statistics, RecordLayout.PlayedRounds) ?? 0f;
         // The win of the game just ended is written in the same step and not delivered yet.
-        float duels = (qor_googleplay.StoredNumber(RecordLayout.Statistics, RecordLayout.OnlineWinAmount) ?? 0f) + (game?.WonDuel == true ? 1 : 0);
+        // Live duels won count once the server's count of them has arrived.
+        float duels = (qor_googleplay.StoredNumber(RecordLayout.Statistics, RecordLayout.OnlineWinAmount) ?? 0f)
+            + (qor_googleplay.StoredNumber(RecordLayout.Statistics, RecordLayout.DuelsWon) ?? 0f) + (game?.WonDuel == true ? 1 : 0);
         bool perfect = game is { Difficulty: "Expert", Multiplayer: false, EndedByTime: true, RightAnswers: >= AchievementCatalog.PerfectRoundAnswers };
         var now = new List<Achievement>();
         foreach (var achievement in AchievementCatalog.All)

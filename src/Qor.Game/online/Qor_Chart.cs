@@ -29,7 +29,9 @@ public sealed class Qor_Chart : Component
             bar.SetActive(false);
             Scene.Destroy(bar);
         }
-        float played = Statistic(RecordLayout.PlayedRounds), won = Statistic(RecordLayout.OnlineWinAmount), lost = Statistic(RecordLayout.OnlineLooseAmount);
+        float played = Statistic(RecordLayout.PlayedRounds);
+        float won = Statistic(RecordLayout.OnlineWinAmount) + ServerCount(RecordLayout.DuelsWon);
+        float lost = Statistic(RecordLayout.OnlineLooseAmount) + ServerCount(RecordLayout.DuelsLost);
         roundsPlayed.Text = General(played);
         onlineWinAmount.Text = General(won);
         onlineLooseAmount.Text = General(lost);
@@ -85,4 +87,7 @@ public sealed class Qor_Chart : Component
     public static string General(float value) => value.ToString("G7", CultureInfo.InvariantCulture);
 
     private float Statistic(string key) => qor_googleplay.GetValueNumber(RecordLayout.Statistics, key);
+
+    // Live duels counted by the records server: read only, as a default written here would be refused there.
+    private float ServerCount(string key) => qor_googleplay.StoredNumber(RecordLayout.Statistics, key) ?? 0f;
 }

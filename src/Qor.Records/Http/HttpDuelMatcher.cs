@@ -53,4 +53,23 @@ internal sealed class HttpDuelMatcher(RecordsServerSession session, Action<strin
             return null;
         }
     }
+
+    public async Task<bool> KeepAliveAsync(string duelId, CancellationToken cancel)
+    {
+        try
+        {
+            var (_, token) = await session.TokenAsync(cancel).ConfigureAwait(false);
+            using var request = new HttpRequestMessage(HttpMethod.Post, WireRoutes.ForDuel(WireRoutes.DuelAlive, duelId));
+            request.Headers.Authorization = RecordsServerSession.Bearer(token);
+            using var response = await session.Http.SendAsync(request, cancel).ConfigureAwait(false);
+            if (response.StatusCode == HttpStatusCode.Unauthorized)
+                session.Reject(token);
+            return response.IsSuccessStatusCode;
+        }
+        // Offline or refused, a keep-alive is not worth a line of the log each second: the next one tries again.
+        catch (Exception exception) when (exception is HttpRequestException or ServerRefusedException or OperationCanceledException)
+        {
+            return false;
+        }
+    }
 }

@@ -190,6 +190,63 @@ public sealed class LiveDuelTests : IDisposable
         Assert.Empty(ada.Errors.Concat(bob.Errors));
     }
 
+    /// <summary>
+    /// Frames of all the games at the pace of real time, as a window plays them, until the condition holds: the waits for
+    /// a game gone silent are the server's five seconds, in which the games' own clocks must not run out.
+    /// </summary>
+    private void FramesAtRealPaceUntil(Func<bool> condition, string what, double seconds)
+    {
+        var waited = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(seconds), $"{what} did not come within {seconds} s");
+            foreach (var game in games)
+                game.Frames(1);
+            Thread.Sleep(100);
+        }
+    }
+
+    private static float Counted(GameHarness game, string counter) =>
+        game.Game.qor_googleplay.StoredNumber(RecordLayout.Statistics, counter) ?? 0f;
+
+    [Fact]
+    public void An_opponent_whose_game_is_gone_loses_after_five_seconds_and_the_other_sees_it_lost_connection()
+    {
+        var (ada, bob) = Paired();
+        ada.Click(ada.Boxes().Right.Path);
+        games.Remove(bob);
+        bob.Dispose();
+        var gone = Stopwatch.StartNew();
+
+        FramesAtRealPaceUntil(() => ada.Object("winMultiplayer").ActiveSelf, "Ada's win", seconds: 9);
+
+        // The server's five seconds count from Bob's last keep-alive, up to a second before his game went.
+        Assert.True(gone.Elapsed >= TimeSpan.FromSeconds(5) - Qor_Game.KeepAliveEvery, $"won after {gone.Elapsed}");
+        Assert.True(ada.Game.timer > 0);
+        Assert.Equal("opponent lost connection", ada.Text("Canvas/winMultiplayer/card/reason"));
+        FramesAtRealPaceUntil(() => Counted(ada, RecordLayout.DuelsWon) == 1, "the server's count of Ada's win in her record", seconds: 5);
+        // The server counts a live duel; the game no longer counts it as one against the computer.
+        Assert.Equal(0f, Counted(ada, RecordLayout.OnlineWinAmount));
+        Assert.Empty(ada.Errors);
+    }
+
+    [Fact]
+    public void A_server_killed_mid_duel_and_started_again_takes_the_end_the_game_played_offline_and_writes_it_into_both_records()
+    {
+        var (ada, bob) = Paired();
+        ada.Click(ada.Boxes().Right.Path);
+        server.Kill();
+        // Ada's game plays on without the server, to its end; her end waits in her game's queue of writes.
+        ada.Click(ada.Boxes().Wrong!.Path);
+        Assert.True(ada.Object("gameOverMultiplayer").ActiveSelf);
+        server.Start();
+
+        FramesAtRealPaceUntil(() => bob.Object("winMultiplayer").ActiveSelf, "Bob's win", seconds: 9);
+        FramesAtRealPaceUntil(() => Counted(bob, RecordLayout.DuelsWon) == 1 && Counted(ada, RecordLayout.DuelsLost) == 1,
+            "the duel in both records", seconds: 10);
+        Assert.Equal(0f, Counted(bob, RecordLayout.DuelsLost) + Counted(ada, RecordLayout.DuelsWon));
+    }
+
     [Fact]
     public void Each_game_of_a_live_duel_keeps_a_replay_on_the_duels_seed_that_plays_again_to_its_score_as_does_the_computers_game_after_the_wait()
     {
