@@ -12,15 +12,27 @@ public sealed class DuelRegistry(TimeProvider clock)
     private readonly ConcurrentDictionary<string, DuelProgress> duels = new(StringComparer.Ordinal);
     // When each duel's first game ended, for the sweep.
     private readonly ConcurrentDictionary<string, DateTimeOffset> ended = new(StringComparer.Ordinal);
+    // Each player's latest duel: the only one of theirs that can be undecided, as a player in one cannot join another.
+    private readonly ConcurrentDictionary<string, DuelProgress> latest = new(StringComparer.Ordinal);
 
-    public void Add(Duel duel) => duels[duel.Id] = new DuelProgress(duel, clock.GetUtcNow());
+    public void Add(Duel duel) => Keep(new DuelProgress(duel, clock.GetUtcNow()));
 
     /// <summary>A duel known again after a restart, its games heard from as of now.</summary>
     public void Restore(DuelProgress progress, DateTimeOffset? endedAt)
     {
-        duels[progress.Duel.Id] = progress;
+        Keep(progress);
         if (endedAt is { } at)
             ended[progress.Duel.Id] = at;
+    }
+
+    private void Keep(DuelProgress progress)
+    {
+        duels[progress.Duel.Id] = progress;
+        foreach (var seat in new[] { progress.Duel.First, progress.Duel.Second })
+        {
+            // A decided duel restored after an undecided one of the same player leaves the undecided one in place.
+            latest.AddOrUpdate(seat.PlayerId, progress, (_, held) => held.IsDecided ? progress : held);
+        }
     }
 
     public Duel? Find(string duelId) => duels.GetValueOrDefault(duelId)?.Duel;
@@ -30,7 +42,7 @@ public sealed class DuelRegistry(TimeProvider clock)
     public IEnumerable<DuelProgress> Undecided => duels.Values.Where(duel => !duel.IsDecided);
 
     /// <summary>The player has a seat in a duel the server has not decided yet.</summary>
-    public bool IsDueling(string playerId) => duels.Values.Any(duel => duel.Duel.Seats(playerId) && !duel.IsDecided);
+    public bool IsDueling(string playerId) => latest.TryGetValue(playerId, out var duel) && !duel.IsDecided;
 
     /// <summary>Notes the first end of one of the duel's games; later ones keep the first.</summary>
     public void Ended(string duelId, DateTimeOffset at)
@@ -47,7 +59,11 @@ public sealed class DuelRegistry(TimeProvider clock)
         {
             if (at >= cutoff || !ended.TryRemove(duelId, out _))
                 continue;
-            duels.TryRemove(duelId, out _);
+            if (duels.TryRemove(duelId, out var progress))
+            {
+                latest.TryRemove(KeyValuePair.Create(progress.Duel.First.PlayerId, progress));
+                latest.TryRemove(KeyValuePair.Create(progress.Duel.Second.PlayerId, progress));
+            }
             taken.Add(duelId);
         }
         return taken;
