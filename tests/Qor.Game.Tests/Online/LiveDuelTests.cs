@@ -158,9 +158,13 @@ public sealed class LiveDuelTests : IDisposable
     public void A_time_up_loses_to_an_opponent_still_playing_once_no_time_up_of_theirs_came_at_once()
     {
         var (ada, bob) = Paired();
-        // Only Bob's clock runs: his time is up while Ada still has all of hers.
+        // Only Bob's clock runs: his time is up while Ada still has all of hers. Ada's frames go on with her clock
+        // held, so her game keeps alive however long Bob's frames take on a busy machine.
+        ada.Scene.Time.TimeScale = 0;
         while (bob.Game.UnderWay)
-            bob.Frames(1);
+            foreach (var game in games)
+                game.Frames(1);
+        ada.Scene.Time.TimeScale = 1;
         var waited = Stopwatch.StartNew();
         FramesUntil(() => ada.Object("winMultiplayer").ActiveSelf && bob.Object("gameOverMultiplayer").ActiveSelf, "Ada's win and Bob's loss");
 
