@@ -110,7 +110,8 @@ public sealed class GameHarness : IDisposable
     public FixedClock Clock { get; }
     public Qor_GooglePlay Records { get; }
     public string DataFolder { get; }
-    public double FrameSeconds { get; }
+    /// <summary>The host's frame time; a test may change it between frames, as a window's frame rate changes.</summary>
+    public double FrameSeconds { get; set; }
 
     public IReadOnlyList<string> Errors => Log.Entries.Where(e => e.IsError).Select(e => e.Text).ToList();
 

@@ -29,6 +29,9 @@ public abstract class Component
     protected internal virtual void Update() { }
     protected internal virtual void OnDisable() { }
 
+    /// <summary>Updates in a frame the pace holds too: a control over the scene's world rather than part of it.</summary>
+    protected internal virtual bool UpdatesWhileHeld => false;
+
     /// <summary>Starts a routine: its first step runs at once, up to its first wait. Returns the handle.</summary>
     public IEnumerator StartRoutine(IEnumerator routine)
     {

@@ -6,7 +6,8 @@ namespace Qor.Engine;
 
 /// <summary>
 /// The scene and its services. One frame (<see cref="Step"/>) runs, in order: queued main-thread work,
-/// input, Start of new components, Update, routines, tweens, end-of-frame destroys. Services belong to
+/// input, Start of new components, Update, routines, tweens, end-of-frame destroys; a frame its pace holds runs only
+/// the work, the input, the updates of the components that update while held, and the destroys. Services belong to
 /// the scene, so two scenes never share time, randomness or preferences.
 /// </summary>
 public sealed class Scene
@@ -172,12 +173,31 @@ public sealed class Scene
             pendingDestroy.Add(target);
     }
 
+    /// <summary>
+    /// Sets the game clock to <paramref name="time"/> and moves every routine's wait and every tween with it, so that
+    /// none of them ends sooner or later for it. A game played again from a recording runs on the recording's clock,
+    /// since sums of frame times round by the size of the time they are added to.
+    /// </summary>
+    public void MoveClock(double time)
+    {
+        double by = time - Time.Time;
+        Time.MoveTo(time);
+        Routines.Shift(by);
+        Tweens.Shift(by);
+    }
+
     /// <summary>Runs one frame of <paramref name="frameSeconds"/> real seconds.</summary>
     public void Step(double frameSeconds)
     {
         Time.BeginFrame(frameSeconds);
         MainThread.Drain();
         Input.Process(this);
+        if (Time.Held)
+        {
+            UpdateWhileHeld();
+            DestroyPending();
+            return;
+        }
         StartPending();
         for (int i = 0; i < updating.Count; i++)
         {
@@ -188,6 +208,17 @@ public sealed class Scene
         Routines.Step();
         Tweens.Step();
         DestroyPending();
+    }
+
+    // A held frame leaves the world as it is, so that a paced game runs the same frames whatever the host's rate.
+    private void UpdateWhileHeld()
+    {
+        for (int i = 0; i < updating.Count; i++)
+        {
+            var component = updating[i];
+            if (component.UpdatesWhileHeld && component.Enabled && component.Started)
+                Guard(component, static c => c.Update(), "Update");
+        }
     }
 
     private void StartPending()

@@ -42,6 +42,12 @@ internal sealed class RoutineScheduler(Scene scene)
                 routine.Finished = true;
     }
 
+    public void Shift(double seconds)
+    {
+        foreach (var routine in running)
+            routine.ResumeAt += seconds;
+    }
+
     public void Step()
     {
         long frame = scene.Time.FrameCount;

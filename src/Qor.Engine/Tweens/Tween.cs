@@ -31,7 +31,9 @@ public sealed class Tween
     public float Delay { get; private set; }
     public Ease Ease { get; private set; } = Ease.Linear;
     public bool IsDone { get; private set; }
-    internal double CreatedAt { get; }
+    internal double CreatedAt { get; private set; }
+
+    internal void Shift(double seconds) => CreatedAt += seconds;
 
     public Tween SetDelay(float seconds)
     {

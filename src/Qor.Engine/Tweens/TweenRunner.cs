@@ -31,6 +31,12 @@ public sealed class TweenRunner(Scene scene)
 
     public bool IsTweening(SceneObject target) => running.Any(t => t.Target == target && !t.IsDone);
 
+    internal void Shift(double seconds)
+    {
+        foreach (var tween in running)
+            tween.Shift(seconds);
+    }
+
     internal void Step()
     {
         double now = scene.Time.Time;

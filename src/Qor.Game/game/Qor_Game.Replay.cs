@@ -22,6 +22,7 @@ public sealed partial class Qor_Game
         roundDraws = new RoundDraws(seed, RoundStream.Rounds);
         exchangeDraws = new RoundDraws(seed, RoundStream.Exchanges);
         opponentDraws = new RoundDraws(seed, RoundStream.Opponent);
+        headlineDraws = new RoundDraws(seed, RoundStream.Headline);
         replay.Begin(seed, Choice(multiplayerMode && !LiveDuel), Time.FrameCount, Time.Time);
     }
 

@@ -50,7 +50,7 @@ public sealed partial class Qor_Game
     }
 
     public void SetTextColor() =>
-        headline.Color = gameLevel == GameLevels.Color ? ColorHsv.ToRgb(Random.Range(0f, 1f), 1f, 1f) : Color.White;
+        headline.Color = gameLevel == GameLevels.Color ? ColorHsv.ToRgb(headlineDraws.Float(0f, 1f), 1f, 1f) : Color.White;
 
     private void ReportLanguageProblem(string problem) => SceneObject.Require<Localisation.Qor_Language>().ReportOnce(problem);
 }

@@ -17,6 +17,7 @@ public sealed partial class Qor_Game
     // A continue after an advert is played in the frame's update, as the advert's reward came outside the input step.
     private bool continueWatched;
     private (string Level, string Difficulty, string Mode) choicesBeforeWatching;
+    private double clockBeforeWatching;
 
     /// <summary>A replay is being watched: the game on screen is not the player's and writes nothing.</summary>
     public bool Watching => watch is not null;
@@ -37,6 +38,9 @@ public sealed partial class Qor_Game
         SetGameDifficulty(replay.Choice.Difficulty);
         SetGameMode(replay.Choice.Mode);
         watch = new ReplayPace(replay, Play);
+        // The recording's clock, as a sum of frame times rounds differently from another start and could score otherwise.
+        clockBeforeWatching = Time.Time;
+        Scene.MoveClock(replay.StartTime);
         InitializeGameWindow();
         StartGame(replay.Choice.Duel);
         Time.Pace = watch;
@@ -55,6 +59,7 @@ public sealed partial class Qor_Game
         foreach (var panel in new[] { pausePopup, gameOver, gameOverTime, quitGame, winMultiplayer, gameOverMultiplayer, startTimerPanel })
             panel.SetActive(false);
         Time.Pace = null;
+        Scene.MoveClock(clockBeforeWatching + Time.Time - watch.Replay.StartTime);
         watch = null;
         var (level, difficulty, mode) = choicesBeforeWatching;
         SetGameLevel(level);

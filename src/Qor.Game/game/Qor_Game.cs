@@ -86,6 +86,7 @@ public sealed partial class Qor_Game : Component
     private RoundDraws roundDraws = new(0, RoundStream.Rounds);
     private RoundDraws exchangeDraws = new(0, RoundStream.Exchanges);
     private RoundDraws opponentDraws = new(0, RoundStream.Opponent);
+    private RoundDraws headlineDraws = new(0, RoundStream.Headline);
     private readonly ReplayRecorder replay = new();
 
     protected override void Awake()

@@ -5,7 +5,8 @@ namespace Qor.Game;
 
 /// <summary>
 /// Plays a replay's frames as the scene's: each frame the replay ran becomes one frame of the scene, of the same game
-/// time, once the host has run as long; until then the host's frames are held. Each replayed frame hands what the
+/// time, once the host has run as long; until then, and while the watcher pauses, the host's frames are held, so that the
+/// game runs the recording's frames and no others whatever the host's rate. Each replayed frame hands what the
 /// player did in it to <c>play</c> before the frame's input step. Past the replay's last frame the host's time runs again.
 /// </summary>
 public sealed class ReplayPace(Replay replay, Action<ReplayEvent> play) : IFramePace
@@ -23,16 +24,16 @@ public sealed class ReplayPace(Replay replay, Action<ReplayEvent> play) : IFrame
     /// <summary>Every frame of the replay has been played.</summary>
     public bool Finished => played >= replay.FrameMilliseconds.Count;
 
-    public double FrameSeconds(double hostSeconds)
+    public double? FrameSeconds(double hostSeconds)
     {
         if (Paused)
-            return 0;
+            return null;
         if (Finished)
             return hostSeconds;
         double length = replay.FrameMilliseconds[played] / 1000.0;
         owed += hostSeconds;
         if (owed + Slack < length)
-            return 0;
+            return null;
         // A host slower than the replay plays it slower, frame for frame, rather than in bursts.
         owed = Math.Min(owed - length, length);
         played++;

@@ -17,6 +17,8 @@ public sealed class ReplayWatchBar : Component
     private static readonly Color Playing = new(1f, 0.75f, 0.2f);
     private static readonly Color Held = Color.FromHex("#2FA84F");
 
+    protected override bool UpdatesWhileHeld => true;
+
     protected override void Update()
     {
         bool watching = qor_game.Watching;

@@ -37,6 +37,9 @@ public sealed class KeyboardFocus : Component
     /// <summary>The control the ring shows; null until Tab or an arrow is pressed in the current panel.</summary>
     public SceneObject? Focused { get; private set; }
 
+    // Esc leaves a watched game while it is held.
+    protected override bool UpdatesWhileHeld => true;
+
     protected override void Update()
     {
         var top = Refresh();

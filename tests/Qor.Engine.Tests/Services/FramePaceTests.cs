@@ -6,16 +6,16 @@ public sealed class FramePaceTests : IDisposable
 
     public void Dispose() => test.Dispose();
 
-    private sealed class Recorded(params double[] frames) : IFramePace
+    private sealed class Recorded(params double?[] frames) : IFramePace
     {
         private int next;
 
         public List<double> HostSeconds { get; } = [];
 
-        public double FrameSeconds(double hostSeconds)
+        public double? FrameSeconds(double hostSeconds)
         {
             HostSeconds.Add(hostSeconds);
-            return next < frames.Length ? frames[next++] : 0;
+            return next < frames.Length ? frames[next++] : null;
         }
     }
 
@@ -25,7 +25,7 @@ public sealed class FramePaceTests : IDisposable
         var owner = test.Add<Probe>("owner");
         test.Load();
         test.Scene.Time.TimeScale = 3f;
-        var pace = new Recorded(0.016, 0.017, 0, 0.2);
+        var pace = new Recorded(0.016, 0.017, null, 0.2);
         test.Scene.Time.Pace = pace;
         double start = test.Scene.Time.Time;
         int resumed = 0;
@@ -44,6 +44,54 @@ public sealed class FramePaceTests : IDisposable
         Assert.Equal(0, afterHeld);
         Assert.Equal(0.033 + 0.2 + 0.3, test.Scene.Time.Time - start, 9);
         Assert.Equal(1, resumed);
+    }
+
+    private sealed class Watcher : Component
+    {
+        public int Updates { get; private set; }
+
+        protected internal override bool UpdatesWhileHeld => true;
+
+        protected internal override void Update() => Updates++;
+    }
+
+    [Fact]
+    public void A_held_frame_leaves_the_world_as_it_is_but_updates_its_watchers_and_hears_clicks()
+    {
+        var world = test.Add<Probe>("world");
+        var watcher = test.Add<Watcher>("watcher");
+        var canvas = test.Object("Canvas");
+        var control = test.Object("control", canvas).AddComponent<Button>();
+        control.SceneObject.Transform.Size = new(100, 100);
+        test.Load();
+        test.Frames(1);
+        int framesRun = 0, clicks = 0;
+        world.StartRoutine(EachFrame(() => framesRun++));
+        control.Clicked += () => clicks++;
+        var late = test.Object("late").AddComponent<Probe>();
+        test.Scene.Time.Pace = new Recorded(null, null, 0.016);
+        var (frameBefore, timeBefore, updatesBefore, watchedBefore) = (test.Scene.Time.FrameCount, test.Scene.Time.Time, world.Journal.Count, watcher.Updates);
+
+        test.Scene.Input.QueueClickOn(control.SceneObject);
+        test.Frames(2);
+        var held = (test.Scene.Time.FrameCount, test.Scene.Time.Time, world.Journal.Count, framesRun, late.Journal.Contains("late.Start"));
+        test.Frames(1);
+
+        Assert.Equal((frameBefore, timeBefore, updatesBefore, 0, false), held);
+        Assert.Equal(3, watcher.Updates - watchedBefore);
+        Assert.Equal(1, clicks);
+        Assert.Equal(1, framesRun);
+        Assert.Equal(frameBefore + 1, test.Scene.Time.FrameCount);
+        Assert.Contains("late.Start", late.Journal);
+    }
+
+    private static System.Collections.IEnumerator EachFrame(Action step)
+    {
+        while (true)
+        {
+            yield return null;
+            step();
+        }
     }
 
     private static System.Collections.IEnumerator Wait(double seconds, Action then)

@@ -10,14 +10,19 @@ public sealed class WatchReplayTests
 {
     // The game screen is what the player saw of their game. The watch's own controls lie outside it, on the canvas. Of a
     // hidden object only that it is hidden is seen: one of the game screen may still hold what an earlier game left in it.
-    // The boxes' key badges are left out: they show once the player has used a key, which no replay keeps.
+    // A label without text shows nothing of its colour. The boxes' key badges are left out: they show once the player has used a key, which no replay keeps.
     private const string GameScreen = "Canvas/ui/GameScreen";
 
+    // Each case plays a game at its frame times in milliseconds, taken in turn, then watches it at a host's frame time.
+    // A host other than the recording's runs frames the replay holds, between the ones it plays.
     [Theory]
-    [InlineData("Food", "Easy", "Switch")]
-    [InlineData("Math", "Expert", "Normal")]
+    [InlineData("Food", "Easy", "Switch", new[] { 100 }, 0.1)]
+    [InlineData("Math", "Expert", "Normal", new[] { 100 }, 0.1)]
+    [InlineData("Food", "Easy", "Switch", new[] { 17 }, 0.0125)]
+    [InlineData("Math", "Expert", "Normal", new[] { 17 }, 1 / 60.0)]
+    [InlineData("Color", "Expert", "Fade", new[] { 16, 17, 17, 16, 18, 16 }, 1 / 144.0)]
     public void A_watched_replay_shows_the_game_screen_of_the_original_frame_for_frame_and_writes_nothing(string level,
-        string difficulty, string mode)
+        string difficulty, string mode, int[] playedMilliseconds, double watchedSeconds)
     {
         using var game = new GameHarness(new() { Seed = 11, FrameSeconds = 0.1 });
         game.WaitForMenu();
@@ -25,26 +30,36 @@ public sealed class WatchReplayTests
         game.Click(difficulty.ToLowerInvariant() + "Bt");
         game.Click(mode.ToLowerInvariant() + "Bt");
 
-        var played = new List<string> { Played(game, "playBt") };
-        Step(game, played, () => !game.Game.CountdownUnderWay);
+        var played = new List<string>();
+        int playedFrame = 0;
+        void Play(int frames) => Step(game, played, frames, () => game.FrameSeconds = playedMilliseconds[playedFrame++ % playedMilliseconds.Length] / 1000.0);
+        // The script's waits are tenths of a second, so that every frame rate gives the popups time to spring in.
+        int Tenths(int tenths) => (int)Math.Ceiling(tenths * 100.0 / playedMilliseconds.Average() - 1e-9);
+        game.FrameSeconds = playedMilliseconds[0] / 1000.0;
+        played.Add(Played(game, "playBt"));
+        playedFrame = 1;
+        while (game.Game.CountdownUnderWay)
+            Play(1);
         for (int answer = 0; answer < 8; answer++)
         {
-            Step(game, played, frames: 2 + answer % 3);
+            Play(Tenths(2 + answer % 3));
             if (answer == 4)
             {
                 game.Scene.Input.QueueKey(Key.Escape);
-                Step(game, played, frames: 12);
+                Play(Tenths(12));
                 game.Scene.Input.QueueClickOn(game.Object("resumeBt"));
-                Step(game, played, frames: 3);
+                Play(Tenths(3));
             }
             game.Scene.Input.QueueClickOn(Box(game, right: true));
-            Step(game, played, frames: 1);
+            Play(1);
         }
         game.Scene.Input.QueueClickOn(Box(game, right: false));
-        Step(game, played, frames: 30);
+        Play(Tenths(30));
         Assert.True(game.Game.score > 0);
         var original = game.Game.CurrentReplay!;
+        int score = game.Game.score;
 
+        game.FrameSeconds = watchedSeconds;
         game.Click(game.Object("gameOver").Find("card/menuBt")!.Path);
         game.Wait(3);
         game.Click("leaderboardButton");
@@ -52,20 +67,30 @@ public sealed class WatchReplayTests
         string recordsBefore = game.RecordsText();
         // The replay is read from the record and comes a frame or so after the click; the game starts in that frame.
         game.Click("watch0");
-        var watched = new List<string>();
-        Step(game, watched, until: () => game.Game.Watching);
-        watched.RemoveRange(0, watched.Count - 1);
-        Step(game, watched, frames: played.Count - 1);
+        game.WaitUntil(() => game.Game.Watching, 5, "the watched game");
+        var watched = new List<string> { ScreenDump(game) };
+        var pace = game.Game.Watched!;
+        // Only the host frames that play one of the replay's are the game's; the kept replay ends with the game.
+        for (int frame = 0; !pace.Finished && frame < 20 * played.Count; frame++)
+        {
+            game.Frames(1);
+            if (game.Scene.Time.DeltaTime > 0)
+                watched.Add(ScreenDump(game));
+        }
         var rewatched = game.Game.CurrentReplay!;
+        int watchedScore = game.Game.score;
         game.Wait(2);
         string recordsAfter = game.RecordsText();
 
         Assert.True(game.Game.Watching);
-        Assert.Equal(played.Count, watched.Count);
-        int differing = Enumerable.Range(0, played.Count).FirstOrDefault(i => played[i] != watched[i], -1);
+        Assert.Equal(pace.Replay.FrameMilliseconds.Count + 1, watched.Count);
+        Assert.InRange(watched.Count, 2, played.Count);
+        int differing = Enumerable.Range(0, watched.Count).FirstOrDefault(i => played[i] != watched[i], -1);
         Assert.True(differing < 0, $"frame {differing} of the game differs when watched: {FirstDifference(played, watched, differing)}");
-        // The watched game does what the player did, at another time of the scene.
-        Assert.Equal(ReplayWriter.Write(original), ReplayWriter.Write(rewatched with { StartTime = original.StartTime }));
+        Assert.Equal(score, watchedScore);
+        // The watched game does what the player did, on the player's clock.
+        Assert.Equal(original.Events, pace.Replay.Events);
+        Assert.Equal(ReplayWriter.Write(pace.Replay), ReplayWriter.Write(rewatched));
         Assert.Equal(recordsBefore, recordsAfter);
     }
 
@@ -84,10 +109,11 @@ public sealed class WatchReplayTests
         return ScreenDump(game);
     }
 
-    private static void Step(GameHarness game, List<string> dumps, Func<bool>? until = null, int frames = 0)
+    private static void Step(GameHarness game, List<string> dumps, int frames, Action beforeEach)
     {
-        for (int frame = 0; until is null ? frame < frames : !until() && frame < 100; frame++)
+        for (int frame = 0; frame < frames; frame++)
         {
+            beforeEach();
             game.Frames(1);
             dumps.Add(ScreenDump(game));
         }
@@ -99,7 +125,9 @@ public sealed class WatchReplayTests
         return string.Join("\n", dump.RootElement.EnumerateArray()
             .Where(node => node.GetProperty("path").GetString()!.StartsWith(GameScreen, StringComparison.Ordinal)
                 && !node.GetProperty("name").GetString()!.EndsWith("Key", StringComparison.Ordinal))
-            .Select(node => node.GetProperty("active").GetBoolean() ? node.GetRawText() : node.GetProperty("path").GetString() + " hidden"));
+            .Select(node => !node.GetProperty("active").GetBoolean() ? node.GetProperty("path").GetString() + " hidden"
+                : node.TryGetProperty("text", out var text) && text.GetString() == "" ? node.GetProperty("path").GetString() + " empty"
+                : node.GetRawText()));
     }
 
     private static SceneObject Box(GameHarness game, bool right) => game.Game.usedBoxes.First(box =>
