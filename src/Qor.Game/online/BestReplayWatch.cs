@@ -7,7 +7,8 @@ namespace Qor.Game.Online;
 
 /// <summary>
 /// The leaderboard's watch controls: reads the best replay of a row's player in the shown level from their record,
-/// once, and plays it in the game; a row whose player has none, or whose replay does not read, says so on the board.
+/// once, and plays it in the game; a row whose player has none, whose replay does not read, or whose replay does not
+/// come within <see cref="ReadBound"/> of real time, says so on the board.
 /// </summary>
 public sealed class BestReplayWatch : Component
 {
@@ -18,6 +19,9 @@ public sealed class BestReplayWatch : Component
     public SceneObject leaderboard = null!;
     /// <summary>The line under the board that tells why a game cannot be watched.</summary>
     public TextLabel message = null!;
+
+    /// <summary>How long a read may go unanswered, in real time: game time runs far ahead of a server under a fixed frame time.</summary>
+    public static readonly TimeSpan ReadBound = TimeSpan.FromSeconds(4);
 
     private IRecordSubscription? reading;
 
@@ -35,7 +39,12 @@ public sealed class BestReplayWatch : Component
         message.Text = "";
         string level = GameLevels.All[dropdown.Value];
         string[] path = [RecordLayout.Data, RecordLayout.Users, userId, RecordLayout.Replays, level];
-        reading = records.Listen(path, node => Read(node), _ => Tell("replayUnreadable"));
+        var asked = reading = records.Listen(path, node => Read(node), _ => Tell("replayUnreadable"));
+        Task.Delay(ReadBound).ContinueWith(_ => Scene.MainThread.Post(() =>
+        {
+            if (reading == asked)
+                Tell("replayUnfetched");
+        }), TaskScheduler.Default);
     }
 
     protected override void OnDisable() => Stop();
