@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Text;
 
 namespace Qor.Rules;
 
@@ -11,6 +12,12 @@ public static class ReplayReader
 
     internal static readonly byte[] Magic = "QRP"u8.ToArray();
 
+    // The first form held only the rules version, 1, where the current one holds its form, then the rules version and
+    // the game's version; the players' machines keep bests in the first form.
+    private const byte FirstFormat = 1;
+    internal const byte CurrentFormat = 2;
+    internal const int LongestGameVersion = 64;
+
     // An hour of frames at a thousand a second is far beyond any game the timer allows.
     private const int MostFrames = 3_600_000;
 
@@ -19,9 +26,19 @@ public static class ReplayReader
         if (bytes.Length < Magic.Length + 1 || !bytes[..Magic.Length].SequenceEqual(Magic))
             throw new ReplayFormatException(NotAReplay);
         int at = Magic.Length;
-        int version = bytes[at++];
-        if (version != Replay.CurrentVersion)
+        byte format = bytes[at++];
+        if (format is not (FirstFormat or CurrentFormat))
             throw new ReplayFormatException(OtherVersion);
+        int version = 1;
+        string gameVersion = "";
+        if (format == CurrentFormat)
+        {
+            version = Take(bytes, ref at, 1)[0];
+            int length = Take(bytes, ref at, 1)[0];
+            if (length > LongestGameVersion)
+                throw new ReplayFormatException(NotAReplay);
+            gameVersion = Encoding.UTF8.GetString(Take(bytes, ref at, length));
+        }
         ulong seed = BinaryPrimitives.ReadUInt64LittleEndian(Take(bytes, ref at, 8));
         var choice = ChoiceOf(Take(bytes, ref at, 1)[0]);
         double startTime = BinaryPrimitives.ReadDoubleLittleEndian(Take(bytes, ref at, 8));
@@ -48,7 +65,7 @@ public static class ReplayReader
         }
         if (at != bytes.Length)
             throw new ReplayFormatException(Cut);
-        return new Replay(version, seed, choice, startTime, frames, events);
+        return new Replay(version, seed, choice, startTime, frames, events, gameVersion);
     }
 
     private static GameChoice ChoiceOf(byte packed)

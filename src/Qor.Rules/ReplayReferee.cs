@@ -15,6 +15,8 @@ public static class ReplayReferee
     public const string PauseOutOfPlay = "a pause or resume came when the game could take none";
     public const string EventAfterEnd = "the replay goes on after its game ended";
     public const string EndsEarly = "the replay ends before its game does";
+    // One set of rules is kept: a score on a board of proven scores that nothing checked would be a hole in it.
+    public const string OtherRules = "the replay is of rules this version of the game does not have";
 
     /// <summary>The shortest reaction the rules believe on a picture round.</summary>
     public const float FastestReaction = 0.1f;
@@ -22,7 +24,7 @@ public static class ReplayReferee
     public static ReplayVerdict Judge(Replay replay)
     {
         if (replay.Version != Replay.CurrentVersion)
-            return new(0, ReplayReader.OtherVersion);
+            return new(0, OtherRules);
         if (!replay.Choice.IsKnown)
             return new(0, UnknownChoice);
         if (replay.FrameMilliseconds.Any(ms => ms is < Replay.ShortestFrameMilliseconds or > Replay.LongestFrameMilliseconds))

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Text;
 
 namespace Qor.Rules;
 
@@ -9,7 +10,13 @@ public static class ReplayWriter
     {
         var bytes = new List<byte>(64 + replay.Events.Count * 2);
         bytes.AddRange(ReplayReader.Magic);
+        bytes.Add(ReplayReader.CurrentFormat);
         bytes.Add((byte)replay.Version);
+        var gameVersion = Encoding.UTF8.GetBytes(replay.GameVersion);
+        if (gameVersion.Length > ReplayReader.LongestGameVersion)
+            throw new ArgumentException("A game version this long is no version", nameof(replay));
+        bytes.Add((byte)gameVersion.Length);
+        bytes.AddRange(gameVersion);
         Span<byte> number = stackalloc byte[8];
         BinaryPrimitives.WriteUInt64LittleEndian(number, replay.RoundSeed);
         bytes.AddRange(number);

@@ -31,7 +31,7 @@ public sealed partial class Qor_Game
     /// <summary>Plays <paramref name="replay"/> from its first frame, from this frame on; false while a game is under way.</summary>
     public bool Watch(Replay replay)
     {
-        if (underWay || watch is not null || !replay.Choice.IsKnown)
+        if (underWay || watch is not null || !replay.Choice.IsKnown || replay.Version != Replay.CurrentVersion)
             return false;
         choicesBeforeWatching = (gameLevel, gameDifficulty, gameMode);
         SetGameLevel(replay.Choice.Level);

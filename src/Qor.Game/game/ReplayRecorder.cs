@@ -55,6 +55,6 @@ internal sealed class ReplayRecorder
     public Replay? Snapshot(long frame, double time)
     {
         Frame(frame, time);
-        return choice is null ? null : new Replay(Replay.CurrentVersion, roundSeed, choice, startTime, [.. frames], [.. events]);
+        return choice is null ? null : new Replay(Replay.CurrentVersion, roundSeed, choice, startTime, [.. frames], [.. events], Replay.BuildVersion);
     }
 }

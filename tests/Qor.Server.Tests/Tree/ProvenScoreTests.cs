@@ -12,7 +12,8 @@ public sealed class ProvenScoreTests
 
     public static readonly TheoryData<string, string, string> Tampered = new()
     {
-        { "another version", Bytes(b => b[3] = 2), ReplayReader.OtherVersion },
+        { "another form", Bytes(b => b[3] = 3), ReplayReader.OtherVersion },
+        { "rules this server has not", Bytes(b => b[4] = 2), ReplayReferee.OtherRules },
         { "cut short", Convert.ToBase64String(ReplayWriter.Write(Honest)[..^1]), ReplayReader.Cut },
         { "no replay", Convert.ToBase64String("QRX"u8.ToArray()), ReplayReader.NotAReplay },
         { "no base64", "\"not base64!\"", ReplayVoucher.NotText },
@@ -65,6 +66,27 @@ public sealed class ProvenScoreTests
         Assert.Equal(HttpStatusCode.OK, real.StatusCode);
         Assert.Equal($"{{\"error\":\"{ReplayVoucher.ScoreRefusal}\"}}", await withoutReplay.Content.ReadAsStringAsync());
         Assert.Equal(score, server.Tree.Root.At(["data", "leaderboard", me.UserId, "Color"]).NumberValue);
+    }
+
+    [Fact]
+    public async Task A_best_kept_in_the_first_form_without_the_game_version_still_reads_and_proves_its_score()
+    {
+        await using var server = await TestServer.StartAsync();
+        var me = await server.SignInAsync("Ada");
+        var made = Honest with { GameVersion = "1.0.0" };
+        byte[] current = ReplayWriter.Write(made);
+        // The first form: the magic, the rules version 1, then the game as the current form has it after its versions.
+        byte[] first = [.. current[..3], 1, .. current[(6 + made.GameVersion.Length)..]];
+
+        var read = ReplayReader.Read(first);
+        var kept = await server.SendAsync(HttpMethod.Put, $"/data/users/{me.UserId}/Replays/Color.json", me.IdToken,
+            $"\"{Convert.ToBase64String(first)}\"");
+        await server.SendAsync(HttpMethod.Put, $"/data/users/{me.UserId}/Score/Color.json", me.IdToken, $"{HonestReplay.Score(Honest)}");
+        var best = await server.SendAsync(HttpMethod.Put, $"/data/leaderboard/{me.UserId}/Color.json", me.IdToken, $"{HonestReplay.Score(Honest)}");
+
+        Assert.Equal(("1.0.0", 1), (ReplayReader.Read(current).GameVersion, current[4]));
+        Assert.Equal(ReplayWriter.Write(Honest), ReplayWriter.Write(read));
+        Assert.Equal((HttpStatusCode.OK, HttpStatusCode.OK), (kept.StatusCode, best.StatusCode));
     }
 
     private static string Bytes(Action<byte[]> tamper)
