@@ -12,7 +12,12 @@ public sealed class ReplayWatchBar : Component
     /// <summary>Covers the game so the watcher's clicks reach none of its controls; the bar lies on it.</summary>
     public SceneObject panel = null!;
     public Image pauseLook = null!;
-    public SceneObject pauseBars = null!, resumeCaption = null!;
+    public SceneObject pauseBars = null!;
+    /// <summary>
+    /// Shown by its colour, never by its activity: it would first be enabled in a held frame, which starts nothing, so
+    /// it would never get its text.
+    /// </summary>
+    public TextLabel resumeCaption = null!;
 
     private static readonly Color Playing = new(1f, 0.75f, 0.2f);
     private static readonly Color Held = Color.FromHex("#2FA84F");
@@ -30,7 +35,7 @@ public sealed class ReplayWatchBar : Component
             TogglePause();
         pauseLook.Color = watched.Paused ? Held : Playing;
         pauseBars.SetActive(!watched.Paused);
-        resumeCaption.SetActive(watched.Paused);
+        resumeCaption.Color = watched.Paused ? Color.White : Color.Clear;
     }
 
     public void TogglePause()

@@ -86,8 +86,8 @@ internal static class LeaderboardBuilder
     {
         var row = ui.Card("rowTemplate", card, Vector2.Zero, new Vector2(ViewSize.X - 20, RowHeight - 10), RowColor, shadow: 0);
         ui.Label("rank", row, new Vector2(-400, 0), new Vector2(140, 60), "", UiFactory.BodySize, UiFactory.Ink, TextAlignment.Right);
-        ui.Label("name", row, new Vector2(-40, 0), new Vector2(540, 60), "", UiFactory.BodySize, UiFactory.Ink, TextAlignment.Left);
-        ui.Label("score", row, new Vector2(320, 0), new Vector2(190, 60), "", UiFactory.BodySize, UiFactory.Ink, TextAlignment.Right);
+        ui.Label("name", row, new Vector2(-50, 0), new Vector2(520, 60), "", UiFactory.BodySize, UiFactory.Ink, TextAlignment.Left);
+        ui.Label("score", row, new Vector2(295, 0), new Vector2(170, 60), "", UiFactory.BodySize, UiFactory.Ink, TextAlignment.Right);
         WatchBuilder.RowControl(ui, row);
         row.SetActive(false);
         return row;

@@ -36,8 +36,7 @@ internal static class WatchBuilder
         foreach (var x in new[] { -13f, 13f })
             ui.Node(x < 0 ? "barLeft" : "barRight", bar.pauseBars, new Vector2(x, 0), new Vector2(14, 44)).AddComponent<Image>().CornerRadius = 5;
         bar.resumeCaption = ui.Translated("watchResumeCaption", pause.SceneObject, Vector2.Zero, new Vector2(150, 90), "resume",
-            UiFactory.SmallSize, Color.White).SceneObject;
-        bar.resumeCaption.SetActive(false);
+            UiFactory.SmallSize, Color.Clear);
         ui.Button("watchLeaveBt", column, new Vector2(0, 105), new Vector2(160, 90), UiFactory.Red, null, launcher.Leave);
         ui.Label("leaveIcon", column.Find("watchLeaveBt")!, Vector2.Zero, new Vector2(150, 84), "×", 64, Color.White);
         cover.SetActive(false);
@@ -47,7 +46,7 @@ internal static class WatchBuilder
     /// <summary>The watch control of a leaderboard row, its fourth child: a round button with a play triangle.</summary>
     public static void RowControl(UiFactory ui, SceneObject row)
     {
-        var button = ui.Card("watch", row, new Vector2(445, 0), new Vector2(64, 56), WatchBlue, shadow: 3);
+        var button = ui.Card("watch", row, new Vector2(440, 0), new Vector2(64, 56), WatchBlue, shadow: 3);
         ui.Pressable(button);
         // A triangle of three rounded strokes pointing right.
         Stroke(ui, button, "edgeLeft", new Vector2(-8, 0), 30, 90f);
