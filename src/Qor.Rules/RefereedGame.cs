@@ -79,7 +79,7 @@ internal sealed class RefereedGame
                 else
                     StartRoutines();
                 return null;
-            case ReplayEventKind.Quit:
+            case ReplayEventKind.Quit or ReplayEventKind.Won:
                 if (Over)
                     return ReplayReferee.EventAfterEnd;
                 End();

@@ -1,5 +1,6 @@
 using Qor.Engine;
 using Qor.Records;
+using Qor.Rules;
 
 namespace Qor.Game;
 
@@ -164,6 +165,9 @@ public sealed partial class Qor_Game
 
     private void WinLiveDuel()
     {
+        // Won while still under way, by the opponent's end, which the replay cannot play again but must end with.
+        if (ownTimeUp is null)
+            Record(ReplayEventKind.Won);
         duelDecided = true;
         gameInProgress = false;
         WinDuel();

@@ -14,8 +14,8 @@ public sealed partial class Qor_Game
     public SceneObject pausePopup = null!;
 
     private ReplayPace? watch;
-    // A continue after an advert is played in the frame's update, as the advert's reward came outside the input step.
-    private bool continueWatched;
+    // A continue after an advert, and a live opponent's end, came from outside the input step: they are played in the frame's update.
+    private ReplayEventKind? playedInUpdate;
     private (string Level, string Difficulty, string Mode) choicesBeforeWatching;
     private double clockBeforeWatching;
 
@@ -86,17 +86,22 @@ public sealed partial class Qor_Game
             case ReplayEventKind.Quit:
                 Scene.Input.QueuePress(pausePopup.ActiveSelf ? pauseQuitBt : quitBt);
                 break;
-            case ReplayEventKind.Continue:
-                continueWatched = true;
+            case ReplayEventKind.Continue or ReplayEventKind.Won:
+                playedInUpdate = happened.Kind;
                 break;
         }
     }
 
-    private void ContinueIfWatched()
+    private void PlayWatchedOutsideInput()
     {
-        if (!continueWatched)
-            return;
-        continueWatched = false;
-        ResumeAfterAd();
+        var kind = playedInUpdate;
+        playedInUpdate = null;
+        if (kind == ReplayEventKind.Continue)
+            ResumeAfterAd();
+        else if (kind == ReplayEventKind.Won)
+        {
+            gameInProgress = false;
+            WinDuel();
+        }
     }
 }

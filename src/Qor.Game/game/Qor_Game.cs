@@ -105,7 +105,7 @@ public sealed partial class Qor_Game : Component
 
     protected override void Update()
     {
-        ContinueIfWatched();
+        PlayWatchedOutsideInput();
         replay.Frame(Time.FrameCount, Time.Time);
         if (gameInProgress)
             roundLength += Time.DeltaTime;

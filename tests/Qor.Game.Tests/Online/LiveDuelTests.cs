@@ -137,6 +137,9 @@ public sealed class LiveDuelTests : IDisposable
 
         Assert.Equal("Your opponent made a mistake.", bob.Text("Canvas/winMultiplayer/card/reason"));
         Assert.False(bob.Game.UnderWay);
+        // Bob's game ended by Ada's play, which no replay holds: his replay still plays again to his score.
+        var judged = ReplayReferee.Judge(bob.Game.CurrentReplay!);
+        Assert.Equal((bob.Game.score, (string?)null), (judged.Score, judged.Refusal));
         // Ada's end is not undone by anything Bob's game writes after it.
         bob.Frames(20);
         ada.Frames(20);
