@@ -39,8 +39,11 @@ public sealed class DuelRestartTests
             // The tokens were signed with the same key, so the games carry on as they were.
             await WritePartAsync(after, finished, ada, "playing", 60);
             await WritePartAsync(after, finished, bob, "wrong", 40);
+            // The winner's count is written before the loser's, each its own write.
             await AwaitAsync(after, CounterOf(ada, RecordLayout.DuelsWon), node => node.Kind == RecordValueKind.Number, TimeSpan.FromSeconds(5));
-            Assert.Equal(1, after.Tree.Root.At(CounterOf(bob, RecordLayout.DuelsLost)).NumberValue);
+            await AwaitAsync(after, CounterOf(bob, RecordLayout.DuelsLost), node => node.Kind == RecordValueKind.Number, TimeSpan.FromSeconds(5));
+            Assert.Equal((1.0, 1.0), (after.Tree.Root.At(CounterOf(ada, RecordLayout.DuelsWon)).NumberValue,
+                after.Tree.Root.At(CounterOf(bob, RecordLayout.DuelsLost)).NumberValue));
 
             // Dee's game was not heard again after the restart: it loses as any game gone silent.
             await AwaitAsync(after, [.. DuelFacts.PathOf(silent), "winner"],
