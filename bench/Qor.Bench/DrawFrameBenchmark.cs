@@ -52,6 +52,7 @@ public class DrawFrameBenchmark
             DataFolder = dataFolder,
             PreferencesFile = Path.Combine(dataFolder, "preferences.json"),
             LogFile = Path.Combine(dataFolder, "qor.log"),
+            CacheFolder = Path.Combine(dataFolder, "cache"),
             FixedFrameSeconds = FrameSeconds,
             Seed = 1,
             // Noon: the day look, without the sunset and night overlays.

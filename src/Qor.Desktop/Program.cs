@@ -93,7 +93,7 @@ internal static class Program
         var fonts = new FontLibrary(paths, GameFonts.Multi.Name);
         // Known before the game is built, so its glyphs need not wait for that.
         fonts.Prepare([fonts.DefaultFont]);
-        using var svgs = new SvgLibrary(paths);
+        using var svgs = new SvgLibrary(paths, new PictureFileCache(options.CacheFolder));
         // Read before the game is built on a worker, which may change the preferences.
         var placement = WindowPlacement.Choose(options.WindowSize, session.Scene.Preferences);
         using var window = WindowHost.Open(session.Scene, session.Sound, placement, options.FixedFrameSeconds, options.Msaa, options.StatsFile, fonts, svgs, () =>

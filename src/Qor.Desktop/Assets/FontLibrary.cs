@@ -1,5 +1,4 @@
 using Raylib_cs;
-using SkiaSharp;
 
 namespace Qor.Desktop.Assets;
 
@@ -34,8 +33,7 @@ internal sealed class FontLibrary(AssetPaths paths, string defaultFont) : IDispo
         var file = paths.FontFile(fontName);
         if (!File.Exists(file))
             throw new SetupException(AssetPaths.MissingFont(file));
-        using var typeface = SKTypeface.FromFile(file);
-        if (typeface is null)
+        if (!FontFileCheck.IsFont(file))
             throw new SetupException($"Unreadable font {file} (not a TrueType font) — {AssetPaths.FetchHint}");
     }
 

@@ -1,6 +1,5 @@
 using Qor.Engine;
 using Raylib_cs;
-using SkiaSharp;
 
 namespace Qor.Desktop.Assets;
 
@@ -14,6 +13,8 @@ internal sealed class PictureCache(SvgLibrary svgs) : IDisposable
     private const int SizeStep = 32;
     private const int LargestSize = 4096;
     private const long FramesKeptUnused = 120;
+
+    private readonly PicturePixels rasters = new(svgs);
 
     private readonly Dictionary<(PictureSource Source, int Width, int Height), Entry> textures = [];
     private readonly List<(PictureSource, int, int)> unused = [];
@@ -63,26 +64,24 @@ internal sealed class PictureCache(SvgLibrary svgs) : IDisposable
         return entry.Texture;
     }
 
-    // Apart from the lookup, so that the drawing closure is only made for a texture not yet cached.
     private Entry Rasterise(PictureSource source, int width, int height, TextureFilter filter)
     {
-        var picture = svgs.Picture(source);
-        // Outside the managed heap, where a landscape's pixels would linger long after the upload, until a full collection.
-        var pixels = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
-        bool opaque = PictureRaster.Draw(width, height, canvas => DrawStretched(canvas, picture, width, height), pixels.GetPixels());
-        var texture = TextureUpload.Upload(pixels.GetPixels(), width, height, filter);
-        if (filter != TextureFilter.Point)
+        var pixels = rasters.Get(source, width, height, out bool opaque, out bool drawn);
+        var texture = TextureUpload.Upload(pixels.Address, width, height, filter);
+        if (filter != TextureFilter.Point && !drawn)
         {
             pixels.Dispose();
             return new Entry(texture, opaque, null);
         }
-        // Found beside the frames: until they are, a layer that drifts is painted again all over.
-        var steps = Task.Run(() =>
+        // Beside the frames: until the steps are found, a layer that drifts is painted again all over.
+        var steps = Task.Run(() => filter == TextureFilter.Point ? new TexelSteps(pixels.Bytes, width, height) : null);
+        _ = steps.ContinueWith(_ =>
         {
             using (pixels)
-                return new TexelSteps(pixels.GetPixelSpan(), width, height);
-        });
-        return new Entry(texture, opaque, steps);
+                if (drawn)
+                    rasters.Keep(source, pixels, opaque);
+        }, TaskScheduler.Default);
+        return new Entry(texture, opaque, filter == TextureFilter.Point ? steps : null);
     }
 
     /// <summary>Lets go of sizes unused for a while, except those of <paramref name="kept"/> pictures.</summary>
@@ -110,14 +109,6 @@ internal sealed class PictureCache(SvgLibrary svgs) : IDisposable
     private static int Bucket(float pixels) =>
         Math.Clamp((int)MathF.Ceiling(pixels / SizeStep) * SizeStep, SizeStep, LargestSize);
 
-    private static void DrawStretched(SKCanvas canvas, SKPicture picture, int width, int height)
-    {
-        var bounds = picture.CullRect;
-        canvas.Scale(width / bounds.Width, height / bounds.Height);
-        canvas.Translate(-bounds.Left, -bounds.Top);
-        canvas.DrawPicture(picture);
-    }
-
     public void Dispose()
     {
         foreach (var entry in textures.Values)
@@ -125,11 +116,11 @@ internal sealed class PictureCache(SvgLibrary svgs) : IDisposable
         textures.Clear();
     }
 
-    private sealed class Entry(Texture2D texture, bool opaque, Task<TexelSteps>? steps)
+    private sealed class Entry(Texture2D texture, bool opaque, Task<TexelSteps?>? steps)
     {
         public Texture2D Texture { get; } = texture;
         public bool Opaque { get; } = opaque;
-        public Task<TexelSteps>? Steps { get; } = steps;
+        public Task<TexelSteps?>? Steps { get; } = steps;
         public long LastUsedFrame { get; set; }
     }
 }

@@ -16,18 +16,9 @@ internal static class PictureRaster
     // this many rows more on either side and keeps only its own, so strips meet without a visible seam.
     private const int OverlapRows = 64;
 
-    /// <param name="draw">Called on several threads at once, one canvas each, for a big picture.</param>
-    /// <param name="opaque">Every pixel came out fully opaque: the picture hides whatever it is drawn over.</param>
-    public static unsafe byte[] Draw(int width, int height, Action<SKCanvas> draw, out bool opaque)
-    {
-        var pixels = new byte[checked(width * height * 4)];
-        fixed (byte* into = pixels)
-            opaque = Draw(width, height, draw, (nint)into);
-        return pixels;
-    }
-
     /// <summary>Draws into <paramref name="pixels"/>, <paramref name="width"/> × <paramref name="height"/> × 4 bytes held outside the managed heap.</summary>
-    /// <returns>Every pixel came out fully opaque.</returns>
+    /// <param name="draw">Called on several threads at once, one canvas each, for a big picture.</param>
+    /// <returns>Every pixel came out fully opaque: the picture hides whatever it is drawn over.</returns>
     public static bool Draw(int width, int height, Action<SKCanvas> draw, nint pixels)
     {
         int strips = Math.Clamp(height / RowsPerStrip, 1, Environment.ProcessorCount);

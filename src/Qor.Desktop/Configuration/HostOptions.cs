@@ -15,6 +15,8 @@ internal sealed record HostOptions
     public required string DataFolder { get; init; }
     public required string PreferencesFile { get; init; }
     public required string LogFile { get; init; }
+    /// <summary>Where drawn pictures are kept for the next start; anything in it may be deleted.</summary>
+    public required string CacheFolder { get; init; }
     /// <summary>The lines written many times a second go to the log only at <see cref="Engine.LogLevel.Debug"/>.</summary>
     public Engine.LogLevel LogLevel { get; init; } = Engine.LogLevel.Info;
     /// <summary>A script file, "-" for standard input, or null to play normally.</summary>

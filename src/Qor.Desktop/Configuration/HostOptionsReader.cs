@@ -11,7 +11,7 @@ namespace Qor.Desktop.Configuration;
 /// </summary>
 internal static partial class HostOptionsReader
 {
-    /// <param name="installed">an installed game logs to the XDG state folder unless --data-dir holds everything</param>
+    /// <param name="installed">an installed game logs to the XDG state folder and caches in the XDG cache folder unless --data-dir holds everything</param>
     public static HostOptions Read(IConfigurationRoot configuration, Func<string, string?> environment, bool installed = false)
     {
         SettingSources.RefuseUnknownKeys(configuration);
@@ -36,6 +36,8 @@ internal static partial class HostOptionsReader
             LogFile = logFile is not null ? Path.GetFullPath(logFile)
                 : installed && dataDir is null ? DataFolders.InstalledLogFile(environment)
                 : Path.Combine(dataFolder, DataFolders.LogFileName),
+            CacheFolder = installed && dataDir is null ? DataFolders.InstalledCacheFolder(environment)
+                : Path.Combine(dataFolder, DataFolders.CacheFolderName),
             LogLevel = LogLevel(configuration),
             Script = script,
             PlayerId = PlayerId(configuration),

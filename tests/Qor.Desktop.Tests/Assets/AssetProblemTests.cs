@@ -108,10 +108,20 @@ public sealed class AssetProblemTests : IDisposable
         Assert.StartsWith($"Missing picture {folder.Combine(".assets-cache/twemoji/1f350.svg")}", missingPicture.Message);
     }
 
-    [Fact]
-    public void A_font_file_that_is_not_a_font_is_reported_as_unreadable()
+    [Theory]
+    [InlineData("text")]
+    [InlineData("header only")]
+    [InlineData("cut short")]
+    public void A_font_file_that_is_not_a_font_is_reported_as_unreadable(string content)
     {
-        folder.Write(".assets-cache/fonts/ger.ttf", "not a font");
+        var font = File.ReadAllBytes(RepositoryFont());
+        Directory.CreateDirectory(folder.Combine(".assets-cache/fonts"));
+        File.WriteAllBytes(folder.Combine(".assets-cache/fonts/ger.ttf"), content switch
+        {
+            "text" => "not a font"u8.ToArray(),
+            "header only" => font[..12],
+            _ => font[..(font.Length / 2)],
+        });
         var fonts = new FontLibrary(paths, GameFonts.Multi.Name);
 
         var problem = Assert.Throws<SetupException>(() => fonts.Check("ger"));

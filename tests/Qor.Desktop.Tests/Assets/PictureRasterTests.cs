@@ -40,7 +40,9 @@ public sealed class PictureRasterTests
             },
         };
 
-        var pixels = PictureRaster.Draw(width, height, draw, out bool drawnOpaque);
+        using var drawn = new NativePixels(width, height);
+        bool drawnOpaque = PictureRaster.Draw(width, height, draw, drawn.Address);
+        var pixels = drawn.Bytes.ToArray();
 
         // Skia's edge smoothing may differ by a few levels at a pixel here and there; a strip out of place, a
         // row left out or a wrong conversion would differ by far more, and at many pixels.

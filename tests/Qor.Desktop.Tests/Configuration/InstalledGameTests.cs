@@ -61,16 +61,17 @@ public sealed class InstalledGameTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, null, "home/.local/state/qor/qor.log")]
-    [InlineData(true, "run", "run/qor.log")]
-    [InlineData(false, null, "home/.local/share/qor/qor.log")]
-    public void An_installed_game_logs_to_the_state_folder_unless_a_data_folder_holds_everything(bool installed, string? dataDir, string log)
+    [InlineData(true, null, "home/.local/state/qor/qor.log", "home/.cache/qor")]
+    [InlineData(true, "run", "run/qor.log", "run/cache")]
+    [InlineData(false, null, "home/.local/share/qor/qor.log", "home/.local/share/qor/cache")]
+    public void An_installed_game_logs_and_caches_in_the_XDG_folders_unless_a_data_folder_holds_everything(bool installed, string? dataDir, string log, string cache)
     {
         string[] args = dataDir is null ? [] : ["--data-dir", folder.Combine(dataDir)];
 
         var options = Read(null, installed, args);
 
         Assert.Equal(folder.Combine(log.Split('/')), options.LogFile);
+        Assert.Equal(folder.Combine(cache.Split('/')), options.CacheFolder);
         Assert.Equal(folder.Combine(dataDir ?? "home/.local/share/qor"), options.DataFolder);
     }
 

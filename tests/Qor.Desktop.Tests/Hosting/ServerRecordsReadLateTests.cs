@@ -61,6 +61,7 @@ public sealed class ServerRecordsReadLateTests
         DataFolder = data,
         PreferencesFile = Path.Combine(data, "preferences.json"),
         LogFile = Path.Combine(data, "qor.log"),
+        CacheFolder = Path.Combine(data, "cache"),
         PlayerId = "ada",
         PlayerName = "Ada",
         Game = new GameSettings { Records = new RecordsSettings { ServerUrl = "http://127.0.0.1:9/" } },

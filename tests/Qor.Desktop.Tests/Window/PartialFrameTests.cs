@@ -409,6 +409,7 @@ public sealed class PartialFrameTests
                 DataFolder = data,
                 PreferencesFile = Path.Combine(data, "preferences.json"),
                 LogFile = Path.Combine(data, "qor.log"),
+                CacheFolder = Path.Combine(data, "cache"),
                 FixedFrameSeconds = FrameSeconds,
                 Seed = 1,
                 PlayerId = "partial-frames",

@@ -2,7 +2,6 @@ using System.Numerics;
 using Qor.Desktop.Assets;
 using Qor.Engine;
 using Raylib_cs;
-using SkiaSharp;
 
 namespace Qor.Desktop.Rendering.Painters;
 
@@ -21,13 +20,7 @@ internal sealed class ParticlePainter : IDisposable
     {
         this.pictures = pictures;
         this.calls = calls;
-        dot = TextureUpload.Rasterise(DotPixels, DotPixels, canvas =>
-        {
-            using var shader = SKShader.CreateRadialGradient(new SKPoint(DotPixels / 2f, DotPixels / 2f), DotPixels / 2f,
-                [SKColors.White, SKColors.White.WithAlpha(200), SKColors.White.WithAlpha(0)], [0f, 0.45f, 1f], SKShaderTileMode.Clamp);
-            using var paint = new SKPaint { Shader = shader, IsAntialias = true };
-            canvas.DrawRect(0, 0, DotPixels, DotPixels, paint);
-        });
+        dot = TextureUpload.Upload(ShapePixels.SoftDot(DotPixels), DotPixels, DotPixels, TextureFilter.Bilinear);
     }
 
     public void Draw(ParticleEffect effect, Matrix3x2 localToWindow)

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Qor.Desktop.Assets;
 using Raylib_cs;
-using SkiaSharp;
 
 namespace Qor.Desktop.Rendering.Painters;
 
@@ -49,19 +48,14 @@ internal sealed class RoundedRectPainter(DrawCalls calls) : IDisposable
         }
     }
 
-    private Texture2D TextureFor(int radiusPixels) =>
-        textures.TryGetValue(radiusPixels, out var texture) ? texture : Rasterise(radiusPixels);
-
-    // Apart from the lookup, so that the drawing closure is only made for a new radius.
-    private Texture2D Rasterise(int radiusPixels)
+    private Texture2D TextureFor(int radiusPixels)
     {
-        int size = 2 * radiusPixels + 1;
-        var texture = TextureUpload.Rasterise(size, size, canvas =>
+        if (!textures.TryGetValue(radiusPixels, out var texture))
         {
-            using var paint = new SKPaint { Color = SKColors.White, IsAntialias = true, Style = SKPaintStyle.Fill };
-            canvas.DrawRoundRect(new SKRect(0, 0, size, size), radiusPixels, radiusPixels, paint);
-        });
-        textures[radiusPixels] = texture;
+            int size = 2 * radiusPixels + 1;
+            texture = TextureUpload.Upload(ShapePixels.RoundedSquare(radiusPixels), size, size, TextureFilter.Bilinear);
+            textures[radiusPixels] = texture;
+        }
         return texture;
     }
 
