@@ -33,8 +33,12 @@ internal sealed class TextPainter(FontLibrary fonts, DrawCalls calls, HaloPictur
         if (!TryPlace(label, transform, layout, out var block) || HaloShapeOf(label, fontName, transform, localToWindow) is not { } shape
             || halos.Holds(label, shape))
             return;
-        halos.Paint(label, shape, () => DrawHalos(font, layout, block, label, White));
+        PaintHalo(label, shape, font, layout, block);
     }
+
+    // Apart, so that the drawing closure is only made for a halo drawn anew, not for every outlined label each frame.
+    private void PaintHalo(TextLabel label, in HaloShape shape, Font font, TextLayout layout, Block block) =>
+        halos.Paint(label, shape, () => DrawHalos(font, layout, block, label, White));
 
     public void Draw(TextLabel label, RectTransform transform, Matrix3x2 localToWindow, bool greyed)
     {
