@@ -23,6 +23,7 @@ internal sealed class PictureFileCache(string folder, long limitBytes = PictureF
     private static ReadOnlySpan<byte> Magic => "QORPIX01"u8;
 
     private readonly Lock gate = new();
+    private bool swept;
 
     public string Folder { get; } = folder;
 
@@ -109,6 +110,7 @@ internal sealed class PictureFileCache(string folder, long limitBytes = PictureF
     {
         try
         {
+            SweepOnce();
             AtomicFile.Write(PathOf(key, pixels.Width, pixels.Height), stream =>
             {
                 Span<byte> header = stackalloc byte[HeaderBytes];
@@ -128,11 +130,21 @@ internal sealed class PictureFileCache(string folder, long limitBytes = PictureF
         }
     }
 
+    // Before this process writes its first file: afterwards a temporary file may be one of its own writes under way.
+    private void SweepOnce()
+    {
+        lock (gate)
+        {
+            if (!swept)
+                AtomicFile.RemoveStaleTemporariesIn(Folder, Extension);
+            swept = true;
+        }
+    }
+
     private void DropLeastRecentlyUsed()
     {
         lock (gate)
         {
-            AtomicFile.RemoveStaleTemporariesIn(Folder, Extension);
             long kept = 0;
             foreach (var file in new DirectoryInfo(Folder).EnumerateFiles("*" + Extension).OrderByDescending(file => file.LastWriteTimeUtc))
             {

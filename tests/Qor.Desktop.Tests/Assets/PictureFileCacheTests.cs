@@ -120,6 +120,31 @@ public sealed class PictureFileCacheTests : IDisposable
         Assert.Equal(["40x40", "42x42"], Directory.GetFiles(CacheFolder).Select(f => Path.GetFileNameWithoutExtension(f).Split('-')[1]).Order());
     }
 
+    [Fact]
+    public void Sizes_kept_side_by_side_are_all_kept()
+    {
+        var sizes = Enumerable.Range(Size, 24).ToArray();
+        using (var svgs = new SvgLibrary(paths, new PictureFileCache(CacheFolder)))
+        {
+            var pictures = new PicturePixels(svgs);
+            var drawn = sizes.Select(size => pictures.Get(Apple, size, size, out bool opaque, out _)).ToArray();
+            // As the frames' workers keep them: each write's temporary file beside the others' under way.
+            Parallel.ForEach(drawn, new ParallelOptions { MaxDegreeOfParallelism = 8 }, pixels =>
+            {
+                using (pixels)
+                    pictures.Keep(Apple, pixels, opaque: false);
+            });
+        }
+        using var again = new SvgLibrary(paths, new PictureFileCache(CacheFolder));
+        var next = new PicturePixels(again);
+
+        Assert.All(sizes, size =>
+        {
+            using var pixels = next.Get(Apple, size, size, out _, out bool drawn);
+            Assert.False(drawn, $"{size} × {size} was not kept");
+        });
+    }
+
     private static long RasterFileBytes(int size) => 32 + 4L * size * size;
 
     private static void Draw(PicturePixels pictures, int size)
