@@ -7,35 +7,10 @@ namespace Qor.Game.Tests.Online;
 /// <summary>A watch control whose replay the store never delivers: the board says so after a bound of real time.</summary>
 public sealed class BestReplayReadTests
 {
-    private sealed class SilentReplays(IRecordsDatabase inner) : IRecordsDatabase
-    {
-        public DatabaseReference RootReference => new(this);
-
-        public string? LoadProblem => inner.LoadProblem;
-
-        public string? SaveProblem => inner.SaveProblem;
-
-        public IRecordSubscription Listen(IReadOnlyList<string> path, Action<RecordNode> onValueChanged, Action<DatabaseError>? onError = null) =>
-            path.Contains(RecordLayout.Replays) ? new Silent() : inner.Listen(path, onValueChanged, onError);
-
-        public Task WriteAsync(IReadOnlyList<string> path, RecordNode value) => inner.WriteAsync(path, value);
-
-        public void Dispose() => inner.Dispose();
-
-        private sealed class Silent : IRecordSubscription
-        {
-            public Task FirstDelivery { get; } = new TaskCompletionSource().Task;
-
-            public void Dispose()
-            {
-            }
-        }
-    }
-
     [Fact]
     public void A_replay_that_never_comes_is_told_on_the_board_after_seconds_of_real_time_however_far_game_time_runs()
     {
-        using var game = new GameHarness(new() { Services = inner => inner with { Records = new SilentReplays(inner.Records) } });
+        using var game = new GameHarness(new() { Services = inner => inner with { Records = new HeldPathsRecords(inner.Records, path => path.Contains(RecordLayout.Replays)) } });
         game.Play();
         game.Wait(0.3);
         game.Click(game.Boxes().Right.Path);

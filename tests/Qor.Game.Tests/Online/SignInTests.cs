@@ -136,43 +136,16 @@ public class SignInTests
         }
     }
 
-    /// <summary>A store whose player records do not come until it is told to deliver them.</summary>
-    private sealed class HeldRecords(IRecordsDatabase inner) : IRecordsDatabase
-    {
-        public bool Deliver { get; set; }
-
-        public DatabaseReference RootReference => new(this);
-
-        public string? LoadProblem => inner.LoadProblem;
-
-        public string? SaveProblem => inner.SaveProblem;
-
-        public IRecordSubscription Listen(IReadOnlyList<string> path, Action<RecordNode> onValueChanged, Action<DatabaseError>? onError = null) =>
-            Deliver || path[1] != "users" ? inner.Listen(path, onValueChanged, onError) : new Silent();
-
-        public Task WriteAsync(IReadOnlyList<string> path, RecordNode value) => inner.WriteAsync(path, value);
-
-        public void Dispose() => inner.Dispose();
-
-        private sealed class Silent : IRecordSubscription
-        {
-            public Task FirstDelivery { get; } = new TaskCompletionSource().Task;
-
-            public void Dispose()
-            {
-            }
-        }
-    }
-
     [Fact]
     public void Records_that_do_not_come_keep_the_loading_display_up_and_ask_after_the_same_ten_seconds()
     {
-        HeldRecords? held = null;
+        // The player records do not come until the store is told to deliver them.
+        bool deliver = false;
         using var game = new GameHarness(new()
         {
             StartFrames = 0,
             AcceptConsent = false,
-            Services = inner => inner with { Records = held = new HeldRecords(inner.Records) },
+            Services = inner => inner with { Records = new HeldPathsRecords(inner.Records, path => !deliver && path[1] == "users") },
         });
         game.WaitUntil(() => game.Records.googleConnected);
 
@@ -185,7 +158,7 @@ public class SignInTests
         Assert.Equal(["The player's records did not arrive"], game.Errors);
         Assert.False(game.Object("main").ActiveSelf);
 
-        held!.Deliver = true;
+        deliver = true;
         game.Click("signInRetryBt");
         game.WaitForMenu();
         Assert.NotNull(game.Records.savegame);
