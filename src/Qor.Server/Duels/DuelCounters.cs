@@ -13,7 +13,9 @@ public static class DuelCounters
     /// <summary>Why the player's write is refused; null when it leaves both counters as they are.</summary>
     public static string? RefusalOf(TreeOperation operation, RecordNode root)
     {
-        if (operation.Path is not [RecordLayout.Data, RecordLayout.Users, var userId, ..])
+        // Only a write of the whole record or of its statistics can reach them, so no other is applied to find out.
+        if (operation.Path is not [RecordLayout.Data, RecordLayout.Users, var userId, ..]
+            || (operation.Path.Length > 3 && operation.Path[3] != RecordLayout.Statistics))
             return null;
         var after = operation.ApplyTo(root);
         string[] statistics = [.. RecordLayout.RecordOf(userId), RecordLayout.Statistics];
