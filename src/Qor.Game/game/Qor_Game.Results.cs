@@ -31,11 +31,8 @@ public sealed partial class Qor_Game
 
     private void KeepRoundPlayed()
     {
-        if (!Keeps)
-            return;
-        float played = qor_googleplay.GetValueNumber(RecordLayout.Statistics, RecordLayout.PlayedRounds);
-        qor_googleplay.SetValueNumber(played + 1,
-            RecordLayout.Users, Qor_GooglePlay.UserPlaceholder, RecordLayout.Statistics, RecordLayout.PlayedRounds);
+        if (Keeps)
+            CountUp(RecordLayout.PlayedRounds);
     }
 
     private void KeepReaction(float seconds)
@@ -59,11 +56,14 @@ public sealed partial class Qor_Game
         CheckDeath();
         SetScore();
         if (duelCount is not null)
-        {
-            float count = qor_googleplay.GetValueNumber(RecordLayout.Statistics, duelCount);
-            qor_googleplay.SetValueNumber(count + 1, RecordLayout.Users, Qor_GooglePlay.UserPlaceholder, RecordLayout.Statistics, duelCount);
-        }
+            CountUp(duelCount);
         WriteResults(endedByTime, wonDuel);
+    }
+
+    private void CountUp(string statistic)
+    {
+        float count = qor_googleplay.GetValueNumber(RecordLayout.Statistics, statistic);
+        qor_googleplay.SetValueNumber(count + 1, RecordLayout.Users, Qor_GooglePlay.UserPlaceholder, RecordLayout.Statistics, statistic);
     }
 
     private void CountRightAnswer(float seconds)
