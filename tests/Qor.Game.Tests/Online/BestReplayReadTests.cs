@@ -7,6 +7,8 @@ namespace Qor.Game.Tests.Online;
 /// <summary>A watch control whose replay the store never delivers: the board says so after a bound of real time.</summary>
 public sealed class BestReplayReadTests
 {
+    private static readonly TimeSpan TimerGrain = TimeSpan.FromMilliseconds(15);
+
     [Fact]
     public void A_replay_that_never_comes_is_told_on_the_board_after_seconds_of_real_time_however_far_game_time_runs()
     {
@@ -33,7 +35,9 @@ public sealed class BestReplayReadTests
         }
 
         Assert.Equal("", early);
-        Assert.InRange(clicked.Elapsed, BestReplayWatch.ReadBound, BestReplayWatch.ReadBound * 3);
+        // The runtime's timers count whole milliseconds of a coarser clock than the stopwatch's, so a delay may end a
+        // millisecond or two before the stopwatch says it should; game time meanwhile ran 60 s past the bound.
+        Assert.InRange(clicked.Elapsed, BestReplayWatch.ReadBound - TimerGrain, BestReplayWatch.ReadBound * 3);
         Assert.Equal(GameHarness.TableText("eng", "replayUnfetched"), game.Text("watchMessage"));
         Assert.False(game.Game.Watching);
     }
